@@ -1,0 +1,68 @@
+namespace Closetlight.Engine;
+
+/// <summary>A sound loaded from a resource file (WAV or OGG). The bytes are kept; a backend decodes them once.</summary>
+public sealed class AudioClip
+{
+    /// <summary>A clip of <paramref name="data"/> read from resource <paramref name="path"/>.</summary>
+    public AudioClip(string path, string fileType, byte[] data, float lengthSeconds)
+    {
+        Path = path;
+        FileType = fileType;
+        Data = data;
+        LengthSeconds = lengthSeconds;
+    }
+
+    /// <summary>The resource path ("Sounds/SFX/Click").</summary>
+    public string Path { get; }
+
+    /// <summary>".wav" or ".ogg".</summary>
+    public string FileType { get; }
+
+    /// <summary>The encoded file.</summary>
+    public byte[] Data { get; }
+
+    /// <summary>Length in seconds (0 when the file does not say).</summary>
+    public float LengthSeconds { get; }
+
+    /// <summary>The backend's decoded form, made on first play.</summary>
+    internal object? BackendHandle { get; set; }
+
+    /// <summary>Loads a clip file; the length is read from a WAV header.</summary>
+    public static AudioClip Load(string path, string file)
+    {
+        var data = File.ReadAllBytes(file);
+        var type = System.IO.Path.GetExtension(file).ToLowerInvariant();
+        return new AudioClip(path, type, data, type == ".wav" ? WavLength(data, file) : 0f);
+    }
+
+    private static float WavLength(byte[] d, string file)
+    {
+        if (d.Length < 12 || d[0] != 'R' || d[1] != 'I' || d[2] != 'F' || d[3] != 'F' || d[8] != 'W' || d[9] != 'A' || d[10] != 'V' || d[11] != 'E')
+        {
+            throw new InvalidDataException($"{file}: not a RIFF/WAVE file.");
+        }
+
+        int byteRate = 0;
+        for (int pos = 12; pos + 8 <= d.Length;)
+        {
+            int size = BitConverter.ToInt32(d, pos + 4);
+            if (size < 0)
+            {
+                break;
+            }
+
+            if (d[pos] == 'f' && d[pos + 1] == 'm' && d[pos + 2] == 't' && pos + 20 <= d.Length)
+            {
+                byteRate = BitConverter.ToInt32(d, pos + 16);
+            }
+            else if (d[pos] == 'd' && d[pos + 1] == 'a' && d[pos + 2] == 't' && d[pos + 3] == 'a')
+            {
+                return byteRate > 0 ? Math.Min(size, d.Length - pos - 8) / (float)byteRate : 0f;
+            }
+
+            pos += 8 + size + (size & 1);
+        }
+
+        throw new InvalidDataException($"{file}: WAVE file without a data chunk.");
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Closetlight.Engine;
+
+/// <summary>
+/// Builds scenes and templates from their files. A scene file lists root objects; an object has a
+/// name, optional tag, active flag, position, rotation (pitch, yaw, roll), scale, components and
+/// children, or places a template with "template" and changes it with "overrides". A component is
+/// {"type": "Name", field: value, ...} over the type's scene-data fields. A reference to an object or a
+/// component is a path of object names resolved against the root of the file it is written in (for a
+/// template, "." is its own root); a resource is its resource path. A file that is wrong is refused
+/// with one <see cref="ContentException"/> naming the file, the object path and the field.
+/// </summary>
+public sealed partial class ContentLoader
+{
+    private static readonly HashSet<string> ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
+
+    private readonly GameHost host;
+
+    internal ContentLoader(GameHost host) => this.host = host;
+
+    /// <summary>Registers the resource kinds the loader itself reads: templates, scenes and sound clips.</summary>
+    internal static void RegisterResourceKinds(ResourceStore store)
+    {
+        store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
+        store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
+        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.Load(path, file));
+    }
+
+    private static string Relative(ResourceStore s, string file) => "Resources/" + Path.GetRelativePath(s.Root, file).Replace('\\', '/');
+
+    /// <summary>The resource path of the scene called <paramref name="name"/>.</summary>
+    public static string ScenePath(string name) => "Scenes/" + name;
+
+    /// <summary>Builds the scene <paramref name="name"/> from "Scenes/<paramref name="name"/>"; its components are created, not yet started.</summary>
+    public Scene LoadScene(string name)
+    {
+        var file = host.Resources.Load<SceneFile>(ScenePath(name))
+            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+        var scene = new Scene(host, name);
+        using (scene.BeginBuild())
+        {
+            var build = new Build(file.File, null);
+            foreach (var node in file.Root.GetProperty("objects").EnumerateArray())
+            {
+                BuildObject(scene, node, null, build, "");
+            }
+
+            build.Resolve(this, scene);
+        }
+
+        return scene;
+    }
+
+    /// <summary>Makes a new instance of <paramref name="template"/> in <paramref name="scene"/> under <paramref name="parent"/>.</summary>
+    public SceneObject Instantiate(Scene scene, Template template, SceneObject? parent)
+    {
+        using (scene.BeginBuild())
+        {
+            var build = new Build(template.File, null);
+            var obj = BuildTemplate(scene, template, parent, build, "");
+            build.Resolve(this, scene);
+            return obj;
+        }
+    }
+
+    /// <summary>Builds a scene file without creating its components (content checks).</summary>
+    internal Scene BuildOnly(SceneFile file)
+    {
+        var scene = new Scene(host, file.Path);
+        scene.BeginBuild();
+        var build = new Build(file.File, null);
+        foreach (var node in file.Root.GetProperty("objects").EnumerateArray())
+        {
+            BuildObject(scene, node, null, build, "");
+        }
+
+        build.Resolve(this, scene);
+        return scene;
+    }
+
+    /// <summary>Builds a template without creating its components (content checks).</summary>
+    internal void BuildOnly(Template template)
+    {
+        var scene = new Scene(host, template.Path);
+        scene.BeginBuild();
+        var build = new Build(template.File, null);
+        BuildTemplate(scene, template, null, build, "");
+        build.Resolve(this, scene);
+    }
+
+    private SceneObject BuildObject(Scene scene, JsonElement node, SceneObject? parent, Build build, string parentPath)
+    {
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(build.File, parentPath, "", "an object must be a JSON object");
+        }
+
+        string name = node.TryGetProperty("name", out var n) ? ReadString(n, build.File, parentPath, "name") : "";
+        string path = parentPath.Length == 0 ? name : parentPath + "/" + name;
+
+        foreach (var p in node.EnumerateObject())
+        {
+            if (!ObjectKeys.Contains(p.Name))
+            {
+                throw new ContentException(build.File, path, p.Name, "unknown object property (expected one of: " + string.Join(", ", ObjectKeys) + ")");
+            }
+        }
+
+        SceneObject obj;
+        if (node.TryGetProperty("template", out var templateName))
+        {
+            var tplPath = ReadString(templateName, build.File, path, "template");
+            var template = host.Resources.Load<Template>(tplPath)
+                ?? throw new ContentException(build.File, path, "template", $"there is no template at '{tplPath}'");
+            obj = BuildTemplate(scene, template, parent, build, path);
+            if (name.Length > 0)
+            {
+                obj.Name = name;
+            }
+        }
+        else
+        {
+            if (name.Length == 0)
+            {
+                throw new ContentException(build.File, path, "name", "an object needs a name");
+            }
+
+            if (node.TryGetProperty("overrides", out _))
+            {
+                throw new ContentException(build.File, path, "overrides", "only a template instance has overrides");
+            }
+
+            obj = scene.CreateObject(name, parent);
+        }
+
+        ApplyObjectProperties(scene, obj, node, build, path, patch: false);
+        if (node.TryGetProperty("overrides", out var overrides))
+        {
+            ApplyOverrides(scene, obj, overrides, build, path);
+        }
+
+        return obj;
+    }
+
+    private SceneObject BuildTemplate(Scene scene, Template template, SceneObject? parent, Build outer, string instancePath)
+    {
+        // Paths inside a template resolve against the template's own root.
+        var inner = new Build(template.File, null);
+        outer.Nested.Add(inner);
+        if (outer.Depth > 16)
+        {
+            throw new ContentException(outer.File, instancePath, "template", $"templates nest too deep (a template that places itself?): '{template.Path}'");
+        }
+
+        inner.Depth = outer.Depth + 1;
+        var root = BuildObject(scene, template.Root, parent, inner, "");
+        inner.Root = root;
+        return root;
+    }
+
+    private void ApplyObjectProperties(Scene scene, SceneObject obj, JsonElement node, Build build, string path, bool patch)
+    {
+        foreach (var p in node.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "tag":
+                    obj.Tag = ReadString(p.Value, build.File, path, "tag");
+                    break;
+                case "active":
+                    obj.SetActive(ReadValue<bool>(p.Value, build, path, "active"));
+                    break;
+                case "position":
+                    obj.Transform.LocalPosition = ReadValue<Vector3>(p.Value, build, path, "position");
+                    break;
+                case "rotation":
+                    obj.Transform.LocalRotation = Rotation.FromEuler(ReadValue<Vector3>(p.Value, build, path, "rotation"));
+                    break;
+                case "scale":
+                    obj.Transform.LocalScale = ReadValue<Vector3>(p.Value, build, path, "scale");
+                    break;
+                case "components":
+                    AddComponents(scene, obj, p.Value, build, path, patch);
+                    break;
+                case "children":
+                    if (p.Value.ValueKind != JsonValueKind.Array)
+                    {
+                        throw new ContentException(build.File, path, "children", "expected an array of objects");
+                    }
+
+                    foreach (var child in p.Value.EnumerateArray())
+                    {
+                        BuildObject(scene, child, obj, build, path);
+                    }
+
+                    break;
+            }
+        }
+    }
+
+    private void ApplyOverrides(Scene scene, SceneObject instance, JsonElement overrides, Build build, string path)
+    {
+        if (overrides.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(build.File, path, "overrides", "expected an object of paths inside the template");
+        }
+
+        foreach (var entry in overrides.EnumerateObject())
+        {
+            var target = instance.FindPath(entry.Name)
+                ?? throw new ContentException(build.File, path, "overrides", $"the template has no object at '{entry.Name}'");
+            var targetPath = entry.Name is "." or "" ? path : path + "/" + entry.Name;
+            if (entry.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(build.File, targetPath, "overrides", "an override must be an object");
+            }
+
+            foreach (var p in entry.Value.EnumerateObject())
+            {
+                if (p.Name is "template" or "overrides" or "name" || !ObjectKeys.Contains(p.Name))
+                {
+                    throw new ContentException(build.File, targetPath, p.Name, "not a property an override can change");
+                }
+            }
+
+            ApplyObjectProperties(scene, target, entry.Value, build, targetPath, patch: true);
+        }
+    }
+
+    private void AddComponents(Scene scene, SceneObject obj, JsonElement list, Build build, string path, bool patch)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(build.File, path, "components", "expected an array of components");
+        }
+
+        foreach (var node in list.EnumerateArray())
+        {
+            if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var typeNode) || typeNode.ValueKind != JsonValueKind.String)
+            {
+                throw new ContentException(build.File, path, "components", "a component must be an object with a string 'type'");
+            }
+
+            var typeName = typeNode.GetString()!;
+            var type = host.ComponentTypes.Find(typeName)
+                ?? throw new ContentException(build.File, path, typeName, $"unknown component type '{typeName}'");
+            Component? component = patch ? obj.GetComponent(type) : null;
+            if (component is null)
+            {
+                component = ComponentTypes.Create(type);
+                obj.Attach(component);
+                scene.OnComponentAdded(component);
+            }
+
+            var fields = ComponentTypes.SceneFields(type);
+            foreach (var p in node.EnumerateObject())
+            {
+                if (p.Name == "type")
+                {
+                    continue;
+                }
+
+                if (!fields.TryGetValue(p.Name, out var field))
+                {
+                    throw new ContentException(build.File, path, $"{typeName}.{p.Name}", $"{typeName} has no scene field '{p.Name}'");
+                }
+
+                build.Fields.Add(new PendingField(component, field, p.Value, path, $"{typeName}.{p.Name}"));
+            }
+        }
+    }
+
+    private static string ReadString(JsonElement e, string file, string path, string field) =>
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ContentException(file, path, field, $"expected a string, found {Describe(e)}");
+
+    private T ReadValue<T>(JsonElement e, Build build, string path, string field) =>
+        (T)Convert(typeof(T), e, new ValueContext(this, null!, build, path, field))!;
+
+    private sealed record PendingField(Component Component, FieldInfo Field, JsonElement Value, string ObjectPath, string FieldName);
+
+    /// <summary>One file's share of a build: its fields to fill once every object exists, and the root its paths resolve against.</summary>
+    private sealed class Build(string file, SceneObject? root)
+    {
+        public string File { get; } = file;
+
+        public SceneObject? Root { get; set; } = root;
+
+        public int Depth { get; set; }
+
+        public List<PendingField> Fields { get; } = [];
+
+        public List<Build> Nested { get; } = [];
+
+        public void Resolve(ContentLoader loader, Scene scene)
+        {
+            // Inner files first, so that overrides written in the outer file win.
+            foreach (var n in Nested)
+            {
+                n.Resolve(loader, scene);
+            }
+
+            foreach (var f in Fields)
+            {
+                var ctx = new ValueContext(loader, scene, this, f.ObjectPath, f.FieldName);
+                f.Field.SetValue(f.Component, loader.Convert(f.Field.FieldType, f.Value, ctx));
+            }
+        }
+    }
+}

@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Closetlight.Engine;
+
+public sealed partial class ContentLoader
+{
+    private readonly record struct ValueContext(ContentLoader Loader, Scene Scene, Build Build, string ObjectPath, string Field)
+    {
+        public ContentException Error(string problem) => new(Build.File, ObjectPath, Field, problem);
+    }
+
+    private object? Convert(Type type, JsonElement e, ValueContext ctx)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (e.ValueKind == JsonValueKind.Null)
+        {
+            return !type.IsValueType || underlying is not null ? null : throw ctx.Error($"null is not a {type.Name}");
+        }
+
+        type = underlying ?? type;
+        if (type == typeof(string))
+        {
+            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw ctx.Error($"expected a string, found {Describe(e)}");
+        }
+
+        if (type == typeof(bool))
+        {
+            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw ctx.Error($"expected true or false, found {Describe(e)}");
+        }
+
+        if (type == typeof(int))
+        {
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw ctx.Error($"expected a whole number, found {Describe(e)}");
+        }
+
+        if (type == typeof(float))
+        {
+            return e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw ctx.Error($"expected a number, found {Describe(e)}");
+        }
+
+        if (type == typeof(double))
+        {
+            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw ctx.Error($"expected a number, found {Describe(e)}");
+        }
+
+        if (type.IsEnum)
+        {
+            return e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var v) && Enum.IsDefined(type, v!)
+                ? v
+                : throw ctx.Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {Describe(e)}");
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var n = Numbers(e, 2, ctx);
+            return new Vector2(n[0], n[1]);
+        }
+
+        if (type == typeof(Vector3))
+        {
+            var n = Numbers(e, 3, ctx);
+            return new Vector3(n[0], n[1], n[2]);
+        }
+
+        if (type == typeof(Vector4))
+        {
+            var n = Numbers(e, 4, ctx);
+            return new Vector4(n[0], n[1], n[2], n[3]);
+        }
+
+        if (type == typeof(Color))
+        {
+            return ToColor(e, ctx);
+        }
+
+        if (type == typeof(EventList))
+        {
+            return ToEventList(e, ctx);
+        }
+
+        if (type == typeof(SceneObject))
+        {
+            return ResolveObject(e, ctx);
+        }
+
+        if (type == typeof(Transform))
+        {
+            return ResolveObject(e, ctx).Transform;
+        }
+
+        if (type.IsSubclassOf(typeof(Component)))
+        {
+            var obj = ResolveObject(e, ctx);
+            return obj.GetComponent(type) ?? throw ctx.Error($"object '{e.GetString()}' has no {type.Name}");
+        }
+
+        if (host.Resources.CanLoad(type))
+        {
+            var path = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw ctx.Error($"expected a resource path, found {Describe(e)}");
+            try
+            {
+                return host.Resources.Load(type, path) ?? throw ctx.Error($"there is no {type.Name} at resource path '{path}'");
+            }
+            catch (ContentException inner) when (inner.File != ctx.Build.File)
+            {
+                throw new ContentException(ctx.Build.File, ctx.ObjectPath, ctx.Field, $"the {type.Name} at '{path}' is broken: {inner.Message}", inner);
+            }
+        }
+
+        if (type.IsArray)
+        {
+            var list = ToList(type.GetElementType()!, e, ctx);
+            var array = Array.CreateInstance(type.GetElementType()!, list.Count);
+            list.CopyTo(array, 0);
+            return array;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return ToList(type.GetGenericArguments()[0], e, ctx);
+        }
+
+        if (type.IsClass && type.GetConstructor(Type.EmptyTypes) is not null && ComponentTypes.SceneFields(type).Count > 0)
+        {
+            return ToRecord(type, e, ctx);
+        }
+
+        throw ctx.Error($"fields of type {type.Name} cannot be written in scene data");
+    }
+
+    private IList ToList(Type elementType, JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array)
+        {
+            throw ctx.Error($"expected an array, found {Describe(e)}");
+        }
+
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            list.Add(Convert(elementType, item, ctx with { Field = $"{ctx.Field}[{i}]" }));
+            i++;
+        }
+
+        return list;
+    }
+
+    private object ToRecord(Type type, JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw ctx.Error($"expected an object, found {Describe(e)}");
+        }
+
+        var value = Activator.CreateInstance(type)!;
+        var fields = ComponentTypes.SceneFields(type);
+        foreach (var p in e.EnumerateObject())
+        {
+            if (!fields.TryGetValue(p.Name, out var f))
+            {
+                throw ctx.Error($"{type.Name} has no field '{p.Name}'");
+            }
+
+            f.SetValue(value, Convert(f.FieldType, p.Value, ctx with { Field = $"{ctx.Field}.{p.Name}" }));
+        }
+
+        return value;
+    }
+
+    private static float[] Numbers(JsonElement e, int count, ValueContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
+        {
+            throw ctx.Error($"expected an array of {count} numbers, found {Describe(e)}");
+        }
+
+        var result = new float[count];
+        int i = 0;
+        foreach (var item in e.EnumerateArray())
+        {
+            result[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw ctx.Error($"expected an array of {count} numbers, found {Describe(item)} in it");
+        }
+
+        return result;
+    }
+
+    private static Color ToColor(JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind == JsonValueKind.String && Color.TryParseHex(e.GetString()!, out var c))
+        {
+            return c;
+        }
+
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() is 3 or 4)
+        {
+            var n = Numbers(e, e.GetArrayLength(), ctx);
+            return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
+        }
+
+        throw ctx.Error($"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)], found {Describe(e)}");
+    }
+
+    private static SceneObject ResolveObject(JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.String)
+        {
+            throw ctx.Error($"expected an object path, found {Describe(e)}");
+        }
+
+        var path = e.GetString()!;
+        var root = ctx.Build.Root;
+        var found = root is null ? ctx.Scene.FindPath(path) : root.FindPath(path);
+        return found ?? throw ctx.Error($"reference '{path}' does not resolve to an object" + (root is null ? " of the scene" : " of the template"));
+    }
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{e.GetString()}\"",
+        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.Array => "an array" + (e.GetArrayLength() > 0 ? $" of {e.GetArrayLength()}" : " (empty)"),
+        JsonValueKind.Object => "an object",
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        _ => e.ValueKind.ToString().ToLowerInvariant(),
+    };
+}

@@ -1,0 +1,188 @@
+using System.Reflection;
+
+namespace Closetlight.Engine;
+
+/// <summary>
+/// Runs the game: owns the services that outlive scenes (time, input, settings, resources, random
+/// numbers, the platform) and the current scene, and drives the frame loop.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private string? requestedScene;
+    private bool quitRequested;
+
+    /// <summary>A host on <paramref name="platform"/>, with components from <paramref name="componentAssemblies"/>.</summary>
+    public GameHost(IPlatform platform, GameHostOptions options, params Assembly[] componentAssemblies)
+    {
+        Platform = platform;
+        Options = options;
+        Log = options.Log ?? Console.Error;
+        Time = new GameTime();
+        Input = new Input(platform.Input);
+        Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath), Log);
+        Random = new GameRandom(options.Seed);
+        Resources = new ResourceStore(options.ResourcesRoot);
+        ComponentTypes = new ComponentTypes();
+        ComponentTypes.Register(typeof(GameHost).Assembly);
+        foreach (var a in componentAssemblies)
+        {
+            ComponentTypes.Register(a);
+        }
+
+        Content = new ContentLoader(this);
+        ContentLoader.RegisterResourceKinds(Resources);
+    }
+
+    /// <summary>The platform (window or headless).</summary>
+    public IPlatform Platform { get; }
+
+    /// <summary>How the host was set up.</summary>
+    public GameHostOptions Options { get; }
+
+    /// <summary>Where the engine reports problems (stderr by default).</summary>
+    public TextWriter Log { get; }
+
+    /// <summary>Game and real time.</summary>
+    public GameTime Time { get; }
+
+    /// <summary>The input layer.</summary>
+    public Input Input { get; }
+
+    /// <summary>The persistent settings.</summary>
+    public SettingsStore Settings { get; }
+
+    /// <summary>The game's random numbers.</summary>
+    public GameRandom Random { get; }
+
+    /// <summary>Resources by path.</summary>
+    public ResourceStore Resources { get; }
+
+    /// <summary>Component types by name, for scene data.</summary>
+    public ComponentTypes ComponentTypes { get; }
+
+    /// <summary>Builds scenes and templates from their files.</summary>
+    public ContentLoader Content { get; }
+
+    /// <summary>The current scene, or null before the first load.</summary>
+    public Scene? Scene { get; private set; }
+
+    /// <summary>Raised after a scene was loaded (and before its first frame).</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>True once <see cref="Quit"/> was called or the window was closed.</summary>
+    public bool QuitRequested => quitRequested || Platform.CloseRequested;
+
+    /// <summary>Asks the loop to end after this frame.</summary>
+    public void Quit() => quitRequested = true;
+
+    /// <summary>Asks for a scene change at the end of this frame; the last request in a frame wins.</summary>
+    public void RequestScene(string name) => requestedScene = name;
+
+    /// <summary>Ends the current scene and loads <paramref name="name"/> now (start-up and tests).</summary>
+    public Scene LoadScene(string name)
+    {
+        Scene?.Unload();
+        Scene = null;
+        var scene = Content.LoadScene(name);
+        Scene = scene;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>An empty scene (tests and tools build their objects in code).</summary>
+    public Scene LoadEmptyScene(string name = "Empty")
+    {
+        Scene?.Unload();
+        var scene = new Scene(this, name);
+        Scene = scene;
+        SceneLoaded?.Invoke(scene);
+        return scene;
+    }
+
+    /// <summary>
+    /// Runs one frame, in this order:
+    /// <list type="number">
+    /// <item>Time: the platform paces the frame; game time advances by its duration times the scale, real time by its duration.</item>
+    /// <item>Input: the frame's keys, buttons and axes are read.</item>
+    /// <item>Start steps of components that have not had theirs.</item>
+    /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
+    /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>; each runs the components'
+    /// physics steps, then the physics world with its contact notices.</item>
+    /// <item>Per-frame steps of every active, enabled component, in creation order.</item>
+    /// <item><see cref="StepRoutine"/>s whose waits are over (seconds of game time, or a condition tested now).</item>
+    /// <item>Late work: the components' late steps, then the scene systems (visibility notices).</item>
+    /// <item>Render: the platform draws the scene and its image effects.</item>
+    /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
+    /// component, routine and dialogue of the old scene.</item>
+    /// </list>
+    /// </summary>
+    public void RunFrame()
+    {
+        float realSeconds = Platform.BeginFrame();
+        Time.BeginFrame(realSeconds);
+        Input.BeginFrame(Time.UnscaledDeltaTime);
+        var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
+
+        scene.RunStarts();
+
+        Time.PhysicsAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (Time.PhysicsAccumulator >= GameTime.PhysicsStepSeconds && steps < GameTime.MaxPhysicsStepsPerFrame)
+        {
+            scene.RunPhysicsStep(GameTime.PhysicsStepSeconds);
+            Time.PhysicsAccumulator -= GameTime.PhysicsStepSeconds;
+            steps++;
+        }
+
+        if (steps == GameTime.MaxPhysicsStepsPerFrame)
+        {
+            // Capped catch-up: the rest of a long stall is dropped rather than spiralling.
+            Time.PhysicsAccumulator = Math.Min(Time.PhysicsAccumulator, GameTime.PhysicsStepSeconds);
+        }
+
+        scene.RunUpdate();
+        scene.Routines.Step();
+        scene.RunLate();
+        Platform.Render(scene);
+        scene.RemoveDestroyed();
+
+        if (requestedScene is { } next)
+        {
+            requestedScene = null;
+            LoadScene(next);
+        }
+    }
+
+    /// <summary>Runs frames until quit, or <paramref name="maxFrames"/> frames when given.</summary>
+    public void Run(long? maxFrames = null)
+    {
+        for (long n = 0; !QuitRequested && (maxFrames is null || n < maxFrames); n++)
+        {
+            RunFrame();
+        }
+    }
+
+    /// <summary>Ends the scene, then releases the platform (window and sound device, in that order).</summary>
+    public void Dispose()
+    {
+        Scene?.Unload();
+        Scene = null;
+        Platform.Dispose();
+    }
+}
+
+/// <summary>How a <see cref="GameHost"/> is set up.</summary>
+public sealed record GameHostOptions
+{
+    /// <summary>The Resources folder (beside the binary by default).</summary>
+    public string ResourcesRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    /// <summary>The settings file; null for the user's config folder (or $CLOSETLIGHT_SETTINGS).</summary>
+    public string? SettingsPath { get; init; }
+
+    /// <summary>The random seed; null for a random one.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Where problems are reported; null for stderr.</summary>
+    public TextWriter? Log { get; init; }
+}

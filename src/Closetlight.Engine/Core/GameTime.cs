@@ -1,0 +1,64 @@
+namespace Closetlight.Engine;
+
+/// <summary>
+/// Game time (scaled) and real time (unscaled), kept apart. The scale doubles as the pause switch:
+/// at 0 game time stands still, and with it every wait and timer in game time.
+/// </summary>
+public sealed class GameTime
+{
+    /// <summary>
+    /// Duration of one physics step in seconds. Walking speeds in the scene data are tuned against it:
+    /// the controller's horizontal speed is its walking speed times this step.
+    /// </summary>
+    public const float PhysicsStepSeconds = 0.02f;
+
+    /// <summary>At most this many physics steps catch up in one frame; a longer stall drops the rest.</summary>
+    public const int MaxPhysicsStepsPerFrame = 8;
+
+    /// <summary>A frame longer than this counts as this long (a stall, a dragged window).</summary>
+    public const float MaxFrameSeconds = 0.25f;
+
+    private float scale = 1f;
+
+    /// <summary>The game-time scale, 0 or more; 0 is the pause.</summary>
+    public float Scale
+    {
+        get => scale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of 0 or more.");
+            }
+
+            scale = value;
+        }
+    }
+
+    /// <summary>Seconds of scaled game time since the game started.</summary>
+    public double Now { get; private set; }
+
+    /// <summary>Seconds of real time since the game started.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>This frame's duration in scaled game time (0 while paused).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>This frame's duration in real time.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Frames begun since the game started; the first frame is 1.</summary>
+    public long FrameCount { get; private set; }
+
+    internal double PhysicsAccumulator { get; set; }
+
+    internal void BeginFrame(float realSeconds)
+    {
+        float dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
+        FrameCount++;
+        UnscaledDeltaTime = dt;
+        UnscaledTime += dt;
+        DeltaTime = dt * scale;
+        Now += DeltaTime;
+    }
+}

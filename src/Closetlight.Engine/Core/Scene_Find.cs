@@ -1,0 +1,104 @@
+namespace Closetlight.Engine;
+
+public sealed partial class Scene
+{
+    /// <summary>The first active object with this exact name, searching depth first from the roots; or null.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FindActive(root, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject obj, string name)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (obj.Name == name)
+        {
+            return obj;
+        }
+
+        foreach (var child in obj.Children)
+        {
+            var found = FindActive(child, name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The object at a slash-separated path from the roots ("Room/Door"), active or not; or null.</summary>
+    public SceneObject? FindPath(string path)
+    {
+        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        string first = slash < 0 ? path : path[..slash];
+        foreach (var root in roots)
+        {
+            if (!root.IsDestroyed && root.Name == first)
+            {
+                return slash < 0 ? root : root.FindPath(path[(slash + 1)..]);
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        foreach (var root in roots)
+        {
+            CollectTagged(root, tag, found);
+        }
+
+        return found;
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> found)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        if (obj.Tag == tag)
+        {
+            found.Add(obj);
+        }
+
+        foreach (var child in obj.Children)
+        {
+            CollectTagged(child, tag, found);
+        }
+    }
+
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the scene, or null.</summary>
+    public T? FindComponent<T>()
+        where T : class
+    {
+        foreach (var c in components)
+        {
+            if (c is T t && c.IsActiveAndEnabled)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Closetlight.Engine;
+
+/// <summary>
+/// An input source driven by code: tests and the scripted player press, hold and release keys and
+/// move the pointer; each call takes effect at the next frame's poll.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private ulong held;
+    private ulong down;
+    private ulong up;
+    private uint buttonsHeld;
+    private uint buttonsDown;
+    private uint buttonsUp;
+    private Vector2 mouseDelta;
+    private Vector2 look;
+    private Vector2 move;
+
+    /// <summary>The pointer lock most recently asked for.</summary>
+    public bool CursorLocked { get; private set; }
+
+    /// <summary>Presses and releases <paramref name="key"/>: down in the next frame, up in the one after.</summary>
+    public void Tap(Key key)
+    {
+        Hold(key);
+        pendingRelease |= InputFrame.Bit(key);
+    }
+
+    private ulong pendingRelease;
+    private uint pendingButtonRelease;
+
+    /// <summary>Presses <paramref name="key"/> and keeps it held.</summary>
+    public void Hold(Key key)
+    {
+        down |= InputFrame.Bit(key);
+        held |= InputFrame.Bit(key);
+    }
+
+    /// <summary>Releases a held key.</summary>
+    public void Release(Key key)
+    {
+        if ((held & InputFrame.Bit(key)) != 0)
+        {
+            up |= InputFrame.Bit(key);
+            held &= ~InputFrame.Bit(key);
+        }
+    }
+
+    /// <summary>Clicks mouse button <paramref name="button"/>: down in the next frame, up in the one after.</summary>
+    public void Click(int button = 0)
+    {
+        buttonsDown |= 1u << button;
+        buttonsHeld |= 1u << button;
+        pendingButtonRelease |= 1u << button;
+    }
+
+    /// <summary>Moves the pointer by (dx, dy) pixels in the next frame.</summary>
+    public void MoveMouse(float dx, float dy) => mouseDelta += new Vector2(dx, dy);
+
+    /// <summary>Adds look input in axis units for the next frame (as a stick or the touch look area does).</summary>
+    public void Look(float x, float y) => look += new Vector2(x, y);
+
+    /// <summary>Sets the stick's move input until changed (x right, y forward).</summary>
+    public void SetMove(float x, float y) => move = new Vector2(x, y);
+
+    /// <inheritdoc/>
+    public void Poll(ref InputFrame frame)
+    {
+        frame.KeysDown = down;
+        frame.KeysUp = up;
+        frame.KeysHeld = held;
+        frame.ButtonsDown = buttonsDown;
+        frame.ButtonsUp = buttonsUp;
+        frame.ButtonsHeld = buttonsHeld;
+        frame.MouseDelta = mouseDelta;
+        frame.LookAxes = look;
+        frame.MoveAxes = move;
+        down = 0;
+        up = 0;
+        buttonsDown = 0;
+        buttonsUp = 0;
+        mouseDelta = default;
+        look = default;
+
+        // Taps release in the following frame.
+        up |= pendingRelease;
+        held &= ~pendingRelease;
+        pendingRelease = 0;
+        buttonsUp |= pendingButtonRelease;
+        buttonsHeld &= ~pendingButtonRelease;
+        pendingButtonRelease = 0;
+    }
+
+    /// <inheritdoc/>
+    public void SetCursorLocked(bool locked) => CursorLocked = locked;
+}

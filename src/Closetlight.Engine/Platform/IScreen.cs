@@ -1,0 +1,38 @@
+namespace Closetlight.Engine;
+
+/// <summary>The window or screen the game draws into.</summary>
+public interface IScreen
+{
+    /// <summary>Width in pixels.</summary>
+    int Width { get; }
+
+    /// <summary>Height in pixels.</summary>
+    int Height { get; }
+
+    /// <summary>True in full screen.</summary>
+    bool FullScreen { get; }
+
+    /// <summary>Sets the rendering resolution and the full-screen flag; a refresh rate of 0 is the platform's default.</summary>
+    void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0);
+}
+
+/// <summary>A screen that only remembers what it was told (headless runs).</summary>
+public sealed class VirtualScreen(int width, int height) : IScreen
+{
+    /// <inheritdoc/>
+    public int Width { get; private set; } = width;
+
+    /// <inheritdoc/>
+    public int Height { get; private set; } = height;
+
+    /// <inheritdoc/>
+    public bool FullScreen { get; private set; }
+
+    /// <inheritdoc/>
+    public void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0)
+    {
+        Width = width;
+        Height = height;
+        FullScreen = fullScreen;
+    }
+}

@@ -1,0 +1,118 @@
+namespace Closetlight.Engine;
+
+/// <summary>
+/// Resources by path under the game's Resources folder ("Sounds/SFX/Click", "Prefabs/Doll").
+/// Paths have no extension; each resource kind has a loader that knows its file extensions.
+/// A resource missing at its path is absent (null), never an exception; a file that exists but
+/// is broken is an error that names the file. Loaded resources are cached.
+/// </summary>
+public sealed class ResourceStore
+{
+    private readonly Dictionary<Type, Loader> loaders = [];
+    private readonly Dictionary<(Type, string), object?> cache = [];
+
+    private sealed record Loader(string[] Extensions, Func<ResourceStore, string, string, object> Load);
+
+    /// <summary>A store rooted at <paramref name="root"/>.</summary>
+    public ResourceStore(string root) => Root = Path.GetFullPath(root);
+
+    /// <summary>The folder the paths are relative to.</summary>
+    public string Root { get; }
+
+    /// <summary>
+    /// Registers how resources of type <typeparamref name="T"/> load: the file extensions tried in order
+    /// (with the dot), and a function of (store, resource path, file path).
+    /// </summary>
+    public void Register<T>(string[] extensions, Func<ResourceStore, string, string, T> load)
+        where T : class => loaders[typeof(T)] = new Loader(extensions, (s, p, f) => load(s, p, f));
+
+    /// <summary>True when resources of <paramref name="type"/> can be loaded.</summary>
+    public bool CanLoad(Type type) => FindLoader(type) is not null;
+
+    /// <summary>The resource of type <typeparamref name="T"/> at <paramref name="path"/>, or null when there is none.</summary>
+    public T? Load<T>(string path)
+        where T : class => (T?)Load(typeof(T), path);
+
+    /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/>, or null when there is none.</summary>
+    public object? Load(Type type, string path)
+    {
+        var (loaderType, loader) = FindLoader(type) ?? throw new InvalidOperationException($"No loader is registered for resources of type {type.Name}.");
+        if (cache.TryGetValue((loaderType, path), out var cached))
+        {
+            return cached;
+        }
+
+        var file = FindFile(path, loader.Extensions);
+        object? loaded = file is null ? null : loader.Load(this, path, file);
+        cache[(loaderType, path)] = loaded;
+        return loaded;
+    }
+
+    /// <summary>The file of a resource path with one of <paramref name="extensions"/>, or null.</summary>
+    public string? FindFile(string path, IEnumerable<string> extensions)
+    {
+        if (!IsSafePath(path))
+        {
+            return null;
+        }
+
+        foreach (var ext in extensions)
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file))
+            {
+                return file;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every resource path of a kind under a folder ("Scenes"), for content checks.</summary>
+    public IEnumerable<string> List<T>(string folder)
+    {
+        var (_, loader) = FindLoader(typeof(T)) ?? throw new InvalidOperationException($"No loader is registered for resources of type {typeof(T).Name}.");
+        var dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir))
+        {
+            yield break;
+        }
+
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            foreach (var ext in loader.Extensions)
+            {
+                if (file.EndsWith(ext, StringComparison.OrdinalIgnoreCase))
+                {
+                    var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+                    yield return rel[..^ext.Length];
+                    break;
+                }
+            }
+        }
+    }
+
+    /// <summary>Drops every cached resource (content checks, tests that rewrite files).</summary>
+    public void ClearCache() => cache.Clear();
+
+    private (Type, Loader)? FindLoader(Type type)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (loaders.TryGetValue(t, out var loader))
+            {
+                return (t, loader);
+            }
+        }
+
+        return null;
+    }
+
+    // Resource paths come from scene data and code; none may leave the Resources folder.
+    private static bool IsSafePath(string path) =>
+        path.Length > 0
+        && !Path.IsPathRooted(path)
+        && !path.Contains('\\', StringComparison.Ordinal)
+        && !path.Contains('\0', StringComparison.Ordinal)
+        && Array.TrueForAll(path.Split('/'), static part => part is not ("" or "." or ".."));
+}

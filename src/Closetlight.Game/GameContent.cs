@@ -1,0 +1,16 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>The game's side of start-up: its component assembly and the name of the first scene.</summary>
+public static class GameContent
+{
+    /// <summary>The scene the game starts in.</summary>
+    public const string StartScene = "Splash";
+
+    /// <summary>The assembly that holds the game's components.</summary>
+    public static System.Reflection.Assembly Assembly => typeof(GameContent).Assembly;
+
+    /// <summary>Makes a host for the game on <paramref name="platform"/>.</summary>
+    public static GameHost CreateHost(IPlatform platform, GameHostOptions options) => new(platform, options, Assembly);
+}

@@ -1,0 +1,83 @@
+using System.Globalization;
+
+namespace Closetlight;
+
+/// <summary>The command line: every option the executable takes, parsed in one place.</summary>
+internal sealed record CommandLine
+{
+    /// <summary>Each option with its argument name (null for a flag) and help text; the README lists the same.</summary>
+    public static readonly (string Name, string? Argument, string Help)[] Options =
+    [
+        ("--scene", "NAME", "start in scene NAME instead of the splash"),
+        ("--headless", null, "run without a window or sound device, frames of a fixed 1/60 s as fast as possible"),
+        ("--settings", "PATH", "keep the settings in PATH (default: the user's config folder, or $CLOSETLIGHT_SETTINGS)"),
+        ("--seed", "N", "seed the game's random numbers with N"),
+        ("--frames", "N", "run N frames, then quit"),
+        ("--check-content", null, "load and validate every scene and template; print each error; exit 1 if any"),
+        ("--help", null, "print this help"),
+    ];
+
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? SettingsPath { get; init; }
+
+    public int? Seed { get; init; }
+
+    public long? Frames { get; init; }
+
+    public bool CheckContent { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new ArgumentException($"{name} needs a value.");
+                }
+
+                return args[++i];
+            }
+
+            result = name switch
+            {
+                "--scene" => result with { Scene = Value() },
+                "--headless" => result with { Headless = true },
+                "--settings" => result with { SettingsPath = Value() },
+                "--seed" => result with { Seed = Number<int>(name, Value()) },
+                "--frames" => result with { Frames = NonNegative(name, Number<long>(name, Value())) },
+                "--check-content" => result with { CheckContent = true },
+                "--help" or "-h" => result with { Help = true },
+                _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
+            };
+        }
+
+        return result;
+    }
+
+    public static string HelpText()
+    {
+        var lines = new List<string> { "Usage: Closetlight [options]", "" };
+        foreach (var (name, arg, help) in Options)
+        {
+            lines.Add($"  {(arg is null ? name : name + " " + arg),-22} {help}");
+        }
+
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static T Number<T>(string name, string text)
+        where T : IParsable<T> =>
+        T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
+
+    private static long NonNegative(string name, long v) => v >= 0 ? v : throw new ArgumentException($"{name} cannot be negative.");
+}

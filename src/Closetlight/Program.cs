@@ -1,0 +1,48 @@
+using Closetlight;
+using Closetlight.Engine;
+using Closetlight.Game;
+
+CommandLine options;
+try
+{
+    options = CommandLine.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine("closetlight: " + e.Message);
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(CommandLine.HelpText());
+    return 0;
+}
+
+var hostOptions = new GameHostOptions { SettingsPath = options.SettingsPath, Seed = options.Seed };
+
+if (options.CheckContent)
+{
+    using var checkHost = GameContent.CreateHost(new HeadlessPlatform(), hostOptions);
+    var errors = checkHost.Content.CheckAll();
+    foreach (var error in errors)
+    {
+        Console.Error.WriteLine(error);
+    }
+
+    Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
+    return errors.Count == 0 ? 0 : 1;
+}
+
+using var host = GameContent.CreateHost(Backends.Create(options), hostOptions);
+try
+{
+    host.LoadScene(options.Scene ?? GameContent.StartScene);
+    host.Run(options.Frames);
+    return 0;
+}
+catch (Exception e) when (e is ContentException or ComponentException)
+{
+    Console.Error.WriteLine("closetlight: " + e.Message);
+    return 1;
+}

@@ -1,0 +1,107 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Tests.Engine;
+
+public sealed class FrameLoopTests
+{
+    [Fact]
+    public void A_frame_runs_starts_physics_updates_routines_then_late_work_in_that_order()
+    {
+        using var game = new TestGame(frameSeconds: 0.05f);
+        var scene = game.Empty();
+        var log = new List<string>();
+        var probe = scene.CreateObject("p").AddComponent<Probe>();
+        probe.Log = log;
+        probe.label = "p";
+        probe.StartRoutine(LogEachFrame(log));
+        log.Clear();
+
+        game.Frames(1);
+
+        // 0.05 s of game time holds two physics steps of 0.02 s (the rest waits in the accumulator).
+        Assert.Equal(["p:start", "p:physics", "p:physics", "p:update", "routine", "p:late"], log);
+    }
+
+    private static IEnumerator<Wait> LogEachFrame(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("routine");
+            yield return Wait.NextFrame;
+        }
+    }
+
+    [Fact]
+    public void Physics_steps_stand_still_at_time_scale_zero_and_catch_up_is_capped()
+    {
+        using var game = new TestGame(frameSeconds: 0.1f);
+        var probe = game.Empty().CreateObject("p").AddComponent<Probe>();
+        game.Scene.Time.Scale = 0;
+        game.Frames(3);
+        Assert.DoesNotContain(":physics", string.Join(",", probe.Log));
+
+        game.Scene.Time.Scale = 1;
+        game.Platform.FrameSeconds = 5f; // a long stall counts as at most a quarter of a second
+        probe.Log.Clear();
+        game.Frames(1);
+        Assert.InRange(probe.Log.Count(l => l.EndsWith(":physics", StringComparison.Ordinal)), 1, GameTime.MaxPhysicsStepsPerFrame);
+    }
+
+    [Fact]
+    public void Time_scale_zero_stops_game_time_but_not_real_time_or_frame_steps()
+    {
+        using var game = new TestGame();
+        var probe = game.Empty().CreateObject("p").AddComponent<Probe>();
+        game.Frames(1);
+        var time = game.Scene.Time;
+        double before = time.Now;
+        double realBefore = time.UnscaledTime;
+        time.Scale = 0;
+        probe.Log.Clear();
+        game.Frames(10);
+        Assert.Equal(before, time.Now);
+        Assert.True(time.UnscaledTime > realBefore);
+        Assert.Equal(0f, time.DeltaTime);
+        Assert.Equal(10, probe.Log.Count(l => l.EndsWith(":update", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_time_scale_that_is_not_a_finite_non_negative_number_is_refused(float scale)
+    {
+        var time = new GameTime();
+        Assert.Throws<ArgumentOutOfRangeException>(() => time.Scale = scale);
+    }
+
+    [Fact]
+    public void A_scene_change_happens_at_the_end_of_the_frame_and_ends_the_old_scene()
+    {
+        using var game = new TestGame();
+        game.WriteResource("Scenes/Next.jsonc", """{ "objects": [ { "name": "N" } ] }""");
+        var old = game.Empty();
+        var probe = old.CreateObject("p").AddComponent<Probe>();
+        var routine = probe.StartRoutine(Forever());
+        game.Frames(1);
+
+        old.LoadScene("Next");
+        Assert.Same(old, game.Host.Scene); // still this frame's scene
+        game.Frames(1);
+
+        Assert.NotSame(old, game.Host.Scene);
+        Assert.True(old.IsUnloaded);
+        Assert.True(routine.IsDone);
+        Assert.Contains(":destroy", probe.Log);
+        Assert.False(probe.Exists());
+        Assert.NotNull(game.Scene.Find("N"));
+    }
+
+    private static IEnumerator<Wait> Forever()
+    {
+        while (true)
+        {
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Closetlight.Engine;
+
+namespace Closetlight.Tests.Engine;
+
+public sealed class SceneObjectTests
+{
+    [Fact]
+    public void A_destroyed_object_is_absent_at_once_and_gone_at_the_end_of_the_frame()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        var parent = scene.CreateObject("Parent");
+        var child = scene.CreateObject("Child", parent);
+        var probe = child.AddComponent<Probe>();
+        probe.label = "c";
+        game.Frames(1);
+        probe.Log.Clear();
+
+        parent.Destroy();
+
+        Assert.False(parent.Exists());
+        Assert.False(child.Exists());
+        Assert.False(probe.Exists());
+        Assert.Null(scene.Find("Child"));
+        Assert.Null(scene.FindPath("Parent"));
+        Assert.Null(child.GetComponent<Probe>());
+        Assert.DoesNotContain("c:destroy", probe.Log); // leaves at the end of the frame
+        Assert.Contains(parent, scene.Roots);
+
+        game.Frames(1);
+        Assert.DoesNotContain(parent, scene.Roots);
+        Assert.DoesNotContain(probe, scene.Components);
+        Assert.Equal(["c:destroy"], probe.Log);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_is_created_and_started_when_the_object_is_shown()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        var hidden = scene.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var probe = hidden.AddComponent<Probe>();
+        probe.label = "h";
+        game.Frames(3);
+        Assert.Empty(probe.Log);
+
+        hidden.SetActive(true);
+        game.Frames(1);
+        Assert.Equal(["h:create", "h:start", "h:update", "h:late"], probe.Log.Where(l => l != "h:physics"));
+
+        probe.Log.Clear();
+        hidden.SetActive(false);
+        game.Frames(2);
+        Assert.Empty(probe.Log);
+    }
+
+    [Fact]
+    public void Find_by_name_sees_active_objects_only_and_tags_are_exact()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        var room = scene.CreateObject("Room");
+        var door = scene.CreateObject("Door", room);
+        door.Tag = "Player";
+        scene.CreateObject("Door").SetActive(false);
+
+        Assert.Same(door, scene.Find("Door"));
+        room.SetActive(false);
+        Assert.Null(scene.Find("Door"));
+        Assert.Same(door, scene.FindPath("Room/Door")); // paths reach inactive objects
+        room.SetActive(true);
+        Assert.Single(scene.FindWithTag("Player"));
+        Assert.Empty(scene.FindWithTag("player"));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 1)]
+    [InlineData(0, 90, 0, 1, 0, 0)]      // yaw positive turns right
+    [InlineData(0, -90, 0, -1, 0, 0)]
+    [InlineData(90, 0, 0, 0, -1, 0)]     // pitch positive tilts the view down
+    [InlineData(-30, 0, 0, 0, 0.5, 0.8660254)]
+    [InlineData(30, 90, 0, 0.8660254, -0.5, 0)] // pitch first, then yaw
+    public void Euler_angles_follow_the_game_axes(float pitch, float yaw, float roll, float x, float y, float z)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Rotation.FromEuler(pitch, yaw, roll));
+        Assert.Equal(x, forward.X, 4);
+        Assert.Equal(y, forward.Y, 4);
+        Assert.Equal(z, forward.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 0)]
+    [InlineData(350, 90, 0)]
+    [InlineData(45, 200, 30)]
+    public void Euler_angles_read_back_as_written(float pitch, float yaw, float roll)
+    {
+        var back = Rotation.ToEuler(Rotation.FromEuler(pitch, yaw, roll));
+        Assert.Equal(pitch, back.X, 2);
+        Assert.Equal(yaw, back.Y, 2);
+        Assert.Equal(roll, back.Z, 2);
+    }
+
+    [Fact]
+    public void A_child_follows_its_parent_and_reparenting_keeps_the_world_place()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        var cam = scene.CreateObject("Cam");
+        cam.Transform.Position = new Vector3(1, 2, 3);
+        cam.Transform.Rotation = Rotation.FromEuler(0, 90, 0);
+        var item = scene.CreateObject("Item");
+        item.Transform.Position = new Vector3(5, 0, 0);
+
+        item.SetParent(cam, keepWorld: true);
+        Assert.Equal(5, item.Transform.Position.X, 4);
+        item.Transform.LocalPosition = new Vector3(0, 0, 1);
+        var p = item.Transform.Position;
+        Assert.Equal(2, p.X, 4); // one unit ahead of a camera facing +x
+        Assert.Equal(2, p.Y, 4);
+        Assert.Equal(3, p.Z, 4);
+        Assert.Throws<InvalidOperationException>(() => cam.SetParent(item));
+    }
+}

@@ -1,0 +1,76 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Tests;
+
+/// <summary>
+/// A headless host for tests: a temporary settings file and Resources folder of its own,
+/// scripted input, and frames of 1/60 s (or what the test chooses).
+/// </summary>
+internal sealed class TestGame : IDisposable
+{
+    private readonly string dir;
+
+    public TestGame(string? resourcesRoot = null, float frameSeconds = 1f / 60f, int seed = 1, params System.Reflection.Assembly[] extra)
+    {
+        dir = Directory.CreateTempSubdirectory("closetlight-test-").FullName;
+        ResourcesDir = resourcesRoot ?? Path.Combine(dir, "Resources");
+        Directory.CreateDirectory(ResourcesDir);
+        Platform = new HeadlessPlatform(frameSeconds);
+        Log = new StringWriter();
+        var assemblies = new List<System.Reflection.Assembly> { typeof(TestGame).Assembly, typeof(Closetlight.Game.GameContent).Assembly };
+        assemblies.AddRange(extra);
+        Host = new GameHost(
+            Platform,
+            new GameHostOptions { ResourcesRoot = ResourcesDir, SettingsPath = Path.Combine(dir, "settings.json"), Seed = seed, Log = Log },
+            [.. assemblies.Distinct()]);
+    }
+
+    /// <summary>The game's own shipped Resources folder, beside the test binary.</summary>
+    public static string GameResources => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public GameHost Host { get; }
+
+    public HeadlessPlatform Platform { get; }
+
+    public ScriptedInput Input => Platform.ScriptedInput;
+
+    public StringWriter Log { get; }
+
+    public string ResourcesDir { get; }
+
+    public Scene Scene => Host.Scene!;
+
+    /// <summary>Writes a content file under the test's Resources folder.</summary>
+    public void WriteResource(string relativePath, string text)
+    {
+        var file = Path.Combine(ResourcesDir, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        Host.Resources.ClearCache();
+    }
+
+    public Scene Empty() => Host.LoadEmptyScene();
+
+    public void Frames(int n = 1)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Host.RunFrame();
+        }
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time (game time too at scale 1).</summary>
+    public void Seconds(float seconds) => Frames((int)Math.Round(seconds / Platform.FrameSeconds));
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
