@@ -21,12 +21,75 @@ public sealed partial class ContentLoader
 
     internal ContentLoader(GameHost host) => this.host = host;
 
-    /// <summary>Registers the resource kinds the loader itself reads: templates, scenes and sound clips.</summary>
-    internal static void RegisterResourceKinds(ResourceStore store)
+    /// <summary>
+    /// Registers the resource kinds the engine reads: templates, scenes, sound clips, textures, meshes,
+    /// and the data assets (materials, post-processing profiles, fonts) written as JSON over their fields.
+    /// </summary>
+    internal void RegisterResourceKinds(ResourceStore store)
     {
         store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.Load(path, file));
+        store.Register([".png"], (s, path, file) => new Texture(path, File.ReadAllBytes(file)));
+        store.Register([".glb", ".gltf", ".obj"], (s, path, file) => MeshFiles.Load(path, file));
+        RegisterDataKind(store, (path, _) => new Material { Name = path });
+        RegisterDataKind(store, (path, _) => new PostProfile { Name = path });
+        store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
+    }
+
+    /// <summary>
+    /// Registers a data asset kind: a JSON file (".jsonc") whose properties fill the scene-data fields of a
+    /// new <typeparamref name="T"/> made by <paramref name="make"/> (resource path, file).
+    /// </summary>
+    public void RegisterDataKind<T>(ResourceStore store, Func<string, string, T> make)
+        where T : class => store.Register([".jsonc", ".json"], (s, path, file) =>
+        {
+            var relative = Relative(s, file);
+            var value = make(path, file);
+            FillFields(value, ContentFile.Parse(relative, file), relative);
+            return value;
+        });
+
+    /// <summary>Fills the scene-data fields of <paramref name="target"/> from a JSON object written in <paramref name="file"/>.</summary>
+    public void FillFields(object target, System.Text.Json.JsonElement json, string file)
+    {
+        var build = new Build(file, null);
+        var ctx = new ValueContext(this, null!, build, "", "");
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            throw ctx.Error("expected a JSON object");
+        }
+
+        var fields = ComponentTypes.SceneFields(target.GetType());
+        foreach (var p in json.EnumerateObject())
+        {
+            if (!fields.TryGetValue(p.Name, out var f))
+            {
+                throw new ContentException(file, "", p.Name, $"{target.GetType().Name} has no field '{p.Name}'");
+            }
+
+            f.SetValue(target, Convert(f.FieldType, p.Value, ctx with { Field = p.Name }));
+        }
+    }
+
+    private FontAsset LoadFont(ResourceStore s, string path, string file)
+    {
+        var relative = Relative(s, file);
+        var probe = new FontAsset();
+        FillFields(probe, ContentFile.Parse(relative, file), relative);
+        var dir = Path.GetDirectoryName(file)!;
+        string Face(string name, string field) => name.Length == 0 ? ""
+            : File.Exists(Path.Combine(dir, name)) ? Path.Combine(dir, name)
+            : throw new ContentException(relative, "", field, $"the font file '{name}' is not beside the font asset");
+        return new FontAsset
+        {
+            regular = probe.regular,
+            bold = probe.bold,
+            family = probe.family,
+            Name = path,
+            RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
+            BoldFile = Face(probe.bold, "bold"),
+        };
     }
 
     private static string Relative(ResourceStore s, string file) => "Resources/" + Path.GetRelativePath(s.Root, file).Replace('\\', '/');

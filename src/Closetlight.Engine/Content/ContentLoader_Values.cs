@@ -117,6 +117,11 @@ public sealed partial class ContentLoader
             return array;
         }
 
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(Dictionary<,>) && type.GetGenericArguments()[0] == typeof(string))
+        {
+            return ToDictionary(type, e, ctx);
+        }
+
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
             return ToList(type.GetGenericArguments()[0], e, ctx);
@@ -146,6 +151,23 @@ public sealed partial class ContentLoader
         }
 
         return list;
+    }
+
+    private object ToDictionary(Type type, JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Object)
+        {
+            throw ctx.Error($"expected an object, found {Describe(e)}");
+        }
+
+        var valueType = type.GetGenericArguments()[1];
+        var dict = (IDictionary)Activator.CreateInstance(type, [StringComparer.Ordinal])!;
+        foreach (var p in e.EnumerateObject())
+        {
+            dict[p.Name] = Convert(valueType, p.Value, ctx with { Field = $"{ctx.Field}.{p.Name}" });
+        }
+
+        return dict;
     }
 
     private object ToRecord(Type type, JsonElement e, ValueContext ctx)
@@ -211,6 +233,11 @@ public sealed partial class ContentLoader
         }
 
         var path = e.GetString()!;
+        if (ctx.Scene is null)
+        {
+            throw ctx.Error($"an asset cannot refer to scene objects ('{e.GetString()}')");
+        }
+
         var root = ctx.Build.Root;
         var found = root is null ? ctx.Scene.FindPath(path) : root.FindPath(path);
         return found ?? throw ctx.Error($"reference '{path}' does not resolve to an object" + (root is null ? " of the scene" : " of the template"));

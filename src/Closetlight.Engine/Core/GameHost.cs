@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
         }
 
         Content = new ContentLoader(this);
-        ContentLoader.RegisterResourceKinds(Resources);
+        Content.RegisterResourceKinds(Resources);
     }
 
     /// <summary>The platform (window or headless).</summary>

@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Closetlight.Engine;
+
+/// <summary>Draws a mesh (a built-in primitive or a mesh file) with a material at its object's transform.</summary>
+public sealed class MeshRenderer : Component
+{
+    /// <summary>The built-in mesh, or <see cref="PrimitiveMesh.None"/> for <see cref="meshFile"/>.</summary>
+    [SceneField] public PrimitiveMesh mesh = PrimitiveMesh.Cube;
+
+    /// <summary>A mesh file (glTF or OBJ) under Resources, used when <see cref="mesh"/> is None.</summary>
+    [SceneField] public MeshAsset? meshFile;
+
+    /// <summary>The shared material.</summary>
+    [SceneField] public Material? material;
+
+    /// <summary>Casts shadows where the backend draws them.</summary>
+    [SceneField] public bool castShadows = true;
+
+    /// <summary>The shared material: changing it changes every renderer that uses it.</summary>
+    public Material? SharedMaterial
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The mesh's bounds in the object's local space.</summary>
+    public (Vector3 Min, Vector3 Max) LocalBounds => mesh switch
+    {
+        PrimitiveMesh.None => meshFile?.Bounds ?? (Vector3.Zero, Vector3.Zero),
+        PrimitiveMesh.Plane => (new Vector3(-0.5f, 0, -0.5f), new Vector3(0.5f, 0, 0.5f)),
+        PrimitiveMesh.Quad => (new Vector3(-0.5f, -0.5f, 0), new Vector3(0.5f, 0.5f, 0)),
+        PrimitiveMesh.Capsule => (new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f)),
+        _ => (new Vector3(-0.5f), new Vector3(0.5f)),
+    };
+
+    /// <summary>The bounds in the world: the local box's corners through the object's transform.</summary>
+    public (Vector3 Min, Vector3 Max) WorldBounds
+    {
+        get
+        {
+            var (lo, hi) = LocalBounds;
+            var m = Transform.LocalToWorld;
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            return (min, max);
+        }
+    }
+}

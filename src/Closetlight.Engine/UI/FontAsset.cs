@@ -1,0 +1,26 @@
+namespace Closetlight.Engine;
+
+/// <summary>
+/// A font by resource path ("Fonts/latin"): a small file naming its regular and bold font files,
+/// which lie beside it. Nothing depends on fonts installed on the machine.
+/// </summary>
+public sealed class FontAsset
+{
+    /// <summary>The regular face's file name, relative to the font asset's folder.</summary>
+    [SceneField] public string regular = "";
+
+    /// <summary>The bold face's file name, or "" to draw bold from the regular face.</summary>
+    [SceneField] public string bold = "";
+
+    /// <summary>The family name the faces carry (for the text layout's font lookup).</summary>
+    [SceneField] public string family = "";
+
+    /// <summary>The resource path ("Fonts/latin").</summary>
+    public string Name { get; init; } = "";
+
+    /// <summary>The full path of the regular face.</summary>
+    public string RegularFile { get; init; } = "";
+
+    /// <summary>The full path of the bold face, or "" when there is none.</summary>
+    public string BoldFile { get; init; } = "";
+}

@@ -1,0 +1,110 @@
+namespace Closetlight.Engine;
+
+/// <summary>Font styles a <see cref="TextLabel"/> can use.</summary>
+public enum FontStyle
+{
+    /// <summary>Regular.</summary>
+    Normal,
+
+    /// <summary>Bold.</summary>
+    Bold,
+}
+
+/// <summary>Horizontal alignment of text in its rectangle.</summary>
+public enum TextAlign
+{
+    /// <summary>Lines start at the left (or, for right-to-left text in an auto label, at the right).</summary>
+    Left,
+
+    /// <summary>Lines are centred.</summary>
+    Center,
+
+    /// <summary>Lines end at the right.</summary>
+    Right,
+}
+
+/// <summary>
+/// A rich-text label in a UI rectangle: text, font asset, size, style, colour, alignment and word wrap.
+/// Colour tags "&lt;color=#RRGGBBAA&gt;" and "&lt;color=#RRGGBB&gt;" colour what follows them.
+/// With <see cref="rightToLeft"/> set the label is of the kind that shapes Arabic and Persian and lays
+/// right-to-left lines out by itself.
+/// </summary>
+public sealed class TextLabel : Component
+{
+    [SceneField] private string text = "";
+    [SceneField] private FontAsset? font;
+    [SceneField] private float fontSize = 38f;
+    [SceneField] private FontStyle fontStyle = FontStyle.Normal;
+    [SceneField] private Color color = Color.White;
+    [SceneField] private TextAlign alignment = TextAlign.Left;
+    [SceneField] private bool wrap = true;
+    [SceneField] private bool rightToLeft;
+
+    /// <summary>Counts every change, so a backend relays the label out only when it changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The text, with colour tags.</summary>
+    public string Text
+    {
+        get => text;
+        set => Set(ref text, value ?? "");
+    }
+
+    /// <summary>The font.</summary>
+    public FontAsset? Font
+    {
+        get => font;
+        set => Set(ref font, value);
+    }
+
+    /// <summary>The size in reference pixels.</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value);
+    }
+
+    /// <summary>Normal or bold.</summary>
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set => Set(ref fontStyle, value);
+    }
+
+    /// <summary>The colour of text before any colour tag.</summary>
+    public Color Color
+    {
+        get => color;
+        set => Set(ref color, value);
+    }
+
+    /// <summary>Horizontal alignment.</summary>
+    public TextAlign Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value);
+    }
+
+    /// <summary>Wrap words inside the label's rectangle.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set => Set(ref wrap, value);
+    }
+
+    /// <summary>The right-to-left-capable kind: shapes Arabic and Persian and lays them out right to left.</summary>
+    public bool RightToLeft
+    {
+        get => rightToLeft;
+        set => Set(ref rightToLeft, value);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            Version++;
+        }
+    }
+}
