@@ -14,6 +14,9 @@ internal sealed record CommandLine
         ("--seed", "N", "seed the game's random numbers with N"),
         ("--frames", "N", "run N frames, then quit"),
         ("--check-content", null, "load and validate every scene and template; print each error; exit 1 if any"),
+        ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
+        ("--lang", "N", "the language index for --line"),
+        ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
         ("--help", null, "print this help"),
     ];
 
@@ -31,6 +34,12 @@ internal sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public int? Line { get; init; }
+
+    public int? Lang { get; init; }
+
+    public int? LinesOf { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -40,7 +49,7 @@ internal sealed record CommandLine
             string name = args[i];
             string Value()
             {
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && !IsNumber(args[i + 1])))
                 {
                     throw new ArgumentException($"{name} needs a value.");
                 }
@@ -56,9 +65,17 @@ internal sealed record CommandLine
                 "--seed" => result with { Seed = Number<int>(name, Value()) },
                 "--frames" => result with { Frames = NonNegative(name, Number<long>(name, Value())) },
                 "--check-content" => result with { CheckContent = true },
+                "--line" => result with { Line = Number<int>(name, Value()) },
+                "--lang" => result with { Lang = Number<int>(name, Value()) },
+                "--lines" => result with { LinesOf = Number<int>(name, Value()) },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };
+        }
+
+        if (result.Line is not null && result.Lang is null)
+        {
+            throw new ArgumentException("--line needs --lang N.");
         }
 
         return result;
@@ -78,6 +95,8 @@ internal sealed record CommandLine
     private static T Number<T>(string name, string text)
         where T : IParsable<T> =>
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
+
+    private static bool IsNumber(string text) => long.TryParse(text, CultureInfo.InvariantCulture, out _);
 
     private static long NonNegative(string name, long v) => v >= 0 ? v : throw new ArgumentException($"{name} cannot be negative.");
 }

@@ -19,6 +19,17 @@ if (options.Help)
     return 0;
 }
 
+Console.OutputEncoding = System.Text.Encoding.UTF8;
+if (options.Line is { } line)
+{
+    return LineCommands.PrintLine(options.Lang!.Value, line);
+}
+
+if (options.LinesOf is { } language)
+{
+    return LineCommands.PrintLanguage(language);
+}
+
 var hostOptions = new GameHostOptions { SettingsPath = options.SettingsPath, Seed = options.Seed };
 
 if (options.CheckContent)

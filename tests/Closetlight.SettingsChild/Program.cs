@@ -9,9 +9,14 @@ if (args.Length != 1)
 }
 
 var store = new SettingsStore(args[0]);
+int i = store.GetInt("counter", 0) + 1;
+store.SetInt("counter", i);
+store.SetFloat("half", i / 2f);
+
+// The parent starts its timer once one pair is on disk.
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
-for (int i = store.GetInt("counter", 0) + 1; ; i++)
+for (i++; ; i++)
 {
     store.SetInt("counter", i);
     store.SetFloat("half", i / 2f);

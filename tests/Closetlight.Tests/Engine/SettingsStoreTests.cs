@@ -80,11 +80,10 @@ public sealed class SettingsStoreTests : IDisposable
             var store = new SettingsStore(FilePath, TextWriter.Null);
             Assert.Null(store.SetAsidePath);
             int counter = store.GetInt("counter", -1);
-            Assert.True(counter >= last, $"round {round}: counter went back from {last} to {counter}");
+            Assert.True(counter > last, $"round {round}: counter went back from {last} to {counter}");
             float half = store.GetFloat("half", -1f);
             // The two keys are written one after the other: the file holds the pair or is one write behind.
-            bool firstWriteOnly = counter == 1 && half == -1f;
-            Assert.True(firstWriteOnly || half == counter / 2f || half == (counter - 1) / 2f, $"round {round}: half {half} does not belong to counter {counter}");
+            Assert.True(half == counter / 2f || half == (counter - 1) / 2f, $"round {round}: half {half} does not belong to counter {counter}");
             last = counter;
         }
 

@@ -1,0 +1,152 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The dialogue box: shows a run of lines of the line table one at a time, typed out letter by letter
+/// under the speaker's name with a voice blip per letter, completed and advanced by the reader's presses
+/// (Space, Return, the primary mouse button), then hidden before the caller's callback runs.
+/// </summary>
+public sealed class Dialogue : Component
+{
+    /// <summary>Letters that play no voice blip: comma, full stop, question and exclamation marks, hyphen, slash, space, dollar, percent.</summary>
+    public const string excludedChars = ",.?!-/ $%";
+
+    private const string Transparent = "<color=#00000000>";
+
+    [SceneField] private TextLabel text = null!;
+    [SceneField] private Image background = null!;
+    [SceneField] private AudioChannel source = null!;
+    [SceneField] private float loadSpeed = 0.04f;
+
+    /// <summary>
+    /// The hand-shake between the reader and the typing routine: 0 the reader asked to go on (also before any
+    /// run), 1 a line is being typed, 2 the line is complete and waits for the reader.
+    /// </summary>
+    public int state;
+
+    private StepRoutine? cor;
+
+    /// <summary>The typing routine last started, or null before the first run.</summary>
+    public StepRoutine? Routine => cor;
+
+    /// <summary>
+    /// Shows lines <paramref name="from"/> to <paramref name="to"/> (both included), then calls
+    /// <paramref name="callback"/> once, after the last line was dismissed. A run still going is abandoned
+    /// and its callback never called. When this returns, the box shows the first letter of line <paramref name="from"/>.
+    /// </summary>
+    public void StartDialogue(int from, int to, Callback? callback)
+    {
+        if (cor is not null)
+        {
+            cor.Stop();
+        }
+
+        cor = StartRoutine(LoadDialogue(from, to, callback));
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        var input = Scene.Input;
+        if (Scene.Time.Scale > 0f && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
+        {
+            state = 0;
+        }
+    }
+
+    private IEnumerator<Wait> LoadDialogue(int from, int to, Callback? callback)
+    {
+        background.Object.SetActive(true);
+        text.Text = "";
+        for (int lineIndex = from; lineIndex <= to; lineIndex++)
+        {
+            var line = Lines.getLine(Scene.Settings, lineIndex);
+            var pieces = line.Split('|');
+            string dialogue = pieces[^1];
+            string role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);
+            state = 1;
+            int language = Scene.Settings.GetInt("language", 0);
+            string roleLabel = language switch
+            {
+                5 => GetRoleArabic(role),
+                21 => GetRolePersian(role),
+                _ => role,
+            };
+
+            for (int i = 0; i < dialogue.Length; i++)
+            {
+                text.Text = string.Concat(roleLabel, "\n", dialogue.AsSpan(0, i + 1), Transparent) + dialogue[(i + 1)..] + Transparent;
+                if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
+                {
+                    PlayBlip(role);
+                }
+
+                yield return Wait.Seconds(loadSpeed);
+                if (state == 0)
+                {
+                    text.Text = roleLabel + "\n" + dialogue;
+                    break;
+                }
+            }
+
+            state = 2;
+            yield return Wait.Until(() => state == 0);
+        }
+
+        background.Object.SetActive(false);
+        text.Text = "";
+        callback?.Invoke();
+    }
+
+    private void PlayBlip(string role)
+    {
+        // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
+        var clip = Scene.Resources.Load<AudioClip>("Sounds/Voice/" + role + Scene.Random.Range(1, 4));
+        if (clip is null)
+        {
+            return;
+        }
+
+        source.Clip = clip;
+        source.Play();
+    }
+
+    private static string GetRole(string index) => index switch
+    {
+        "1" => "MOM",
+        "2" => "DAD",
+        "3" => "DOLL",
+        "4" => "CAT",
+        "5" => "KID",
+        "6" => "COP",
+        "7" => "RED FACE",
+        _ => "",
+    };
+
+    private static string GetRoleArabic(string role) => role switch
+    {
+        "SON" => "الابن",
+        "MOM" => "الأم",
+        "DAD" => "الأب",
+        "DOLL" => "دمية",
+        "CAT" => "قطة",
+        "KID" => "فتى",
+        "COP" => "شرطي",
+        "RED FACE" => "الوجه الأحمر",
+        _ => "",
+    };
+
+    private static string GetRolePersian(string role) => role switch
+    {
+        "SON" => "پسر",
+        "MOM" => "مامان",
+        "DAD" => "پدر",
+        "DOLL" => "عروسک",
+        "CAT" => "گربه",
+        "KID" => "بچه",
+        "COP" => "پلیس",
+        "RED FACE" => "صورت قرمز",
+        _ => "",
+    };
+}

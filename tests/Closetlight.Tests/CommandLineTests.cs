@@ -1,0 +1,37 @@
+namespace Closetlight.Tests;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_their_values()
+    {
+        var c = CommandLine.Parse(["--scene", "Scene1", "--headless", "--settings", "/tmp/s.json", "--seed", "-3", "--frames", "10", "--check-content"]);
+        Assert.Equal("Scene1", c.Scene);
+        Assert.True(c.Headless);
+        Assert.Equal("/tmp/s.json", c.SettingsPath);
+        Assert.Equal(-3, c.Seed);
+        Assert.Equal(10, c.Frames);
+        Assert.True(c.CheckContent);
+        Assert.Equal((5, 22), (CommandLine.Parse(["--line", "22", "--lang", "5"]).Lang, CommandLine.Parse(["--line", "22", "--lang", "5"]).Line));
+    }
+
+    [Theory]
+    [InlineData("--scene")]
+    [InlineData("--seed", "x")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--line", "3")]
+    [InlineData("--bogus")]
+    [InlineData("--scene", "--headless")]
+    public void A_wrong_command_line_is_refused_naming_the_option(params string[] args)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+        Assert.Contains(args[0], e.Message);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        var help = CommandLine.HelpText();
+        Assert.All(CommandLine.Options, o => Assert.Contains(o.Name, help));
+    }
+}
