@@ -35,6 +35,7 @@ public sealed partial class ContentLoader
         RegisterDataKind(store, (path, _) => new Material { Name = path });
         RegisterDataKind(store, (path, _) => new PostProfile { Name = path });
         store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
+        store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
     }
 
     /// <summary>

@@ -23,6 +23,11 @@ public sealed partial class ContentLoader
             Try(errors, () => BuildOnly(store.Load<SceneFile>(path)!));
         }
 
+        foreach (var path in store.List<CutsceneAsset>("Timeline"))
+        {
+            Try(errors, () => store.Load<CutsceneAsset>(path));
+        }
+
         foreach (var check in extraChecks)
         {
             check(store, errors);

@@ -8,6 +8,13 @@ public sealed partial class ContentLoader
     private static readonly HashSet<string> ListenerKeys = ["target", "call", "arg", "enabled"];
 
     /// <summary>
+    /// Binds listeners written in an asset (a cutscene's cue) to the objects of <paramref name="scene"/>;
+    /// a listener that does not bind is refused with an error naming <paramref name="file"/> and <paramref name="field"/>.
+    /// </summary>
+    public EventList BindListeners(Scene scene, JsonElement listeners, string file, string field) =>
+        ToEventList(listeners, new ValueContext(this, scene, new Build(file, null), "", field));
+
+    /// <summary>
     /// A listener is {"target": "object path", "call": "Component.Operation", "arg": constant, "enabled": bool}:
     /// a public operation of the first such component on the target, taking no argument or the one constant.
     /// </summary>

@@ -1,0 +1,214 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Closetlight.Engine;
+
+/// <summary>
+/// A cutscene asset (a file under "Timeline/"): a length and tracks keyed in seconds. A track names the
+/// scene object it drives by its path; the cutscene player resolves it when it plays, in its own scene.
+/// <list type="bullet">
+/// <item>"transform": keys with "position" and/or "rotation" (pitch, yaw, roll); positions pass smoothly
+/// through the keys (Catmull-Rom), rotations ease between them.</item>
+/// <item>"active": keys with "active" true or false: shows and hides the object.</item>
+/// <item>"animation": keys with "state": the object's animation player plays that state.</item>
+/// <item>"sound": keys with "clip" (a resource path) and optional "loop": the object's sound channel plays it; "stop": true stops it.</item>
+/// <item>"cue": keys with "listeners" (as in scene data): invoked when the time passes the key.</item>
+/// </list>
+/// </summary>
+public sealed class CutsceneAsset
+{
+    private CutsceneAsset(string path, string file, float duration, IReadOnlyList<CutsceneTrack> tracks)
+    {
+        Path = path;
+        File = file;
+        Duration = duration;
+        Tracks = tracks;
+        CuesInOrder = [.. tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys.Select(k => (t, k))).OrderBy(p => p.k.Time)];
+    }
+
+    /// <summary>Every cue key of every cue track, in time order.</summary>
+    internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> CuesInOrder { get; }
+
+    /// <summary>The resource path ("Timeline/Scene2").</summary>
+    public string Path { get; }
+
+    /// <summary>The file, for messages.</summary>
+    public string File { get; }
+
+    /// <summary>Length in seconds; the cutscene ends when its time passes it.</summary>
+    public float Duration { get; }
+
+    /// <summary>The tracks in file order.</summary>
+    public IReadOnlyList<CutsceneTrack> Tracks { get; }
+
+    /// <summary>Reads a cutscene file; a file that is wrong is refused naming the track and key.</summary>
+    public static CutsceneAsset Parse(string path, string file, JsonElement root)
+    {
+        ContentException Error(string where, string problem) => new(file, "", where, problem);
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw Error("", "a cutscene must be a JSON object");
+        }
+
+        float duration = root.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.Number && d.GetSingle() > 0
+            ? d.GetSingle()
+            : throw Error("duration", "a cutscene needs a positive \"duration\" in seconds");
+        var tracks = new List<CutsceneTrack>();
+        if (root.TryGetProperty("tracks", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw Error("tracks", "expected an array of tracks");
+            }
+
+            int n = 0;
+            foreach (var t in list.EnumerateArray())
+            {
+                tracks.Add(CutsceneTrack.Parse(t, $"tracks[{n++}]", Error));
+            }
+        }
+
+        return new CutsceneAsset(path, file, duration, tracks);
+    }
+}
+
+/// <summary>Kinds of cutscene track.</summary>
+public enum CutsceneTrackKind
+{
+    /// <summary>Moves an object along keyed positions and rotations.</summary>
+    Transform,
+
+    /// <summary>Shows and hides an object.</summary>
+    Active,
+
+    /// <summary>Plays animation states.</summary>
+    Animation,
+
+    /// <summary>Plays and stops sounds.</summary>
+    Sound,
+
+    /// <summary>Invokes listeners.</summary>
+    Cue,
+}
+
+/// <summary>One key of a track: its time and what it holds.</summary>
+public sealed record CutsceneKey(float Time, Vector3? Position, Vector3? Rotation, bool Active, string State, string Clip, bool Loop, bool Stop, JsonElement Listeners);
+
+/// <summary>One track of a cutscene.</summary>
+public sealed class CutsceneTrack
+{
+    private CutsceneTrack(CutsceneTrackKind kind, string target, string where, IReadOnlyList<CutsceneKey> keys)
+    {
+        Kind = kind;
+        Target = target;
+        Where = where;
+        Keys = keys;
+        PositionKeys = [.. keys.Where(k => k.Position is not null)];
+        RotationKeys = [.. keys.Where(k => k.Rotation is not null)];
+    }
+
+    internal List<CutsceneKey> PositionKeys { get; }
+
+    internal List<CutsceneKey> RotationKeys { get; }
+
+    /// <summary>What the track drives.</summary>
+    public CutsceneTrackKind Kind { get; }
+
+    /// <summary>The path of the object it drives ("" for a cue track).</summary>
+    public string Target { get; }
+
+    /// <summary>The track's place in its file ("tracks[2]"), for messages.</summary>
+    public string Where { get; }
+
+    /// <summary>The keys in time order.</summary>
+    public IReadOnlyList<CutsceneKey> Keys { get; }
+
+    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error)
+    {
+        if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
+        {
+            throw error(where, "a track must be an object with a string \"kind\"");
+        }
+
+        var kind = k.GetString() switch
+        {
+            "transform" => CutsceneTrackKind.Transform,
+            "active" => CutsceneTrackKind.Active,
+            "animation" => CutsceneTrackKind.Animation,
+            "sound" => CutsceneTrackKind.Sound,
+            "cue" => CutsceneTrackKind.Cue,
+            var other => throw error(where + ".kind", $"unknown track kind '{other}' (transform, active, animation, sound, cue)"),
+        };
+        string target = t.TryGetProperty("target", out var tg) && tg.ValueKind == JsonValueKind.String ? tg.GetString()! : "";
+        if (kind != CutsceneTrackKind.Cue && target.Length == 0)
+        {
+            throw error(where + ".target", "this track needs the path of the object it drives");
+        }
+
+        if (!t.TryGetProperty("keys", out var keysNode) || keysNode.ValueKind != JsonValueKind.Array || keysNode.GetArrayLength() == 0)
+        {
+            throw error(where + ".keys", "a track needs a non-empty array of keys");
+        }
+
+        var keys = new List<CutsceneKey>();
+        int i = 0;
+        foreach (var key in keysNode.EnumerateArray())
+        {
+            keys.Add(ParseKey(key, kind, $"{where}.keys[{i++}]", error));
+        }
+
+        for (int j = 1; j < keys.Count; j++)
+        {
+            if (keys[j].Time < keys[j - 1].Time)
+            {
+                throw error($"{where}.keys[{j}]", "keys must be in time order");
+            }
+        }
+
+        return new CutsceneTrack(kind, target, where, keys);
+    }
+
+    private static CutsceneKey ParseKey(JsonElement key, CutsceneTrackKind kind, string where, Func<string, string, ContentException> error)
+    {
+        if (key.ValueKind != JsonValueKind.Object || !key.TryGetProperty("t", out var tn) || tn.ValueKind != JsonValueKind.Number || tn.GetSingle() < 0)
+        {
+            throw error(where, "a key must be an object with a time \"t\" of 0 or more");
+        }
+
+        Vector3? Vec(string name)
+        {
+            if (!key.TryGetProperty(name, out var v))
+            {
+                return null;
+            }
+
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            {
+                throw error($"{where}.{name}", "expected an array of 3 numbers");
+            }
+
+            var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
+            return new Vector3(a[0], a[1], a[2]);
+        }
+
+        string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", "expected a string")) : "";
+        bool Bool(string name) => key.TryGetProperty(name, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw error($"{where}.{name}", "expected true or false"));
+
+        var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default);
+        switch (kind)
+        {
+            case CutsceneTrackKind.Transform when result.Position is null && result.Rotation is null:
+                throw error(where, "a transform key needs \"position\" or \"rotation\"");
+            case CutsceneTrackKind.Active when !key.TryGetProperty("active", out _):
+                throw error(where, "an active key needs \"active\"");
+            case CutsceneTrackKind.Animation when result.State.Length == 0:
+                throw error(where, "an animation key needs \"state\"");
+            case CutsceneTrackKind.Sound when result.Clip.Length == 0 && !result.Stop:
+                throw error(where, "a sound key needs \"clip\" or \"stop\": true");
+            case CutsceneTrackKind.Cue when result.Listeners.ValueKind != JsonValueKind.Array:
+                throw error(where, "a cue key needs an array of \"listeners\"");
+        }
+
+        return result;
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+
+namespace Closetlight.Engine;
+
+/// <summary>States of a <see cref="CutscenePlayer"/>.</summary>
+public enum CutsceneState
+{
+    /// <summary>Not playing (never played, stopped, or ended).</summary>
+    Stopped,
+
+    /// <summary>Time runs.</summary>
+    Playing,
+
+    /// <summary>Time stands where it was paused.</summary>
+    Paused,
+}
+
+/// <summary>
+/// The scene's timeline player. It plays a <see cref="CutsceneAsset"/> in scaled game time (time scale 0
+/// holds it): each frame its tracks move objects, show and hide them, play animation states and sounds,
+/// and cues whose time has passed invoke their listeners, in time order.
+/// </summary>
+/// <remarks>
+/// Stop (and the natural end of the asset) leaves every object where and as the tracks last set it:
+/// nothing is put back. Pause holds the time; Resume goes on from it. A cue that pauses or stops the
+/// player keeps the later cues of the same frame from firing.
+/// </remarks>
+public sealed class CutscenePlayer : Component
+{
+    [SceneField] private CutsceneAsset? asset;
+    [SceneField] private bool playOnStart;
+
+    private readonly Dictionary<CutsceneTrack, SceneObject> targets = [];
+    private readonly Dictionary<CutsceneKey, EventList> cues = [];
+    private float time;
+
+    /// <summary>The asset, or null. Setting it stops what is playing.</summary>
+    public CutsceneAsset? Asset
+    {
+        get => asset;
+        set
+        {
+            Stop();
+            asset = value;
+            targets.Clear();
+            cues.Clear();
+        }
+    }
+
+    /// <summary>Stopped, playing or paused.</summary>
+    public CutsceneState State { get; private set; }
+
+    /// <summary>Seconds since the start of the asset.</summary>
+    public float Time => time;
+
+    /// <summary>Plays the asset from its start; without an asset nothing happens.</summary>
+    public void Play()
+    {
+        if (asset is null)
+        {
+            return;
+        }
+
+        time = 0f;
+        State = CutsceneState.Playing;
+        Apply(-1f, 0f);
+    }
+
+    /// <summary>Holds the time where it is.</summary>
+    public void Pause()
+    {
+        if (State == CutsceneState.Playing)
+        {
+            State = CutsceneState.Paused;
+        }
+    }
+
+    /// <summary>Goes on from where it was paused.</summary>
+    public void Resume()
+    {
+        if (State == CutsceneState.Paused)
+        {
+            State = CutsceneState.Playing;
+        }
+    }
+
+    /// <summary>Stops; objects stay as the tracks last set them.</summary>
+    public void Stop() => State = CutsceneState.Stopped;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        if (playOnStart)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (State != CutsceneState.Playing || asset is null)
+        {
+            return;
+        }
+
+        float before = time;
+        time = MathF.Min(time + Scene.Time.DeltaTime, asset.Duration);
+        if (time > before)
+        {
+            Apply(before, time);
+        }
+
+        if (State == CutsceneState.Playing && time >= asset.Duration)
+        {
+            State = CutsceneState.Stopped;
+        }
+    }
+
+    /// <summary>Applies every track at <paramref name="now"/>; discrete keys fire for times in (<paramref name="from"/>, <paramref name="now"/>].</summary>
+    private void Apply(float from, float now)
+    {
+        var current = asset!;
+        var tracks = current.Tracks;
+        for (int t = 0; t < tracks.Count; t++)
+        {
+            var track = tracks[t];
+            if (State != CutsceneState.Playing || asset != current)
+            {
+                return;
+            }
+
+            switch (track.Kind)
+            {
+                case CutsceneTrackKind.Transform:
+                    Move(Target(track), track, now);
+                    break;
+                case CutsceneTrackKind.Cue:
+                    break;
+                default:
+                    var keys = track.Keys;
+                    for (int k = 0; k < keys.Count; k++)
+                    {
+                        if (keys[k].Time > from && keys[k].Time <= now)
+                        {
+                            Fire(track, keys[k]);
+                        }
+                    }
+
+                    break;
+            }
+        }
+
+        // Cues last and in time order across tracks, so that what they start sees this frame's poses.
+        var due = current.CuesInOrder;
+        for (int i = 0; i < due.Count; i++)
+        {
+            var (track, key) = due[i];
+            if (key.Time <= from || key.Time > now)
+            {
+                continue;
+            }
+
+            if (State != CutsceneState.Playing || asset != current)
+            {
+                return;
+            }
+
+            Cue(track, key).Invoke();
+        }
+    }
+
+    private void Fire(CutsceneTrack track, CutsceneKey key)
+    {
+        var target = Target(track);
+        switch (track.Kind)
+        {
+            case CutsceneTrackKind.Active:
+                target.SetActive(key.Active);
+                break;
+            case CutsceneTrackKind.Animation:
+                var player = target.GetComponent<IAnimationStatePlayer>()
+                    ?? throw Error(track, $"object '{track.Target}' has no animation player");
+                player.Play(key.State);
+                break;
+            case CutsceneTrackKind.Sound:
+                var channel = target.GetComponent<AudioChannel>() ?? throw Error(track, $"object '{track.Target}' has no AudioChannel");
+                if (key.Stop)
+                {
+                    channel.Stop();
+                    break;
+                }
+
+                channel.Clip = Scene.Resources.Load<AudioClip>(key.Clip);
+                channel.Loop = key.Loop;
+                channel.Play();
+                break;
+        }
+    }
+
+    private static void Move(SceneObject target, CutsceneTrack track, float now)
+    {
+        var positions = track.PositionKeys;
+        if (positions.Count > 0)
+        {
+            target.Transform.Position = SamplePosition(positions, now);
+        }
+
+        var rotations = track.RotationKeys;
+        if (rotations.Count > 0)
+        {
+            target.Transform.Rotation = SampleRotation(rotations, now);
+        }
+    }
+
+    private static Vector3 SamplePosition(List<CutsceneKey> keys, float t)
+    {
+        int i = Segment(keys, t, out float u);
+        if (u <= 0f || i == keys.Count - 1)
+        {
+            return keys[i].Position!.Value;
+        }
+
+        // Catmull-Rom through the keys, with the ends doubled.
+        var p0 = keys[Math.Max(i - 1, 0)].Position!.Value;
+        var p1 = keys[i].Position!.Value;
+        var p2 = keys[i + 1].Position!.Value;
+        var p3 = keys[Math.Min(i + 2, keys.Count - 1)].Position!.Value;
+        float u2 = u * u;
+        float u3 = u2 * u;
+        return 0.5f * ((2f * p1) + ((-p0 + p2) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u2) + ((-p0 + (3f * p1) - (3f * p2) + p3) * u3));
+    }
+
+    private static Quaternion SampleRotation(List<CutsceneKey> keys, float t)
+    {
+        int i = Segment(keys, t, out float u);
+        var a = Rotation.FromEuler(keys[i].Rotation!.Value);
+        if (u <= 0f || i == keys.Count - 1)
+        {
+            return a;
+        }
+
+        var b = Rotation.FromEuler(keys[i + 1].Rotation!.Value);
+        float eased = u * u * (3f - (2f * u));
+        return Quaternion.Slerp(a, b, eased);
+    }
+
+    // The key at or before t, and how far t is towards the next one (0 to 1).
+    private static int Segment(List<CutsceneKey> keys, float t, out float u)
+    {
+        u = 0f;
+        if (t <= keys[0].Time)
+        {
+            return 0;
+        }
+
+        for (int i = 0; i < keys.Count - 1; i++)
+        {
+            if (t < keys[i + 1].Time)
+            {
+                float span = keys[i + 1].Time - keys[i].Time;
+                u = span > 0 ? (t - keys[i].Time) / span : 1f;
+                return i;
+            }
+        }
+
+        return keys.Count - 1;
+    }
+
+    private SceneObject Target(CutsceneTrack track)
+    {
+        if (targets.TryGetValue(track, out var found) && found.Exists())
+        {
+            return found;
+        }
+
+        var obj = Scene.FindPath(track.Target) ?? throw Error(track, $"there is no object '{track.Target}' in scene '{Scene.Name}'");
+        targets[track] = obj;
+        return obj;
+    }
+
+    private EventList Cue(CutsceneTrack track, CutsceneKey key)
+    {
+        if (!cues.TryGetValue(key, out var list))
+        {
+            list = Scene.Host.Content.BindListeners(Scene, key.Listeners, asset!.File, $"{track.Where} at {key.Time} s");
+            cues[key] = list;
+        }
+
+        return list;
+    }
+
+    private ContentException Error(CutsceneTrack track, string problem) => new(asset!.File, "", track.Where, problem);
+}

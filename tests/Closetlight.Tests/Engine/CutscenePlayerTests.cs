@@ -1,0 +1,150 @@
+using System.Numerics;
+using Closetlight.Engine;
+
+namespace Closetlight.Tests.Engine;
+
+public sealed class CutscenePlayerTests : IDisposable
+{
+    private const string Walk = """
+        // A figure walks, a lamp comes on, two cues call the manager.
+        {
+          "duration": 4,
+          "tracks": [
+            { "kind": "transform", "target": "Mother", "keys": [
+              { "t": 0, "position": [0, 0, 0], "rotation": [0, 0, 0] },
+              { "t": 1, "position": [1, 0, 0] },
+              { "t": 2, "position": [2, 0, 2], "rotation": [0, 90, 0] },
+            ] },
+            { "kind": "active", "target": "Lamp", "keys": [ { "t": 0.5, "active": true } ] },
+            { "kind": "sound", "target": "Radio", "keys": [ { "t": 1.5, "clip": "Sounds/Hum", "loop": true }, { "t": 3, "stop": true } ] },
+            { "kind": "cue", "keys": [ { "t": 2.5, "listeners": [ { "target": "Manager", "call": "Probe.Say", "arg": "second" } ] } ] },
+            { "kind": "cue", "keys": [ { "t": 1, "listeners": [ { "target": "Manager", "call": "Probe.Say", "arg": "first" } ] } ] },
+          ],
+        }
+        """;
+
+    private readonly TestGame game = new(frameSeconds: 0.05f);
+    private readonly CutscenePlayer director;
+    private readonly Probe manager;
+    private readonly SceneObject mother;
+    private readonly SceneObject lamp;
+
+    public CutscenePlayerTests()
+    {
+        game.WriteResource("Timeline/Walk.jsonc", Walk);
+        Directory.CreateDirectory(Path.Combine(game.ResourcesDir, "Sounds"));
+        File.Copy(Path.Combine(TestGame.GameResources, "Sounds", "Voice", "SON1.wav"), Path.Combine(game.ResourcesDir, "Sounds", "Hum.wav"), overwrite: false);
+        var scene = game.Empty();
+        manager = scene.CreateObject("Manager").AddComponent<Probe>();
+        mother = scene.CreateObject("Mother");
+        lamp = scene.CreateObject("Lamp");
+        lamp.SetActive(false);
+        scene.CreateObject("Radio").AddComponent<AudioChannel>();
+        director = scene.CreateObject("Director").AddComponent<CutscenePlayer>();
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Walk");
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Tracks_move_show_and_sound_and_cues_fire_in_time_order_once()
+    {
+        director.Play();
+        Assert.Equal(Vector3.Zero, mother.Transform.Position);
+        game.Seconds(0.5f);
+        Assert.True(lamp.ActiveSelf);
+        game.Seconds(0.5f);
+        Assert.Equal(1f, mother.Transform.Position.X, 3); // positions pass through their keys
+        Assert.Equal(["say first"], manager.Calls);
+        game.Seconds(1f);
+        Assert.True(Vector3.Distance(new Vector3(2, 0, 2), mother.Transform.Position) < 1e-3);
+        Assert.Equal(90f, mother.Transform.EulerAngles.Y, 1);
+        game.Seconds(3f);
+        Assert.Equal(["say first", "say second"], manager.Calls);
+        Assert.Equal(CutsceneState.Stopped, director.State);
+        var radio = game.Platform.Audio.Log.Where(e => e.Owner == "Radio").ToList();
+        Assert.Equal([("Sounds/Hum", true, false), ("Sounds/Hum", true, true)], radio.Select(e => (e.Clip, e.Loop, e.Stopped)));
+    }
+
+    [Fact]
+    public void Pause_and_time_scale_zero_hold_the_cutscene_and_resume_goes_on_from_there()
+    {
+        director.Play();
+        game.Seconds(0.9f);
+        director.Pause();
+        game.Seconds(3f);
+        Assert.Empty(manager.Calls);
+        director.Resume();
+        game.Scene.Time.Scale = 0;
+        game.Seconds(3f);
+        Assert.Empty(manager.Calls);
+        game.Scene.Time.Scale = 1;
+        game.Seconds(0.15f);
+        Assert.Equal(["say first"], manager.Calls);
+    }
+
+    [Fact]
+    public void Stop_leaves_objects_where_the_tracks_put_them()
+    {
+        director.Play();
+        game.Seconds(1.5f);
+        var where = mother.Transform.Position;
+        director.Stop();
+        game.Seconds(2f);
+        Assert.Equal(where, mother.Transform.Position);
+        Assert.Equal(["say first"], manager.Calls);
+    }
+
+    [Fact]
+    public void A_cue_that_pauses_the_player_keeps_later_cues_of_the_frame_from_firing()
+    {
+        game.WriteResource("Timeline/Two.jsonc", """
+            { "duration": 2, "tracks": [ { "kind": "cue", "keys": [
+              { "t": 0.1, "listeners": [ { "target": "Director", "call": "CutscenePlayer.Pause" } ] },
+              { "t": 0.12, "listeners": [ { "target": "Manager", "call": "Probe.Ping" } ] } ] } ] }
+            """);
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Two");
+        director.Play();
+        game.Seconds(0.2f); // both cue times pass within one frame of 0.05 s... or two
+        Assert.Equal(CutsceneState.Paused, director.State);
+        Assert.Empty(manager.Calls);
+        director.Resume();
+        game.Frames(1);
+        Assert.Equal(["ping"], manager.Calls);
+    }
+
+    [Fact]
+    public void Without_an_asset_play_does_nothing()
+    {
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Missing");
+        director.Play();
+        Assert.Equal(CutsceneState.Stopped, director.State);
+        game.Frames(5);
+    }
+
+    [Fact]
+    public void A_track_whose_object_is_not_in_the_scene_is_an_error_naming_the_file_and_track()
+    {
+        game.WriteResource("Timeline/Lost.jsonc", """{ "duration": 1, "tracks": [ { "kind": "active", "target": "Ghost", "keys": [ { "t": 0, "active": true } ] } ] }""");
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Lost");
+        var e = Assert.Throws<ContentException>(director.Play);
+        Assert.Contains("Lost.jsonc", e.Message);
+        Assert.Contains("tracks[0]", e.Message);
+        Assert.Contains("Ghost", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{ "tracks": [] }""", "duration")]
+    [InlineData("""{ "duration": 1, "tracks": [ { "kind": "dance", "target": "A", "keys": [ { "t": 0 } ] } ] }""", "unknown track kind")]
+    [InlineData("""{ "duration": 1, "tracks": [ { "kind": "active", "keys": [ { "t": 0, "active": true } ] } ] }""", "needs the path")]
+    [InlineData("""{ "duration": 1, "tracks": [ { "kind": "active", "target": "A", "keys": [ { "t": 1, "active": true }, { "t": 0, "active": false } ] } ] }""", "time order")]
+    [InlineData("""{ "duration": 1, "tracks": [ { "kind": "transform", "target": "A", "keys": [ { "t": 0 } ] } ] }""", "needs \"position\" or \"rotation\"")]
+    [InlineData("""{ "duration": 1, "tracks": [ { "kind": "cue", "keys": [ { "t": 0 } ] } ] }""", "listeners")]
+    public void A_wrong_cutscene_file_is_refused(string text, string problem)
+    {
+        game.WriteResource("Timeline/Bad.jsonc", text);
+        var e = Assert.Throws<ContentException>(() => game.Host.Resources.Load<CutsceneAsset>("Timeline/Bad"));
+        Assert.Contains("Bad.jsonc", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+}
