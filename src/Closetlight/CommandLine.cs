@@ -17,6 +17,9 @@ internal sealed record CommandLine
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
+        ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
+        ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
+        ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop"),
         ("--help", null, "print this help"),
     ];
 
@@ -39,6 +42,12 @@ internal sealed record CommandLine
     public int? Lang { get; init; }
 
     public int? LinesOf { get; init; }
+
+    public bool Playthrough { get; init; }
+
+    public string? Until { get; init; }
+
+    public string? Shots { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -68,6 +77,9 @@ internal sealed record CommandLine
                 "--line" => result with { Line = Number<int>(name, Value()) },
                 "--lang" => result with { Lang = Number<int>(name, Value()) },
                 "--lines" => result with { LinesOf = Number<int>(name, Value()) },
+                "--playthrough" => result with { Playthrough = true },
+                "--until" => result with { Until = Value() },
+                "--shots" => result with { Shots = Value() },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };

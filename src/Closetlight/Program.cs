@@ -46,6 +46,13 @@ if (options.CheckContent)
 }
 
 using var host = GameContent.CreateHost(Backends.Create(options), hostOptions);
+if (options.Playthrough)
+{
+    var scripted = host.Platform.Input as ScriptedInput
+        ?? throw new InvalidOperationException("The platform does not take scripted input.");
+    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out);
+}
+
 try
 {
     host.LoadScene(options.Scene ?? GameContent.StartScene);

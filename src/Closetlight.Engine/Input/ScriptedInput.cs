@@ -15,6 +15,7 @@ public sealed class ScriptedInput : IInputSource
     private uint buttonsDown;
     private uint buttonsUp;
     private Vector2 mouseDelta;
+    private Vector2 mousePosition;
     private Vector2 look;
     private Vector2 move;
 
@@ -59,6 +60,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer by (dx, dy) pixels in the next frame.</summary>
     public void MoveMouse(float dx, float dy) => mouseDelta += new Vector2(dx, dy);
 
+    /// <summary>Puts the pointer at (x, y) in window pixels, from the next frame on.</summary>
+    public void PointAt(float x, float y) => mousePosition = new Vector2(x, y);
+
     /// <summary>Adds look input in axis units for the next frame (as a stick or the touch look area does).</summary>
     public void Look(float x, float y) => look += new Vector2(x, y);
 
@@ -75,6 +79,7 @@ public sealed class ScriptedInput : IInputSource
         frame.ButtonsUp = buttonsUp;
         frame.ButtonsHeld = buttonsHeld;
         frame.MouseDelta = mouseDelta;
+        frame.MousePosition = mousePosition;
         frame.LookAxes = look;
         frame.MoveAxes = move;
         down = 0;

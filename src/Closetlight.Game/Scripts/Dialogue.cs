@@ -30,6 +30,15 @@ public sealed class Dialogue : Component
     /// <summary>The typing routine last started, or null before the first run.</summary>
     public StepRoutine? Routine => cor;
 
+    /// <summary>True while the box's background is shown (a run is on screen).</summary>
+    public bool IsShowing => background.Object.ActiveInHierarchy;
+
+    /// <summary>What the label shows now, tags included.</summary>
+    public string ShownText => text.Text;
+
+    /// <summary>Raised when a line starts, with its line index (for the scripted player and its checks).</summary>
+    public event Action<int>? LineStarted;
+
     /// <summary>
     /// Shows lines <paramref name="from"/> to <paramref name="to"/> (both included), then calls
     /// <paramref name="callback"/> once, after the last line was dismissed. A run still going is abandoned
@@ -62,6 +71,7 @@ public sealed class Dialogue : Component
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
             var line = Lines.getLine(Scene.Settings, lineIndex);
+            LineStarted?.Invoke(lineIndex);
             var pieces = line.Split('|');
             string dialogue = pieces[^1];
             string role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);

@@ -1,0 +1,142 @@
+using Closetlight.Engine;
+using Closetlight.Game;
+
+namespace Closetlight.Playthrough;
+
+/// <summary>
+/// Plays the game through the input layer, as a person would: it reads what the screen shows (the
+/// dialogue box, the cutscene, where the player stands and looks) and answers with keys and look input.
+/// It never calls a game operation. Each scene's route (Routes/&lt;Scene&gt;.jsonc) says what to reach or
+/// use in order; dialogue is read as it comes: every completed line gets a Space.
+/// </summary>
+internal sealed partial class PlaythroughDriver
+{
+    /// <summary>Game seconds without progress after which the run fails.</summary>
+    public const double StallSeconds = 60;
+
+    private readonly GameHost host;
+    private readonly ScriptedInput input;
+    private readonly string routesFolder;
+    private readonly Random random;
+    private List<RouteStep> route = [];
+    private int stepIndex;
+    private double stepStarted;
+    private double lastProgress;
+    private string lastDialogueText = "";
+    private int lastDialogueState = -1;
+    private int pressCooldown;
+    private bool walking;
+
+    public PlaythroughDriver(GameHost host, ScriptedInput input, string routesFolder, int seed)
+    {
+        this.host = host;
+        this.input = input;
+        this.routesFolder = routesFolder;
+        random = new Random(seed);
+        host.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Scenes loaded so far, in order.</summary>
+    public List<string> ScenesLoaded { get; } = [];
+
+    /// <summary>Raised when a dialogue line is complete on screen and waits for the reader (for screenshots).</summary>
+    public event Action<Scene, int>? DialogueStop;
+
+    /// <summary>Set when the run failed: scene, step and what it waited for.</summary>
+    public string? Failure { get; private set; }
+
+    private int dialogueStops;
+
+    private Scene Scene => host.Scene!;
+
+    private RouteStep? Step => stepIndex < route.Count ? route[stepIndex] : null;
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        ScenesLoaded.Add(scene.Name);
+        var file = Path.Combine(routesFolder, scene.Name + ".jsonc");
+        route = File.Exists(file) ? RouteStep.Load(file) : [];
+        stepIndex = 0;
+        stepStarted = host.Time.Now;
+        lastProgress = host.Time.Now;
+        lastDialogueText = "";
+        lastDialogueState = -1;
+        ReleaseWalk();
+
+        // A scene that waits for the route to advance another scene's load counts as progress.
+        if (Step is { Action: RouteAction.Scene } s && s.Target == scene.Name)
+        {
+            Advance();
+        }
+    }
+
+    /// <summary>Decides this frame's input; call before each frame.</summary>
+    public void BeforeFrame()
+    {
+        if (Failure is not null || host.Scene is null)
+        {
+            return;
+        }
+
+        if (pressCooldown > 0)
+        {
+            pressCooldown--;
+        }
+
+        if (ReadDialogue())
+        {
+            return;
+        }
+
+        if (Step is { } step)
+        {
+            Perform(step);
+        }
+
+        if (host.Time.Now - lastProgress > StallSeconds)
+        {
+            Failure = $"no progress for {StallSeconds} s of game time in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"})";
+        }
+    }
+
+    private bool ReadDialogue()
+    {
+        var dialogue = Scene.FindComponent<Dialogue>();
+        if (dialogue is null || !dialogue.IsShowing)
+        {
+            lastDialogueState = -1;
+            return false;
+        }
+
+        ReleaseWalk();
+        var text = dialogue.ShownText;
+        if (text != lastDialogueText)
+        {
+            lastDialogueText = text;
+            lastProgress = host.Time.Now;
+        }
+
+        if (dialogue.state == 2 && lastDialogueState != 2)
+        {
+            DialogueStop?.Invoke(Scene, dialogueStops++);
+        }
+
+        lastDialogueState = dialogue.state;
+        if (dialogue.state == 2 && pressCooldown == 0 && Scene.Time.Scale > 0)
+        {
+            // A reader takes a moment before moving on; vary it a little with the seed.
+            input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);
+            pressCooldown = 6 + random.Next(6);
+        }
+
+        return true;
+    }
+
+    private void Advance()
+    {
+        ReleaseWalk();
+        stepIndex++;
+        stepStarted = host.Time.Now;
+        lastProgress = host.Time.Now;
+    }
+}
