@@ -103,18 +103,8 @@ public sealed partial class ContentLoader
     {
         var file = host.Resources.Load<SceneFile>(ScenePath(name))
             ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
-        var scene = new Scene(host, name);
-        using (scene.BeginBuild())
-        {
-            var build = new Build(file.File, null);
-            foreach (var node in file.Root.GetProperty("objects").EnumerateArray())
-            {
-                BuildObject(scene, node, null, build, "");
-            }
-
-            build.Resolve(this, scene);
-        }
-
+        var scene = BuildScene(file, name);
+        scene.EndBuild();
         return scene;
     }
 
@@ -131,9 +121,11 @@ public sealed partial class ContentLoader
     }
 
     /// <summary>Builds a scene file without creating its components (content checks).</summary>
-    internal Scene BuildOnly(SceneFile file)
+    internal Scene BuildOnly(SceneFile file) => BuildScene(file, file.Path);
+
+    private Scene BuildScene(SceneFile file, string name)
     {
-        var scene = new Scene(host, file.Path);
+        var scene = new Scene(host, name);
         scene.BeginBuild();
         var build = new Build(file.File, null);
         foreach (var node in file.Root.GetProperty("objects").EnumerateArray())

@@ -131,7 +131,7 @@ public sealed partial class Scene
         public void Dispose() => scene.EndBuild();
     }
 
-    private void EndBuild()
+    internal void EndBuild()
     {
         building = false;
         // Created with the scene: every component on an active object, in order.
