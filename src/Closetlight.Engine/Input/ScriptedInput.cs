@@ -17,6 +17,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 mouseDelta;
     private Vector2 look;
     private Vector2 move;
+    private Vector2 position;
 
     /// <summary>The pointer lock most recently asked for.</summary>
     public bool CursorLocked { get; private set; }
@@ -59,6 +60,9 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer by (dx, dy) pixels in the next frame.</summary>
     public void MoveMouse(float dx, float dy) => mouseDelta += new Vector2(dx, dy);
 
+    /// <summary>Puts the pointer at <paramref name="windowPixels"/> (x right, y down from the window's top left) from the next frame on.</summary>
+    public void PointAt(Vector2 windowPixels) => position = windowPixels;
+
     /// <summary>Adds look input in axis units for the next frame (as a stick or the touch look area does).</summary>
     public void Look(float x, float y) => look += new Vector2(x, y);
 
@@ -77,6 +81,7 @@ public sealed class ScriptedInput : IInputSource
         frame.MouseDelta = mouseDelta;
         frame.LookAxes = look;
         frame.MoveAxes = move;
+        frame.MousePosition = position;
         down = 0;
         up = 0;
         buttonsDown = 0;
