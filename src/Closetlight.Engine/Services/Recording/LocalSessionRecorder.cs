@@ -150,7 +150,7 @@ public sealed class LocalSessionRecorder : ISessionRecorder, IDisposable
         {
             w.WriteStartObject();
             w.WriteNumber("format", 1);
-            w.WriteString("started", started.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteString("started", started.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteString("apiKeyHash", keyHash);
             w.WriteNumber("realSeconds", Math.Round(host.Time.UnscaledTime - startedAt, 3));
             w.WriteBoolean("ended", ended);
