@@ -28,6 +28,8 @@ internal sealed class RecordingAdSdk : IAdSdk
 
     public List<string> Units { get; } = [];
 
+    public List<string> Keys { get; } = [];
+
     public AdSdkCallbacks Callbacks => inner.Callbacks;
 
     /// <summary>Game times of the entries that are exactly <paramref name="what"/>.</summary>
@@ -40,6 +42,7 @@ internal sealed class RecordingAdSdk : IAdSdk
     public void SetSdkKey(string sdkKey)
     {
         Add("key");
+        Keys.Add(sdkKey);
         inner.SetSdkKey(sdkKey);
     }
 
