@@ -68,7 +68,8 @@ internal sealed class SessionStats
             seen += buckets[i];
             if (seen >= rank)
             {
-                return Math.Min((i + 1) * (double)BucketSeconds, maxSeconds);
+                // The last bucket also holds everything longer.
+                return i == buckets.Length - 1 ? maxSeconds : Math.Min((i + 1) * (double)BucketSeconds, maxSeconds);
             }
         }
 
