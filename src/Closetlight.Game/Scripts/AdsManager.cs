@@ -22,8 +22,14 @@ public sealed class AdsManager : Component
     /// <summary>The ad unit of interstitial ads; empty in the scene data means the configured one.</summary>
     [SceneField] public string adUnitId = "";
 
+    /// <summary>Interstitial loads that failed in a row.</summary>
+    public int retryAttempt => handlers.RetryAttempt;
+
     /// <summary>The ad unit of rewarded ads; empty in the scene data means the configured one.</summary>
     [SceneField] public string rewardAdUnitId = "";
+
+    /// <summary>Rewarded-ad loads that failed in a row.</summary>
+    public int rewardRetryAttempt => handlers.RewardRetryAttempt;
 
     /// <summary>
     /// The kept instance. There is one frame loop per thread, so the kept instance is one per thread: the
@@ -44,12 +50,6 @@ public sealed class AdsManager : Component
     [ThreadStatic] private static AdsManager? instance;
 
     private AdsHandlers handlers = null!;
-
-    /// <summary>Interstitial loads that failed in a row.</summary>
-    public int retryAttempt => handlers.RetryAttempt;
-
-    /// <summary>Rewarded-ad loads that failed in a row.</summary>
-    public int rewardRetryAttempt => handlers.RewardRetryAttempt;
 
     /// <inheritdoc/>
     protected override void OnCreate()
