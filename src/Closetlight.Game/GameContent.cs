@@ -12,5 +12,10 @@ public static class GameContent
     public static System.Reflection.Assembly Assembly => typeof(GameContent).Assembly;
 
     /// <summary>Makes a host for the game on <paramref name="platform"/>.</summary>
-    public static GameHost CreateHost(IPlatform platform, GameHostOptions options) => new(platform, options, Assembly);
+    public static GameHost CreateHost(IPlatform platform, GameHostOptions options)
+    {
+        var host = new GameHost(platform, options, Assembly);
+        host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
+        return host;
+    }
 }

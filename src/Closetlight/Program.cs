@@ -46,6 +46,9 @@ if (options.CheckContent)
 }
 
 using var host = GameContent.CreateHost(Backends.Create(options), hostOptions);
+// The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
+GameServices.Install(host, Environment.GetEnvironmentVariable);
+
 if (options.Playthrough)
 {
     var scripted = host.Platform.Input as ScriptedInput

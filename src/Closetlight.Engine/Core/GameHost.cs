@@ -31,6 +31,8 @@ public sealed class GameHost : IDisposable
 
         Content = new ContentLoader(this);
         Content.RegisterResourceKinds(Resources);
+        MainThread = new MainThreadDispatcher();
+        Services = new ServiceRegistry();
     }
 
     /// <summary>The platform (window or headless).</summary>
@@ -63,11 +65,23 @@ public sealed class GameHost : IDisposable
     /// <summary>Builds scenes and templates from their files.</summary>
     public ContentLoader Content { get; }
 
+    /// <summary>Work posted from other threads, run on the frame loop's thread once per frame.</summary>
+    public MainThreadDispatcher MainThread { get; }
+
+    /// <summary>Host-level services beside the platform (the SDKs); disposed with the host.</summary>
+    public ServiceRegistry Services { get; }
+
     /// <summary>The current scene, or null before the first load.</summary>
     public Scene? Scene { get; private set; }
 
     /// <summary>Raised after a scene was loaded (and before its first frame).</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>
+    /// Raised on the main thread once per frame, after time, input and the posted calls and before the start
+    /// steps: host-level services that outlive scenes (SDK stand-ins, the session recorder) take their step here.
+    /// </summary>
+    public event Action? FrameBegun;
 
     /// <summary>True once <see cref="Quit"/> was called or the window was closed.</summary>
     public bool QuitRequested => quitRequested || Platform.CloseRequested;
@@ -104,6 +118,7 @@ public sealed class GameHost : IDisposable
     /// <list type="number">
     /// <item>Time: the platform paces the frame; game time advances by its duration times the scale, real time by its duration.</item>
     /// <item>Input: the frame's keys, buttons and axes are read.</item>
+    /// <item>Main-thread work: calls posted to <see cref="MainThread"/> (from any thread) run, then <see cref="FrameBegun"/>.</item>
     /// <item>Start steps of components that have not had theirs.</item>
     /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
     /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>; each runs the components'
@@ -121,6 +136,8 @@ public sealed class GameHost : IDisposable
         float realSeconds = Platform.BeginFrame();
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime);
+        MainThread.RunPending();
+        FrameBegun?.Invoke();
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
         scene.RunStarts();
@@ -162,11 +179,12 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Ends the scene, then releases the platform (window and sound device, in that order).</summary>
+    /// <summary>Ends the scene, then releases the services, then the platform (window and sound device, in that order).</summary>
     public void Dispose()
     {
         Scene?.Unload();
         Scene = null;
+        Services.Dispose();
         Platform.Dispose();
     }
 }

@@ -49,6 +49,9 @@ public sealed partial class Scene
     /// <summary>The sound device (silent when there is none).</summary>
     public IAudioDevice Audio => Host.Platform.Audio;
 
+    /// <summary>The host's services beside the platform (the SDKs), each absent when not set up.</summary>
+    public ServiceRegistry Services => Host.Services;
+
     /// <summary>Where sound is heard from (the view camera), or null.</summary>
     public Transform? Listener { get; set; }
 

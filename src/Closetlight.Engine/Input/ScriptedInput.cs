@@ -15,9 +15,9 @@ public sealed class ScriptedInput : IInputSource
     private uint buttonsDown;
     private uint buttonsUp;
     private Vector2 mouseDelta;
-    private Vector2 mousePosition;
     private Vector2 look;
     private Vector2 move;
+    private Vector2 position;
 
     /// <summary>The pointer lock most recently asked for.</summary>
     public bool CursorLocked { get; private set; }
@@ -60,8 +60,11 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer by (dx, dy) pixels in the next frame.</summary>
     public void MoveMouse(float dx, float dy) => mouseDelta += new Vector2(dx, dy);
 
-    /// <summary>Puts the pointer at (x, y) in window pixels, from the next frame on.</summary>
-    public void PointAt(float x, float y) => mousePosition = new Vector2(x, y);
+    /// <summary>Puts the pointer at <paramref name="windowPixels"/> (x right, y down from the window's top left) from the next frame on.</summary>
+    public void PointAt(Vector2 windowPixels) => position = windowPixels;
+
+    /// <summary>Puts the pointer at (x, y) in window pixels from the next frame on.</summary>
+    public void PointAt(float x, float y) => PointAt(new Vector2(x, y));
 
     /// <summary>Adds look input in axis units for the next frame (as a stick or the touch look area does).</summary>
     public void Look(float x, float y) => look += new Vector2(x, y);
@@ -79,9 +82,9 @@ public sealed class ScriptedInput : IInputSource
         frame.ButtonsUp = buttonsUp;
         frame.ButtonsHeld = buttonsHeld;
         frame.MouseDelta = mouseDelta;
-        frame.MousePosition = mousePosition;
         frame.LookAxes = look;
         frame.MoveAxes = move;
+        frame.MousePosition = position;
         down = 0;
         up = 0;
         buttonsDown = 0;

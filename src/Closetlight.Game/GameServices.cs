@@ -1,0 +1,45 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// Sets the two services up on a host from the configuration (<see cref="ServiceConfig"/>). The components
+/// reach them through the host's <see cref="ServiceRegistry"/>: <see cref="AdsManager"/> finds the
+/// <see cref="IAdSdk"/> and the <see cref="AdsSettings"/>, <see cref="RecordingManager"/> the
+/// <see cref="ISessionRecorder"/> and the <see cref="RecordingSettings"/>. A service that is off is simply
+/// not registered, and its component does nothing.
+/// </summary>
+public static class GameServices
+{
+    /// <summary>
+    /// Reads the configuration, writes its messages (never a value) to the host's log, and registers the local
+    /// advertising SDK and the local session recorder for the services that are on. The recorder writes into
+    /// <paramref name="sessionsFolder"/> (null: closetlight/sessions/ in the user's data folder).
+    /// </summary>
+    public static ServiceConfig Install(GameHost host, Func<string, string?> environment, string? sessionsFolder = null)
+    {
+        var config = ServiceConfig.Load(host.Resources.Root, environment);
+        foreach (var message in config.Messages)
+        {
+            host.Log.WriteLine(message);
+        }
+
+        if (config.Ads is { } ads)
+        {
+            var local = config.LocalAds;
+
+            // Load outcomes follow the game's seed, so a run with --seed repeats its ads too.
+            local.Seed ??= host.Random.Seed;
+            host.Services.Add(ads);
+            host.Services.Add<IAdSdk>(new LocalAdSdk(host, local));
+        }
+
+        if (config.Recording is { } recording)
+        {
+            host.Services.Add(recording);
+            host.Services.Add<ISessionRecorder>(new LocalSessionRecorder(host, sessionsFolder));
+        }
+
+        return config;
+    }
+}
