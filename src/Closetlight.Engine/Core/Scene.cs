@@ -49,6 +49,9 @@ public sealed partial class Scene
     /// <summary>The sound device (silent when there is none).</summary>
     public IAudioDevice Audio => Host.Platform.Audio;
 
+    /// <summary>Temporary render targets and full-screen draws (image effects).</summary>
+    public IGraphics Graphics => Host.Platform.Graphics;
+
     /// <summary>Where sound is heard from (the view camera), or null.</summary>
     public Transform? Listener { get; set; }
 
