@@ -1,4 +1,5 @@
 using Closetlight;
+using Closetlight.Desktop;
 using Closetlight.Engine;
 using Closetlight.Game;
 
@@ -34,10 +35,26 @@ if (options.CheckContent)
     return errors.Count == 0 ? 0 : 1;
 }
 
-using var host = GameContent.CreateHost(Backends.Create(options), hostOptions);
+IPlatform platform;
+try
+{
+    platform = Backends.Create(options);
+}
+catch (DesktopUnavailableException e)
+{
+    Console.Error.WriteLine("closetlight: " + e.Message + ". Run with --headless to play without a window.");
+    return 1;
+}
+
+using var host = GameContent.CreateHost(platform, hostOptions);
 try
 {
     host.LoadScene(options.Scene ?? GameContent.StartScene);
+    if (options.Screenshot is { } shot && platform is DesktopPlatform desktop)
+    {
+        return ScreenshotRun.Run(host, desktop, shot, options.At ?? 1f);
+    }
+
     host.Run(options.Frames);
     return 0;
 }

@@ -106,6 +106,11 @@ public sealed partial class ContentLoader
                 {
                     errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "shader", $"there is no shader '{m.shader}' (built in: {string.Join(", ", ShaderAsset.BuiltIn)}; or a file Resources/{m.ShaderPath}.shader)").Message);
                 }
+
+                if (!Material.Patterns.Contains(m.pattern))
+                {
+                    errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "pattern", $"unknown pattern '{m.pattern}' (known: {string.Join(", ", Material.Patterns)})").Message);
+                }
             }
             catch (ContentException e)
             {

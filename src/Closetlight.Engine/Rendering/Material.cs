@@ -12,6 +12,9 @@ public sealed class Material
     private int mergedVersion = -1;
     private Dictionary<string, float>? mergedProperties;
 
+    /// <summary>The procedural patterns the lit shader knows.</summary>
+    public static readonly IReadOnlyList<string> Patterns = ["", "wood", "tiles", "wallpaper", "carpet", "noise"];
+
     /// <summary>The shader's resource name under "Shader/" ("Lit", "Unlit", "GraBlit", …).</summary>
     [SceneField] public string shader = "Lit";
 

@@ -4,9 +4,10 @@ namespace Closetlight.Engine;
 /// A shader of the game's content ("Shader/GraBlit"): a ".shader" file of GLSL fragment stages. Text before
 /// the first "#pass" line is shared by every pass; each "#pass" line starts the next pass, numbered from 0.
 /// The backend adds the version line, the inputs (fragTexCoord, fragColor, fragPosition, fragNormal), the
-/// standard uniforms (texture0, colDiffuse, _Time, _TexelSize) and the output finalColor, and runs each
-/// pass over a mesh or, for image effects, over the whole screen. Float properties of a material reach the
-/// shader as uniforms of the same name.
+/// standard uniforms (texture0 the main texture or the image read, _Color the material's main colour,
+/// _Time seconds of game time, _TexelSize one over the read image's size) and the output finalColor, and
+/// runs each pass over a mesh (pass 0) or, for image effects, over the whole screen. Float properties of a
+/// material reach the shader as uniforms of the same name.
 /// </summary>
 public sealed class ShaderAsset
 {
