@@ -25,6 +25,7 @@ internal sealed class DesktopPlatform : IPlatform
     private double lastFrame;
     private int probed;
     private string? pendingShot;
+    private bool pendingRead;
     private bool disposed;
 
     public DesktopPlatform(DesktopOptions options)
@@ -64,6 +65,12 @@ internal sealed class DesktopPlatform : IPlatform
 
     /// <summary>Saves the next frame drawn to <paramref name="path"/> as PNG.</summary>
     public void CaptureNextFrame(string path) => pendingShot = path;
+
+    /// <summary>Reads the pixels of the next frame drawn into <see cref="LastPixels"/> (tests).</summary>
+    internal void ReadNextFrame() => pendingRead = true;
+
+    /// <summary>The pixels read by <see cref="ReadNextFrame"/>: RGBA rows from the top.</summary>
+    internal (int Width, int Height, byte[] Rgba)? LastPixels { get; private set; }
 
     /// <summary>The file the last capture went to, once written.</summary>
     public string? LastCapture { get; private set; }
@@ -112,12 +119,22 @@ internal sealed class DesktopPlatform : IPlatform
 
     public void Render(Scene scene)
     {
-        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pendingShot is null ? null : TakeShot);
+        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pendingShot is null && !pendingRead ? null : TakeShot);
     }
 
     private void TakeShot()
     {
-        var path = pendingShot!;
+        if (pendingRead)
+        {
+            pendingRead = false;
+            LastPixels = Screenshots.ReadScreen();
+        }
+
+        if (pendingShot is not { } path)
+        {
+            return;
+        }
+
         pendingShot = null;
         try
         {

@@ -24,6 +24,27 @@ internal static class Screenshots
         return path;
     }
 
+    /// <summary>What is drawn on the window now, as rows of RGBA bytes from the top.</summary>
+    public static unsafe (int Width, int Height, byte[] Rgba) ReadScreen()
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            }
+
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return (image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>Writes what is drawn on the window now (call before the frame is presented) to <paramref name="path"/>.</summary>
     public static unsafe void SaveScreen(string path)
     {

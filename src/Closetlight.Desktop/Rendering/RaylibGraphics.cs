@@ -110,6 +110,9 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
         }
     }
 
+    /// <summary>Starts counting the most temporaries held at once afresh.</summary>
+    public void ResetPoolPeak() => pool.ResetPeak();
+
     /// <summary>Ends a frame of the pool.</summary>
     public void EndFrame() => pool.EndFrame();
 

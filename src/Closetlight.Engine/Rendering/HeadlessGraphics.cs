@@ -46,6 +46,9 @@ public sealed class HeadlessGraphics : IGraphics, IDisposable
     public static RenderTarget CreateTarget(int width, int height, int depthBits = 0, RenderFormat format = RenderFormat.Rgba8) =>
         new(width, height, depthBits, format, temporary: false);
 
+    /// <summary>Starts counting the most temporaries held at once afresh.</summary>
+    public void ResetPoolPeak() => pool.ResetPeak();
+
     /// <summary>Ends a frame of the pool.</summary>
     public void EndFrame() => pool.EndFrame();
 

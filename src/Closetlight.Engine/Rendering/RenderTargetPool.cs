@@ -83,6 +83,9 @@ internal sealed class RenderTargetPool : IDisposable
         free.Add(target);
     }
 
+    /// <summary>Starts counting <see cref="RenderTargetPoolStats.MostInUse"/> afresh.</summary>
+    public void ResetPeak() => mostInUse = inUse.Count;
+
     /// <summary>Ends a frame: frees targets that waited in the pool too long.</summary>
     public void EndFrame()
     {
