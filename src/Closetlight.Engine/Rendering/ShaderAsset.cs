@@ -44,7 +44,7 @@ public sealed class ShaderAsset
     /// <summary>Parses a shader file; <paramref name="file"/> names it in errors.</summary>
     public static ShaderAsset Parse(string name, string file, string text)
     {
-        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).Split('\n');
+        var lines = text.Replace("\r\n", "\n", StringComparison.Ordinal).TrimEnd('\n').Split('\n');
         var common = new System.Text.StringBuilder();
         var passes = new List<ShaderPass>();
         System.Text.StringBuilder? current = null;
