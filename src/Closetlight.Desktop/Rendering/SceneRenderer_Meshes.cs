@@ -11,8 +11,9 @@ internal sealed partial class SceneRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
     private static readonly SceneLighting DefaultLighting = new();
-    private static readonly DrawOrder FrontToBack = new(1f);
-    private static readonly DrawOrder BackToFront = new(-1f);
+    // Cached delegates: sorting a span with one allocates nothing (an IComparer would be wrapped anew each time).
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     private readonly Vector4[] lightPosRange = new Vector4[BuiltinShaders.MaxLights];
     private readonly Vector4[] lightDirKind = new Vector4[BuiltinShaders.MaxLights];
@@ -30,11 +31,6 @@ internal sealed partial class SceneRenderer
         public GpuMesh Mesh;
         public Matrix4x4 Model;
         public float Distance;
-    }
-
-    private sealed class DrawOrder(float sign) : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => (sign * a.Distance).CompareTo(sign * b.Distance);
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, bool clear)
@@ -62,8 +58,8 @@ internal sealed partial class SceneRenderer
             }
         }
 
-        Array.Sort(opaque, 0, opaqueCount, FrontToBack);
-        Array.Sort(blended, 0, blendedCount, BackToFront);
+        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        blended.AsSpan(0, blendedCount).Sort(BackToFront);
         PickLights(world, eye);
         lightStamp++;
 
