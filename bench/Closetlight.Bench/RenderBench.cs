@@ -29,7 +29,9 @@ internal static class RenderBench
         int meshes = 0;
         for (int r = 0; r < rounds; r++)
         {
+            Console.Error.WriteLine($"round {r + 1}: ours");
             ourBytes += MeasureOurs(resources, warm, frames, ours, ref meshes);
+            Console.Error.WriteLine($"round {r + 1}: bare");
             bareBytes += MeasureBare(resources, warm, frames, bare);
         }
 

@@ -31,6 +31,11 @@ internal sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(DesktopOptions options)
     {
         this.options = options;
+        if (DisplayProbe.WhyNot() is { } why)
+        {
+            throw new DesktopUnavailableException("no window could be opened: " + why);
+        }
+
         RaylibLog.Install(options.Log);
         RaylibFiles.Install();
         var flags = ConfigFlags.ResizableWindow | (options.Paced ? ConfigFlags.VSyncHint : 0);

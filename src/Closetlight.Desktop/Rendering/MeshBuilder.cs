@@ -21,6 +21,16 @@ internal sealed class MeshBuilder
 
     public int VertexCount => positions.Count;
 
+    /// <summary>The triangles as corner positions and normals (checks of the geometry).</summary>
+    internal IEnumerable<(Vector3 A, Vector3 B, Vector3 C, Vector3 Normal)> Triangles()
+    {
+        for (int i = 0; i + 2 < indices.Count; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            yield return (positions[a], positions[b], positions[c], normals[a] + normals[b] + normals[c]);
+        }
+    }
+
     public int Add(Vector3 p, Vector3 n, Vector2 uv)
     {
         positions.Add(p);
