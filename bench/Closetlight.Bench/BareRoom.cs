@@ -8,12 +8,14 @@ namespace Closetlight.Bench;
 /// <summary>
 /// The floor: the same room drawn by a bare raylib program with the same meshes, the same shaders and the
 /// same full-screen passes (GraBlit's four, post-processing, brightness, the copy to the window), with
-/// everything static worked out once up front and no engine in between.
+/// everything static worked out once up front and no engine in between. It draws into the window that
+/// is open already (the game's), so both programs run in one window and one GL context.
 /// </summary>
 internal sealed unsafe class BareRoom : IDisposable
 {
     private readonly List<(Mesh Mesh, int Material, Matrix4x4 Model)> draws = [];
     private readonly Dictionary<PrimitiveMesh, Mesh> meshes = [];
+    private readonly Dictionary<uint, (int Time, int Texel)> passLocations = [];
     private readonly Raylib_cs.Material[] materials;
     private readonly int[] patterns;
     private readonly Shader lit;
@@ -34,9 +36,6 @@ internal sealed unsafe class BareRoom : IDisposable
     {
         this.width = width;
         this.height = height;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, "bare");
         lit = Raylib.LoadShaderFromMemory(BuiltinShaders.MeshVertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Lit);
         post = Raylib.LoadShaderFromMemory(BuiltinShaders.ScreenVertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Post);
         var gra = ShaderAsset.Parse("GraBlit", "GraBlit.shader", File.ReadAllText(Path.Combine(resources, "Shader", "GraBlit.shader")));
@@ -157,9 +156,15 @@ internal sealed unsafe class BareRoom : IDisposable
         Rlgl.DisableColorBlend();
         if (shader is { } s)
         {
+            if (!passLocations.TryGetValue(s.Id, out var loc))
+            {
+                loc = (Raylib.GetShaderLocation(s, "_Time"), Raylib.GetShaderLocation(s, "_TexelSize"));
+                passLocations[s.Id] = loc;
+            }
+
             Raylib.BeginShaderMode(s);
-            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "_Time"), time, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "_TexelSize"), new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(s, loc.Time, time, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s, loc.Texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
         }
 
         Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
@@ -230,7 +235,5 @@ internal sealed unsafe class BareRoom : IDisposable
         {
             Raylib.UnloadShader(s);
         }
-
-        Raylib.CloseWindow();
     }
 }

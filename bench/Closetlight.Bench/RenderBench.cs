@@ -21,20 +21,28 @@ internal static class RenderBench
         int frames = Arg(args, "--frames", 600);
         int warm = Arg(args, "--warm", 120);
         int rounds = Arg(args, "--rounds", 3);
+        int meshes;
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var ours = new List<double>();
         var bare = new List<double>();
         long ourBytes = 0;
         long bareBytes = 0;
-        int meshes = 0;
-        for (int r = 0; r < rounds; r++)
+        var settings = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.json");
+
+        // One window for both programs, rounds alternating between them, so drift and load fall on both.
+        using (var host = new GameHost(OurRoom.Platform(), new GameHostOptions { ResourcesRoot = resources, SettingsPath = settings, Seed = 1, Log = TextWriter.Null }, typeof(GameContent).Assembly))
         {
-            Console.Error.WriteLine($"round {r + 1}: ours");
-            ourBytes += MeasureOurs(resources, warm, frames, ours, ref meshes);
-            Console.Error.WriteLine($"round {r + 1}: bare");
-            bareBytes += MeasureBare(resources, warm, frames, bare);
+            var scene = OurRoom.Build(host);
+            meshes = RenderWorld.Of(scene).Renderers.Count;
+            using var room = new BareRoom(resources, 1120, 832);
+            for (int r = 0; r < rounds; r++)
+            {
+                ourBytes += Measure(host.RunFrame, warm, frames, ours);
+                bareBytes += Measure(room.Frame, warm, frames, bare);
+            }
         }
 
+        File.Delete(settings);
         ours.Sort();
         bare.Sort();
         double Median(List<double> t) => t[t.Count / 2];
@@ -47,15 +55,11 @@ internal static class RenderBench
         return 0;
     }
 
-    private static long MeasureOurs(string resources, int warm, int frames, List<double> times, ref int meshes)
+    private static long Measure(Action frame, int warm, int frames, List<double> times)
     {
-        var settings = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.json");
-        using var host = new GameHost(OurRoom.Platform(), new GameHostOptions { ResourcesRoot = resources, SettingsPath = settings, Seed = 1, Log = TextWriter.Null }, typeof(GameContent).Assembly);
-        var scene = OurRoom.Build(host);
-        meshes = RenderWorld.Of(scene).Renderers.Count;
         for (int i = 0; i < warm; i++)
         {
-            host.RunFrame();
+            frame();
         }
 
         GC.Collect();
@@ -65,32 +69,7 @@ internal static class RenderBench
         for (int i = 0; i < frames; i++)
         {
             clock.Restart();
-            host.RunFrame();
-            measured[i] = clock.Elapsed.TotalMilliseconds;
-        }
-
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        times.AddRange(measured);
-        File.Delete(settings);
-        return bytes;
-    }
-
-    private static long MeasureBare(string resources, int warm, int frames, List<double> times)
-    {
-        using var room = new BareRoom(resources, 1120, 832);
-        for (int i = 0; i < warm; i++)
-        {
-            room.Frame();
-        }
-
-        GC.Collect();
-        var clock = new Stopwatch();
-        var measured = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            clock.Restart();
-            room.Frame();
+            frame();
             measured[i] = clock.Elapsed.TotalMilliseconds;
         }
 
