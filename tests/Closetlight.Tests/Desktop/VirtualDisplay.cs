@@ -9,10 +9,11 @@ namespace Closetlight.Tests;
 /// </summary>
 internal static partial class VirtualDisplay
 {
-    private static readonly string[] XvfbArguments = ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp"];
+    private static readonly string[] XvfbArguments = ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate"];
     private static readonly string[] XvfbPlaces = ["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"];
     private static readonly Lazy<string?> Failure = new(Start);
     private static Process? server;
+    private static nint keepAlive;
 
     /// <summary>Null when a display is there; else why there is none.</summary>
     public static string? WhyUnavailable => Failure.Value;
@@ -73,6 +74,10 @@ internal static partial class VirtualDisplay
 
         // Native code (GLFW) reads the C environment, which the managed one does not reach.
         _ = SetEnv("DISPLAY", display, 1);
+
+        // The server ends when its last client goes (-terminate); this connection is held for the test
+        // run, so the server outlives the windows between tests and goes with the test process, however it ends.
+        keepAlive = Hold(display);
         return null;
     }
 
@@ -96,6 +101,21 @@ internal static partial class VirtualDisplay
         }
 
         p.Dispose();
+    }
+
+    private static unsafe nint Hold(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
+        {
+            return 0;
+        }
+
+        var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* p = name)
+        {
+            return open(p);
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
