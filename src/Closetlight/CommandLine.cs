@@ -13,6 +13,8 @@ internal sealed record CommandLine
         ("--settings", "PATH", "keep the settings in PATH (default: the user's config folder, or $CLOSETLIGHT_SETTINGS)"),
         ("--seed", "N", "seed the game's random numbers with N"),
         ("--frames", "N", "run N frames, then quit"),
+        ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
+        ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
         ("--check-content", null, "load and validate every scene and template; print each error; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line"),
@@ -34,6 +36,10 @@ internal sealed record CommandLine
     public long? Frames { get; init; }
 
     public bool CheckContent { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public float? At { get; init; }
 
     public bool Help { get; init; }
 
@@ -73,6 +79,8 @@ internal sealed record CommandLine
                 "--settings" => result with { SettingsPath = Value() },
                 "--seed" => result with { Seed = Number<int>(name, Value()) },
                 "--frames" => result with { Frames = NonNegative(name, Number<long>(name, Value())) },
+                "--screenshot" => result with { Screenshot = Value() },
+                "--at" => result with { At = Seconds(name, Value()) },
                 "--check-content" => result with { CheckContent = true },
                 "--line" => result with { Line = Number<int>(name, Value()) },
                 "--lang" => result with { Lang = Number<int>(name, Value()) },
@@ -88,6 +96,16 @@ internal sealed record CommandLine
         if (result.Line is not null && result.Lang is null)
         {
             throw new ArgumentException("--line needs --lang N.");
+        }
+
+        if (result.At is not null && result.Screenshot is null)
+        {
+            throw new ArgumentException("--at goes with --screenshot.");
+        }
+
+        if (result.Screenshot is not null && result.Headless)
+        {
+            throw new ArgumentException("--screenshot draws in the window; it cannot go with --headless.");
         }
 
         return result;
@@ -109,6 +127,11 @@ internal sealed record CommandLine
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
 
     private static bool IsNumber(string text) => long.TryParse(text, CultureInfo.InvariantCulture, out _);
+
+    private static float Seconds(string name, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && float.IsFinite(v)
+            ? v
+            : throw new ArgumentException($"{name} needs a number of seconds of 0 or more, not '{text}'.");
 
     private static long NonNegative(string name, long v) => v >= 0 ? v : throw new ArgumentException($"{name} cannot be negative.");
 }

@@ -1,4 +1,5 @@
 using Closetlight;
+using Closetlight.Desktop;
 using Closetlight.Engine;
 using Closetlight.Game;
 
@@ -45,7 +46,18 @@ if (options.CheckContent)
     return errors.Count == 0 ? 0 : 1;
 }
 
-using var host = GameContent.CreateHost(Backends.Create(options), hostOptions);
+IPlatform platform;
+try
+{
+    platform = Backends.Create(options);
+}
+catch (DesktopUnavailableException e)
+{
+    Console.Error.WriteLine("closetlight: " + e.Message + ". Run with --headless to play without a window.");
+    return 1;
+}
+
+using var host = GameContent.CreateHost(platform, hostOptions);
 // The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
 GameServices.Install(host, Environment.GetEnvironmentVariable);
 
@@ -59,6 +71,11 @@ if (options.Playthrough)
 try
 {
     host.LoadScene(options.Scene ?? GameContent.StartScene);
+    if (options.Screenshot is { } shot && platform is DesktopPlatform desktop)
+    {
+        return ScreenshotRun.Run(host, desktop, shot, options.At ?? 1f);
+    }
+
     host.Run(options.Frames);
     return 0;
 }

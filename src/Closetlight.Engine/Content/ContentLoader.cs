@@ -36,6 +36,8 @@ public sealed partial class ContentLoader
         RegisterDataKind(store, (path, _) => new PostProfile { Name = path });
         store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
         store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
+        store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), File.ReadAllText(file)));
+        AddCheck(CheckMaterials);
     }
 
     /// <summary>
@@ -91,6 +93,43 @@ public sealed partial class ContentLoader
             RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
             BoldFile = Face(probe.bold, "bold"),
         };
+    }
+
+    // A material that names a shader nobody has would only show as a fallback at draw time.
+    private static void CheckMaterials(ResourceStore store, List<string> errors)
+    {
+        foreach (var path in store.List<Material>("Materials"))
+        {
+            try
+            {
+                var m = store.Load<Material>(path)!;
+                if (!ShaderAsset.IsBuiltIn(m.shader) && store.Load<ShaderAsset>(m.ShaderPath) is null)
+                {
+                    errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "shader", $"there is no shader '{m.shader}' (built in: {string.Join(", ", ShaderAsset.BuiltIn)}; or a file Resources/{m.ShaderPath}.shader)").Message);
+                }
+
+                if (!Material.Patterns.Contains(m.pattern))
+                {
+                    errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "pattern", $"unknown pattern '{m.pattern}' (known: {string.Join(", ", Material.Patterns)})").Message);
+                }
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        foreach (var path in store.List<ShaderAsset>("Shader"))
+        {
+            try
+            {
+                store.Load<ShaderAsset>(path);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
     }
 
     private static string Relative(ResourceStore s, string file) => "Resources/" + Path.GetRelativePath(s.Root, file).Replace('\\', '/');

@@ -52,6 +52,9 @@ public sealed partial class Scene
     /// <summary>The host's services beside the platform (the SDKs), each absent when not set up.</summary>
     public ServiceRegistry Services => Host.Services;
 
+    /// <summary>Temporary render targets and full-screen draws (image effects).</summary>
+    public IGraphics Graphics => Host.Platform.Graphics;
+
     /// <summary>Where sound is heard from (the view camera), or null.</summary>
     public Transform? Listener { get; set; }
 

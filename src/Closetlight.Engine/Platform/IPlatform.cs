@@ -15,6 +15,9 @@ public interface IPlatform : IDisposable
     /// <summary>The sound device.</summary>
     IAudioDevice Audio { get; }
 
+    /// <summary>Temporary render targets and full-screen draws for image effects.</summary>
+    IGraphics Graphics { get; }
+
     /// <summary>True once the user asked to close the window.</summary>
     bool CloseRequested { get; }
 

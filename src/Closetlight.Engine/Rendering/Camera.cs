@@ -1,8 +1,11 @@
+using System.Numerics;
+
 namespace Closetlight.Engine;
 
 /// <summary>
-/// A camera. A perspective camera draws the 3D scene from its object's transform; a UI camera
-/// (<see cref="ui"/>) draws the canvases bound to it over the view. Cameras draw in order of <see cref="depth"/>.
+/// A camera. A perspective camera draws the 3D scene from its object's transform, looking along the
+/// object's forward (+z) with its up (+y); a UI camera (<see cref="ui"/>) draws the canvases bound to it
+/// over the view. Cameras draw in order of <see cref="depth"/>.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -26,6 +29,37 @@ public sealed class Camera : Component
 
     /// <summary>Sound is heard from this camera (the view camera).</summary>
     [SceneField] public bool listener = true;
+
+    /// <summary>
+    /// World to view space (row vectors, as System.Numerics multiplies): the view looks down −z with x
+    /// to the right and y up, as OpenGL expects. The world is left-handed (x right, y up, z forward), so the
+    /// mapping mirrors z; the scale of the camera's object is ignored.
+    /// </summary>
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            Matrix4x4.Invert(world, out var inverse);
+            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
+        }
+    }
+
+    /// <summary>View to clip space for an OpenGL-style depth range (−1 to 1), row vectors.</summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * Rotation.Deg2Rad * 0.5f);
+        float n = MathF.Max(near, 1e-4f);
+        float fr = MathF.Max(far, n * 1.001f);
+        return new Matrix4x4(
+            f / MathF.Max(aspect, 1e-4f), 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (fr + n) / (n - fr), -1,
+            0, 0, 2 * fr * n / (n - fr), 0);
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 
     /// <inheritdoc/>
     protected override void OnEnable()

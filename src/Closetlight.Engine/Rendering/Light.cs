@@ -30,4 +30,7 @@ public sealed class Light : Component
 
     /// <summary>Full cone angle in degrees (spot).</summary>
     [SceneField] public float spotAngle = 45f;
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 }

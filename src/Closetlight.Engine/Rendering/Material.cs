@@ -8,6 +8,12 @@ namespace Closetlight.Engine;
 public sealed class Material
 {
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly List<KeyValuePair<string, float>> merged = [];
+    private int mergedVersion = -1;
+    private Dictionary<string, float>? mergedProperties;
+
+    /// <summary>The procedural patterns the lit shader knows.</summary>
+    public static readonly IReadOnlyList<string> Patterns = ["", "wood", "tiles", "wallpaper", "carpet", "noise"];
 
     /// <summary>The shader's resource name under "Shader/" ("Lit", "Unlit", "GraBlit", …).</summary>
     [SceneField] public string shader = "Lit";
@@ -51,6 +57,57 @@ public sealed class Material
         Version++;
     }
 
+    /// <summary>The number of float properties (from the scene data and set in code).</summary>
+    public int FloatCount
+    {
+        get
+        {
+            Merge();
+            return merged.Count;
+        }
+    }
+
+    /// <summary>The float property at <paramref name="index"/> (0 to <see cref="FloatCount"/> − 1), by name order of first appearance.</summary>
+    public KeyValuePair<string, float> FloatAt(int index)
+    {
+        Merge();
+        return merged[index];
+    }
+
+    /// <summary>The resource path of the shader's file ("Shader/…"); a built-in shader has none.</summary>
+    public string ShaderPath => "Shader/" + shader;
+
+    /// <summary>True when the material is drawn blended (its main colour's alpha is below 1).</summary>
+    public bool IsTransparent => color.A < 1f;
+
     /// <summary>True when the material has a value for <paramref name="name"/>.</summary>
     public bool HasFloat(string name) => floats.ContainsKey(name) || (properties?.ContainsKey(name) ?? false);
+
+    private void Merge()
+    {
+        if (mergedVersion == Version && ReferenceEquals(mergedProperties, properties))
+        {
+            return;
+        }
+
+        merged.Clear();
+        if (properties is not null)
+        {
+            foreach (var kv in properties)
+            {
+                merged.Add(floats.TryGetValue(kv.Key, out var v) ? new(kv.Key, v) : kv);
+            }
+        }
+
+        foreach (var kv in floats)
+        {
+            if (properties is null || !properties.ContainsKey(kv.Key))
+            {
+                merged.Add(kv);
+            }
+        }
+
+        mergedVersion = Version;
+        mergedProperties = properties;
+    }
 }

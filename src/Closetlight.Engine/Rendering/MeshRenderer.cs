@@ -17,12 +17,20 @@ public sealed class MeshRenderer : Component
     /// <summary>Casts shadows where the backend draws them.</summary>
     [SceneField] public bool castShadows = true;
 
+    /// <summary>
+    /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
+    /// </summary>
+    public bool IsVisible { get; internal set; }
+
     /// <summary>The shared material: changing it changes every renderer that uses it.</summary>
     public Material? SharedMaterial
     {
         get => material;
         set => material = value;
     }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 
     /// <summary>The mesh's bounds in the object's local space.</summary>
     public (Vector3 Min, Vector3 Max) LocalBounds => mesh switch

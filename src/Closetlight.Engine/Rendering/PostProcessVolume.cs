@@ -11,4 +11,7 @@ public sealed class PostProcessVolume : Component
         get => profile;
         set => profile = value;
     }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 }

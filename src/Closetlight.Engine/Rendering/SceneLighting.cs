@@ -11,4 +11,7 @@ public sealed class SceneLighting : Component
 
     /// <summary>Exponential fog density per unit (0 for none).</summary>
     [SceneField] public float fogDensity = 0.04f;
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 }

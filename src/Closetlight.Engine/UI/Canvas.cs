@@ -25,4 +25,7 @@ public sealed class Canvas : Component
         get => camera;
         set => camera = value;
     }
+
+    /// <inheritdoc/>
+    protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 }

@@ -76,6 +76,12 @@ public sealed class SettingsStoreTests : IDisposable
             Thread.Sleep(random.Next(5, 60));
             process.Kill();
             process.WaitForExit();
+            if (!File.Exists(FilePath))
+            {
+                // Killed before its first write: nothing to check yet, but a file once written never goes.
+                Assert.Equal(0, last);
+                continue;
+            }
 
             var store = new SettingsStore(FilePath, TextWriter.Null);
             Assert.Null(store.SetAsidePath);

@@ -1,0 +1,99 @@
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// Sound on raylib's audio device. Clips are decoded once from their bytes (<see cref="AudioClip.Data"/>)
+/// and shared by every voice; a voice plays a one-shot through its own alias of the clip's sound and a
+/// loop through a music stream of its own, which loops without a gap. Without a device (raylib opens
+/// none, or there is no sound hardware) the game runs on the silent device, saying so once.
+/// </summary>
+internal sealed class RaylibAudioDevice : IAudioDevice
+{
+    private readonly Dictionary<AudioClip, Sound> sounds = [];
+    private readonly List<RaylibVoice> voices = [];
+    private bool closed;
+
+    private RaylibAudioDevice()
+    {
+    }
+
+    public bool IsAvailable => !closed;
+
+    /// <summary>Opens the device, or returns the silent one when there is none.</summary>
+    public static IAudioDevice Open(TextWriter log, Func<double> clock)
+    {
+        if (!SoundProbe.Likely())
+        {
+            log.WriteLine("closetlight: no sound card or sound server found; the game runs silent.");
+            return new SilentAudioDevice(clock);
+        }
+
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.WriteLine("closetlight: no sound device could be opened; the game runs silent.");
+            return new SilentAudioDevice(clock);
+        }
+
+        return new RaylibAudioDevice();
+    }
+
+    public IAudioVoice CreateVoice(string owner)
+    {
+        var voice = new RaylibVoice(this, owner);
+        voices.Add(voice);
+        return voice;
+    }
+
+    /// <summary>The clip's decoded sound, made on first use.</summary>
+    internal Sound SoundOf(AudioClip clip)
+    {
+        if (sounds.TryGetValue(clip, out var sound))
+        {
+            return sound;
+        }
+
+        var wave = Raylib.LoadWaveFromMemory(clip.FileType, clip.Data);
+        unsafe
+        {
+            if (wave.Data is null || wave.SampleCount == 0)
+            {
+                throw new InvalidDataException($"Resources/{clip.Path}{clip.FileType}: raylib cannot decode this sound.");
+            }
+        }
+
+        sound = Raylib.LoadSoundFromWave(wave);
+        Raylib.UnloadWave(wave);
+        sounds[clip] = sound;
+        return sound;
+    }
+
+    internal bool IsClosed => closed;
+
+    internal void Forget(RaylibVoice voice) => voices.Remove(voice);
+
+    /// <summary>Stops and frees every voice, then the decoded clips, then closes the device.</summary>
+    public void Dispose()
+    {
+        if (closed)
+        {
+            return;
+        }
+
+        foreach (var v in voices.ToArray())
+        {
+            v.Dispose();
+        }
+
+        foreach (var s in sounds.Values)
+        {
+            Raylib.UnloadSound(s);
+        }
+
+        sounds.Clear();
+        Raylib.CloseAudioDevice();
+        closed = true;
+    }
+}

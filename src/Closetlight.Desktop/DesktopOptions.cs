@@ -1,0 +1,24 @@
+namespace Closetlight.Desktop;
+
+/// <summary>How the desktop window is opened.</summary>
+internal sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1120;
+
+    public int Height { get; init; } = 832;
+
+    /// <summary>Frames follow the display (vsync, with a limiter where vsync does nothing); off for tests and benchmarks.</summary>
+    public bool Paced { get; init; } = true;
+
+    /// <summary>Every frame counts this long instead of the real time (screenshots at a game time, tests).</summary>
+    public float? FixedFrameSeconds { get; init; }
+
+    /// <summary>Open the sound device (else the silent device).</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Where problems are reported.</summary>
+    public TextWriter Log { get; init; } = Console.Error;
+
+    /// <summary>Makes the label renderer (the simple one when null).</summary>
+    public Func<ILabelRenderer>? Labels { get; init; }
+}

@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// The game in a desktop window on raylib: a resizable window titled "Closetlight", drawn with the scene
+/// renderer, keyboard and mouse input, sound, F11 and Alt+Enter for full screen and F12 for a screenshot
+/// into the pictures folder. Frames follow vsync; where vsync does nothing (a virtual screen, a driver
+/// setting) a limiter holds the display's rate. Everything native is made and freed on the thread that
+/// opened the window, in order: the renderer's resources, the window, then the sound device.
+/// </summary>
+internal sealed class DesktopPlatform : IPlatform
+{
+    private const int PacingProbeFrames = 30;
+
+    private readonly DesktopOptions options;
+    private readonly DesktopScreen screen;
+    private readonly RaylibInput input;
+    private readonly SceneRenderer renderer;
+    private readonly IAudioDevice audio;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly float[] probe = new float[PacingProbeFrames];
+    private double lastFrame;
+    private int probed;
+    private string? pendingShot;
+    private bool pendingRead;
+    private bool disposed;
+
+    public DesktopPlatform(DesktopOptions options)
+    {
+        this.options = options;
+        if (DisplayProbe.WhyNot() is { } why)
+        {
+            throw new DesktopUnavailableException("no window could be opened: " + why);
+        }
+
+        RaylibLog.Install(options.Log);
+        RaylibFiles.Install();
+        var flags = ConfigFlags.ResizableWindow | (options.Paced ? ConfigFlags.VSyncHint : 0);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, DesktopInfo.WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new DesktopUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
+        }
+
+        // Escape is the game's pause key, not raylib's quit key.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 240);
+        screen = new DesktopScreen(options.Width, options.Height);
+        input = new RaylibInput();
+        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new SimpleLabelRenderer());
+        audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
+        lastFrame = clock.Elapsed.TotalSeconds;
+    }
+
+    public IInputSource Input => input;
+
+    public IScreen Screen => screen;
+
+    public IAudioDevice Audio => audio;
+
+    public IGraphics Graphics => renderer.Graphics;
+
+    internal RaylibGraphics RaylibGraphics => renderer.Graphics;
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>Saves the next frame drawn to <paramref name="path"/> as PNG.</summary>
+    public void CaptureNextFrame(string path) => pendingShot = path;
+
+    /// <summary>Reads the pixels of the next frame drawn into <see cref="LastPixels"/> (tests).</summary>
+    internal void ReadNextFrame() => pendingRead = true;
+
+    /// <summary>The pixels read by <see cref="ReadNextFrame"/>: RGBA rows from the top.</summary>
+    internal (int Width, int Height, byte[] Rgba)? LastPixels { get; private set; }
+
+    /// <summary>The file the last capture went to, once written.</summary>
+    public string? LastCapture { get; private set; }
+
+    public float BeginFrame()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            screen.ToggleFullScreen();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            pendingShot ??= Screenshots.NewPicturePath(DateTime.Now);
+        }
+
+        double now = clock.Elapsed.TotalSeconds;
+        float real = (float)(now - lastFrame);
+        lastFrame = now;
+        if (options.Paced && probed < PacingProbeFrames)
+        {
+            Probe(real);
+        }
+
+        return options.FixedFrameSeconds ?? real;
+    }
+
+    // vsync that does not hold frames back shows as frames far shorter than the display's.
+    private void Probe(float real)
+    {
+        probe[probed++] = real;
+        if (probed < PacingProbeFrames)
+        {
+            return;
+        }
+
+        Array.Sort(probe);
+        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        float expected = 1f / (rate > 0 ? rate : 60);
+        if (probe[PacingProbeFrames / 2] < expected * 0.75f)
+        {
+            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
+        }
+    }
+
+    public void Render(Scene scene)
+    {
+        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pendingShot is null && !pendingRead ? null : TakeShot);
+    }
+
+    private void TakeShot()
+    {
+        if (pendingRead)
+        {
+            pendingRead = false;
+            LastPixels = Screenshots.ReadScreen();
+        }
+
+        if (pendingShot is not { } path)
+        {
+            return;
+        }
+
+        pendingShot = null;
+        try
+        {
+            Screenshots.SaveScreen(path);
+            LastCapture = path;
+            options.Log.WriteLine("closetlight: screenshot saved to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            options.Log.WriteLine($"closetlight: the screenshot could not be saved to '{path}': {e.Message}");
+        }
+    }
+
+    public bool OpenUrl(string url)
+    {
+        if (!Links.IsOpenable(url))
+        {
+            return false;
+        }
+
+        // The address goes to the system's opener as one argument, never through a shell.
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
+            start.ArgumentList.Add(url);
+            using var process = Process.Start(start);
+            return process is not null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            options.Log.WriteLine($"closetlight: could not open a browser ({opener}): {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        audio.Dispose();
+    }
+}
+
+/// <summary>The desktop window cannot be had on this machine.</summary>
+internal sealed class DesktopUnavailableException(string message) : Exception(message);

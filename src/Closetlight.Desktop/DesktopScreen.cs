@@ -1,0 +1,49 @@
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// The window as the game's screen. Full screen is a borderless window over the whole monitor (no video
+/// mode change), so switching is quick and safe; leaving it restores the last windowed size.
+/// </summary>
+internal sealed class DesktopScreen(int width, int height) : IScreen
+{
+    private int windowedWidth = width;
+    private int windowedHeight = height;
+
+    public int Width => Raylib.GetRenderWidth();
+
+    public int Height => Raylib.GetRenderHeight();
+
+    public bool FullScreen { get; private set; }
+
+    public void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"A resolution needs a positive size, not {width}×{height}.");
+        }
+
+        windowedWidth = width;
+        windowedHeight = height;
+        if (fullScreen != FullScreen)
+        {
+            ToggleFullScreen();
+        }
+        else if (!FullScreen)
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+
+    public void ToggleFullScreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        FullScreen = !FullScreen;
+        if (!FullScreen)
+        {
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// raylib's log, routed to the game's log. Warnings and errors always show; the info chatter only with
+/// CLOSETLIGHT_RAYLIB_LOG=info. While a capture is open, warnings are also collected, so that a shader
+/// that fails to compile (raylib only warns and falls back to its default shader) becomes an error.
+/// </summary>
+internal static unsafe class RaylibLog
+{
+    private static TextWriter output = Console.Error;
+    private static bool verbose;
+    private static List<string>? capture;
+
+    public static void Install(TextWriter log)
+    {
+        output = log;
+        verbose = string.Equals(Environment.GetEnvironmentVariable("CLOSETLIGHT_RAYLIB_LOG"), "info", StringComparison.OrdinalIgnoreCase);
+        Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnLog);
+    }
+
+    /// <summary>Collects the warnings logged until <see cref="EndCapture"/> into <paramref name="into"/>.</summary>
+    public static void BeginCapture(List<string> into) => capture = into;
+
+    public static void EndCapture() => capture = null;
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnLog(int level, sbyte* text, sbyte* args)
+    {
+        // Nothing may be thrown back into native code.
+        try
+        {
+            var message = Logging.GetLogMessage((nint)text, (nint)args);
+            var kind = (TraceLogLevel)level;
+            if (kind >= TraceLogLevel.Warning)
+            {
+                capture?.Add(message);
+            }
+
+            if (kind >= TraceLogLevel.Warning || verbose)
+            {
+                output.WriteLine($"raylib {kind.ToString().ToLowerInvariant()}: {message}");
+            }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or FormatException)
+        {
+            Console.Error.WriteLine("raylib: a log message could not be written: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,223 @@
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// The GLSL the renderer is built on: the two vertex stages (meshes, full-screen passes), the fragment
+/// header every pass gets, and the built-in fragment stages ("Lit", "Unlit" and the post-processing pass).
+/// </summary>
+internal static class BuiltinShaders
+{
+    /// <summary>The most lights the lit shader takes at once.</summary>
+    public const int MaxLights = 8;
+
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ScreenVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragPosition = vertexPosition;
+            fragNormal = vec3(0.0, 0.0, 1.0);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>What every fragment stage starts with; content shaders are written against it.</summary>
+    public const string FragmentHeader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 _Color;
+        uniform float _Time;
+        uniform vec2 _TexelSize;
+        out vec4 finalColor;
+
+        """;
+
+    public const string Lit = """
+        #define MAX_LIGHTS 8
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int lightCount;
+        uniform vec4 lightPosRange[MAX_LIGHTS];
+        uniform vec4 lightDirKind[MAX_LIGHTS];
+        uniform vec4 lightColor[MAX_LIGHTS];
+        uniform vec2 lightCone[MAX_LIGHTS];
+        uniform int pattern;
+        uniform float _PatternScale;
+
+        float hash12(vec2 p)
+        {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
+
+        float noise2(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash12(i), hash12(i + vec2(1.0, 0.0)), u.x),
+                       mix(hash12(i + vec2(0.0, 1.0)), hash12(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        // Procedural surfaces in world units, projected along the normal's main axis, so rooms read
+        // without any art files.
+        float patternShade(vec3 p, vec3 n)
+        {
+            if (pattern == 0) return 1.0;
+            vec3 a = abs(n);
+            vec2 uv = a.y > a.x && a.y > a.z ? p.xz : (a.x > a.z ? p.zy : p.xy);
+            uv *= (_PatternScale > 0.0 ? _PatternScale : 1.0);
+            if (pattern == 1)
+            {
+                // wood: planks 0.2 wide with a streaked grain and staggered joints
+                float row = floor(uv.y * 5.0);
+                float along = uv.x + hash12(vec2(row, 3.0)) * 3.0;
+                float joint = step(0.985, fract(along * 0.5)) + step(0.96, fract(uv.y * 5.0));
+                float grain = noise2(vec2(along * 1.5, uv.y * 60.0)) * 0.35 + noise2(vec2(along * 8.0, uv.y * 200.0)) * 0.15;
+                float plank = 0.8 + hash12(vec2(row, floor(along * 0.5))) * 0.25;
+                return plank * (0.8 + grain) * (1.0 - 0.45 * min(joint, 1.0));
+            }
+            if (pattern == 2)
+            {
+                // tiles: 0.3 squares with dark grout
+                vec2 t = fract(uv * 3.333);
+                float grout = step(t.x, 0.05) + step(t.y, 0.05);
+                float tile = 0.9 + hash12(floor(uv * 3.333)) * 0.12;
+                return mix(tile, 0.55, min(grout, 1.0));
+            }
+            if (pattern == 3)
+            {
+                // wallpaper: soft vertical stripes with a small repeating motif
+                float stripe = 0.88 + 0.12 * step(0.5, fract(uv.x * 4.0));
+                vec2 cell = fract(uv * vec2(8.0, 8.0)) - 0.5;
+                float motif = 1.0 - 0.12 * smoothstep(0.14, 0.08, length(cell));
+                return stripe * motif * (0.95 + 0.05 * noise2(uv * 3.0));
+            }
+            if (pattern == 4)
+            {
+                // carpet: fine pile over soft blotches
+                return 0.78 + 0.12 * noise2(uv * 2.0) + 0.1 * hash12(floor(uv * 120.0));
+            }
+            return 0.75 + 0.25 * noise2(uv * 4.0);
+        }
+
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            vec4 base = texel * colDiffuse * fragColor;
+            base.rgb *= patternShade(fragPosition, fragNormal);
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light = ambient;
+            for (int i = 0; i < lightCount; i++)
+            {
+                float kind = lightDirKind[i].w;
+                vec3 l;
+                float att = 1.0;
+                if (kind > 1.5)
+                {
+                    l = -lightDirKind[i].xyz;
+                }
+                else
+                {
+                    vec3 d = lightPosRange[i].xyz - fragPosition;
+                    float dist = length(d);
+                    l = d / max(dist, 1e-4);
+                    float x = dist / max(lightPosRange[i].w, 1e-3);
+                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+                    att = window * window / (1.0 + dist * dist);
+                    if (kind > 0.5)
+                    {
+                        float cd = dot(-l, lightDirKind[i].xyz);
+                        att *= smoothstep(lightCone[i].x, lightCone[i].y, cd);
+                    }
+                }
+                float ndl = max(dot(n, l), 0.0);
+                vec3 h = normalize(l + v);
+                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
+                light += lightColor[i].rgb * att * (ndl + spec);
+            }
+            vec3 c = base.rgb * light;
+            float fog = exp(-fogDensity * length(viewPos - fragPosition));
+            c = mix(fogColor, c, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(c, base.a);
+        }
+        """;
+
+    public const string Unlit = """
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+        }
+        """;
+
+    public const string Post = """
+        uniform float exposure;
+        uniform float contrast;
+        uniform float saturation;
+        uniform vec3 tint;
+        uniform float vignette;
+        uniform float grain;
+
+        float hash12(vec2 p)
+        {
+            vec3 p3 = fract(vec3(p.xyx) * 0.1031);
+            p3 += dot(p3, p3.yzx + 33.33);
+            return fract((p3.x + p3.y) * p3.z);
+        }
+
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            c *= exp2(exposure);
+            c = (c - 0.5) * contrast + 0.5;
+            float luma = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            c = mix(vec3(luma), c, saturation);
+            c *= tint;
+            vec2 p = (fragTexCoord - 0.5) * vec2(_TexelSize.y / _TexelSize.x, 1.0);
+            c *= 1.0 - vignette * smoothstep(0.3, 0.9, length(p) * 1.15);
+            vec2 pixel = floor(fragTexCoord / _TexelSize);
+            c += (hash12(pixel + floor(fract(_Time * 0.61) * 4096.0)) - 0.5) * grain * 0.25;
+            finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+        }
+        """;
+}

@@ -1,0 +1,218 @@
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// Draws a scene's frame: every view camera in order of depth into a frame image (lit meshes, fog), each
+/// camera's image effects, the post-processing volume's profile, the screen passes (brightness), then the
+/// result to the window and the canvases over it. Allocation-free in steady state.
+/// </summary>
+internal sealed partial class SceneRenderer : IDisposable
+{
+    private readonly ShaderLibrary shaders;
+    private readonly RaylibGraphics graphics;
+    private readonly MeshCache meshes;
+    private readonly TextureCache textures;
+    private readonly UiRenderer ui;
+    private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
+    private Camera[] cameraOrder = new Camera[4];
+    private ScreenPass[] passOrder = new ScreenPass[4];
+    private RenderTarget? frameA;
+    private RenderTarget? frameB;
+    private RenderTarget? screen;
+    private long frame;
+
+    private ResourceStore? resources;
+
+    public SceneRenderer(ILabelRenderer labels)
+    {
+        shaders = new ShaderLibrary(Resources);
+        graphics = new RaylibGraphics(shaders);
+        meshes = new MeshCache(Resources);
+        textures = new TextureCache();
+        ui = new UiRenderer(textures, labels);
+    }
+
+    public RaylibGraphics Graphics => graphics;
+
+    public ShaderLibrary Shaders => shaders;
+
+    /// <summary>Draws one frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last (screen captures).</summary>
+    public void Render(Scene scene, int width, int height, Action? beforePresent)
+    {
+        frame++;
+        resources = scene.Resources;
+        graphics.SetTime((float)scene.Time.Now);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var world = scene.FindSystem<RenderWorld>();
+        if (world is not null && width > 0 && height > 0)
+        {
+            EnsureTargets(width, height);
+            DrawWorld(world);
+            ui.Draw(world, width, height);
+        }
+
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+        graphics.EndFrame();
+    }
+
+    private void DrawWorld(RenderWorld world)
+    {
+        var current = frameA!;
+        var other = frameB!;
+        int cameraCount = SortCameras(world);
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var cam = cameraOrder[i];
+            DrawCamera(world, cam, current, clear: i == 0);
+            if (ImageEffects.Run(graphics, cam, current, other))
+            {
+                (current, other) = (other, current);
+            }
+        }
+
+        if (cameraCount == 0)
+        {
+            Raylib.BeginTextureMode(RaylibGraphics.Native(current));
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Raylib.EndTextureMode();
+        }
+
+        if (world.ActiveVolume?.Profile is { } profile && !IsNeutral(profile))
+        {
+            ApplyProfile(profile, current, other);
+            (current, other) = (other, current);
+        }
+
+        int passCount = SortPasses(world);
+        for (int i = 0; i < passCount; i++)
+        {
+            graphics.Blit(current, other, passOrder[i].material!, passOrder[i].pass);
+            (current, other) = (other, current);
+        }
+
+        graphics.Blit(current, screen!);
+    }
+
+    /// <summary>A profile that changes nothing costs no pass (and so leaves the picture exactly as it is).</summary>
+    internal static bool IsNeutral(PostProfile p) =>
+        p.exposure == 0f && p.contrast == 1f && p.saturation == 1f && p.tint == Engine.Color.White && p.vignette == 0f && p.grain == 0f;
+
+    private void ApplyProfile(PostProfile p, RenderTarget source, RenderTarget destination)
+    {
+        var post = shaders.Post;
+        var s = post.Shader;
+        post.SetFloat(post.Location("exposure"), p.exposure);
+        post.SetFloat(post.Location("contrast"), p.contrast);
+        post.SetFloat(post.Location("saturation"), p.saturation);
+        post.SetFloat(post.Location("vignette"), p.vignette);
+        post.SetFloat(post.Location("grain"), p.grain);
+        Raylib.SetShaderValue(s, post.Location("tint"), new System.Numerics.Vector3(p.tint.R, p.tint.G, p.tint.B), ShaderUniformDataType.Vec3);
+        graphics.Draw(source, destination, post);
+    }
+
+    private int SortCameras(RenderWorld world)
+    {
+        int n = 0;
+        for (int i = 0; i < world.Cameras.Count; i++)
+        {
+            var c = world.Cameras[i];
+            if (c.ui || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (n == cameraOrder.Length)
+            {
+                Array.Resize(ref cameraOrder, n * 2);
+            }
+
+            // Insertion keeps creation order among equal depths.
+            int j = n++;
+            while (j > 0 && cameraOrder[j - 1].depth > c.depth)
+            {
+                cameraOrder[j] = cameraOrder[j - 1];
+                j--;
+            }
+
+            cameraOrder[j] = c;
+        }
+
+        return n;
+    }
+
+    private int SortPasses(RenderWorld world)
+    {
+        int n = 0;
+        for (int i = 0; i < world.ScreenPasses.Count; i++)
+        {
+            var p = world.ScreenPasses[i];
+            if (!p.IsActiveAndEnabled || p.material is null)
+            {
+                continue;
+            }
+
+            if (n == passOrder.Length)
+            {
+                Array.Resize(ref passOrder, n * 2);
+            }
+
+            int j = n++;
+            while (j > 0 && passOrder[j - 1].order > p.order)
+            {
+                passOrder[j] = passOrder[j - 1];
+                j--;
+            }
+
+            passOrder[j] = p;
+        }
+
+        return n;
+    }
+
+    private void EnsureTargets(int width, int height)
+    {
+        if (frameA is not null && frameA.Matches(width, height, 24, RenderFormat.Rgba8))
+        {
+            return;
+        }
+
+        RaylibGraphics.DestroyTarget(frameA);
+        RaylibGraphics.DestroyTarget(frameB);
+        frameA = graphics.CreateTarget(width, height, 24, RenderFormat.Rgba8);
+        frameB = graphics.CreateTarget(width, height, 24, RenderFormat.Rgba8);
+        screen = RaylibGraphics.ScreenTarget(width, height);
+    }
+
+    private ResourceStore Resources() => resources ?? throw new InvalidOperationException("Nothing was drawn yet, so no resources are known.");
+
+    /// <summary>Frees every GPU resource; the window must still be open.</summary>
+    public void Dispose()
+    {
+        foreach (var m in materials.Values)
+        {
+            UnloadMaterialShell(m);
+        }
+
+        materials.Clear();
+        RaylibGraphics.DestroyTarget(frameA);
+        RaylibGraphics.DestroyTarget(frameB);
+        graphics.Dispose();
+        ui.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        shaders.Dispose();
+    }
+
+    // The shell's shader and textures belong to the caches; only its map array is its own.
+    private static unsafe void UnloadMaterialShell(Raylib_cs.Material m)
+    {
+        if (m.Maps is not null)
+        {
+            Raylib.MemFree(m.Maps);
+        }
+    }
+}

@@ -1,0 +1,263 @@
+using System.Numerics;
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+// The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
+// writing depth; up to eight lights (directional first, then the nearest), ambient light and fog.
+internal sealed partial class SceneRenderer
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+    private static readonly SceneLighting DefaultLighting = new();
+    // Cached delegates: sorting a span with one allocates nothing (an IComparer would be wrapped anew each time).
+    private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
+    private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    private readonly Vector4[] lightPosRange = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightDirKind = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector2[] lightCone = new Vector2[BuiltinShaders.MaxLights];
+    private Light[] lightPick = new Light[16];
+    private DrawItem[] opaque = new DrawItem[64];
+    private DrawItem[] blended = new DrawItem[16];
+    private int lightCount;
+    private long lightStamp;
+
+    private struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public GpuMesh Mesh;
+        public Matrix4x4 Model;
+        public float Distance;
+    }
+
+    private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, bool clear)
+    {
+        var eye = cam.Transform.Position;
+        int opaqueCount = 0;
+        int blendedCount = 0;
+        for (int i = 0; i < world.Renderers.Count; i++)
+        {
+            var r = world.Renderers[i];
+            if (!r.IsVisible || !r.IsActiveAndEnabled || r.material is null || meshes.Get(r) is not { } mesh)
+            {
+                continue;
+            }
+
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Model = r.Transform.LocalToWorld };
+            item.Distance = Vector3.DistanceSquared(eye, item.Model.Translation);
+            if (r.material.IsTransparent)
+            {
+                Append(ref blended, ref blendedCount, item);
+            }
+            else
+            {
+                Append(ref opaque, ref opaqueCount, item);
+            }
+        }
+
+        opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
+        blended.AsSpan(0, blendedCount).Sort(BackToFront);
+        PickLights(world, eye);
+        lightStamp++;
+
+        Raylib.BeginTextureMode(RaylibGraphics.Native(target));
+        if (clear)
+        {
+            var bg = cam.background;
+            Raylib.ClearBackground(ToRaylib(bg with { A = 1f }));
+        }
+
+        float aspect = target.Width / (float)target.Height;
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetCullFace(CullFront);
+        var lighting = world.Lighting ?? DefaultLighting;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            Draw(ref opaque[i], eye, lighting);
+        }
+
+        if (blendedCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < blendedCount; i++)
+            {
+                Draw(ref blended[i], eye, lighting);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+
+        // Nothing of the frame's renderers may be held until the next one.
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(blended, 0, blendedCount);
+    }
+
+    private static void Append(ref DrawItem[] list, ref int count, in DrawItem item)
+    {
+        if (count == list.Length)
+        {
+            Array.Resize(ref list, count * 2);
+        }
+
+        list[count++] = item;
+    }
+
+    private unsafe void Draw(ref DrawItem item, Vector3 eye, SceneLighting lighting)
+    {
+        var material = item.Renderer.material!;
+        var shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        if (shader.LightsFrame != lightStamp)
+        {
+            UploadScene(shader, eye, lighting);
+            shader.LightsFrame = lightStamp;
+        }
+
+        shader.Apply(material);
+        var shell = Shell(material);
+        shell.Shader = shader.Shader;
+        var c = material.color;
+        shell.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(c);
+        shell.Maps[(int)MaterialMapIndex.Albedo].Texture = material.texture is { } tex ? textures.Get(tex) : WhiteTexture();
+        var meshesToDraw = item.Mesh.Meshes;
+        if (item.Mesh.Mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+            var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(-1f, 1f, 1f) * item.Model);
+            for (int i = 0; i < meshesToDraw.Length; i++)
+            {
+                Raylib.DrawMesh(meshesToDraw[i], shell, model);
+            }
+
+            Rlgl.SetCullFace(CullFront);
+        }
+        else
+        {
+            var model = Matrix4x4.Transpose(item.Model);
+            for (int i = 0; i < meshesToDraw.Length; i++)
+            {
+                Raylib.DrawMesh(meshesToDraw[i], shell, model);
+            }
+        }
+    }
+
+    private Raylib_cs.Material Shell(Engine.Material material)
+    {
+        if (!materials.TryGetValue(material, out var shell))
+        {
+            shell = Raylib.LoadMaterialDefault();
+            materials[material] = shell;
+        }
+
+        return shell;
+    }
+
+    private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    private void UploadScene(GpuShader shader, Vector3 eye, SceneLighting lighting)
+    {
+        var s = shader.Shader;
+        SetVec3(shader, "viewPos", eye);
+        SetVec3(shader, "ambient", new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B));
+        SetVec3(shader, "fogColor", new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B));
+        shader.SetFloat(shader.Location("fogDensity"), lighting.fogDensity);
+        int countLoc = shader.Location("lightCount");
+        if (countLoc >= 0)
+        {
+            Raylib.SetShaderValue(s, countLoc, lightCount, ShaderUniformDataType.Int);
+        }
+
+        if (lightCount > 0)
+        {
+            SetArray(shader, "lightPosRange", lightPosRange.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
+            SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
+            SetArray(shader, "lightColor", lightColor.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
+            SetArray(shader, "lightCone", lightCone.AsSpan(0, lightCount), ShaderUniformDataType.Vec2);
+        }
+    }
+
+    private static void SetVec3(GpuShader shader, string name, Vector3 v)
+    {
+        int loc = shader.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValue(shader.Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private static void SetArray<T>(GpuShader shader, string name, Span<T> values, ShaderUniformDataType type)
+        where T : unmanaged
+    {
+        int loc = shader.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValueV(shader.Shader, loc, values, type, values.Length);
+        }
+    }
+
+    // Directional lights first, then the nearest point and spot lights, up to the shader's limit.
+    private void PickLights(RenderWorld world, Vector3 eye)
+    {
+        int n = 0;
+        for (int i = 0; i < world.Lights.Count; i++)
+        {
+            var l = world.Lights[i];
+            if (!l.IsActiveAndEnabled || l.intensity <= 0f)
+            {
+                continue;
+            }
+
+            if (n == lightPick.Length)
+            {
+                Array.Resize(ref lightPick, n * 2);
+            }
+
+            lightPick[n++] = l;
+        }
+
+        // Selection by key; the list is short.
+        lightCount = Math.Min(n, BuiltinShaders.MaxLights);
+        for (int k = 0; k < lightCount; k++)
+        {
+            int best = k;
+            for (int j = k + 1; j < n; j++)
+            {
+                if (LightKey(lightPick[j], eye) < LightKey(lightPick[best], eye))
+                {
+                    best = j;
+                }
+            }
+
+            (lightPick[k], lightPick[best]) = (lightPick[best], lightPick[k]);
+            var l = lightPick[k];
+            var t = l.Transform;
+            var pos = t.Position;
+            var dir = t.Forward;
+            float kind = l.kind switch { LightKind.Point => 0f, LightKind.Spot => 1f, _ => 2f };
+            lightPosRange[k] = new Vector4(pos, l.range);
+            lightDirKind[k] = new Vector4(dir, kind);
+            lightColor[k] = new Vector4(l.color.R * l.intensity, l.color.G * l.intensity, l.color.B * l.intensity, 1f);
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Engine.Rotation.Deg2Rad;
+            lightCone[k] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f));
+        }
+
+        Array.Clear(lightPick, 0, n);
+    }
+
+    private static float LightKey(Light l, Vector3 eye) =>
+        l.kind == LightKind.Directional ? -1f : Vector3.DistanceSquared(eye, l.Transform.Position);
+
+    private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
+        (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.G * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.B * 255f), 0f, 255f),
+        (byte)Math.Clamp(MathF.Round(c.A * 255f), 0f, 255f));
+}

@@ -1,0 +1,120 @@
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>Where a pass runs: over a mesh (the mesh vertex stage) or over the whole screen.</summary>
+internal enum ShaderStage
+{
+    Mesh,
+    Screen,
+}
+
+/// <summary>
+/// Compiles shaders by name, once per stage: the built-in ones and the content's ".shader" files under
+/// "Shader/". A pass that fails to compile is an error naming the file, the pass and the compiler's words.
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private readonly Func<ResourceStore> resources;
+    private readonly Dictionary<(string, ShaderStage), GpuShader[]> cache = [];
+
+    public ShaderLibrary(Func<ResourceStore> resources) => this.resources = resources;
+
+    /// <summary>The post-processing pass.</summary>
+    public GpuShader Post => Passes("(post)", ShaderStage.Screen)[0];
+
+    public GpuShader Pass(string shader, int pass, ShaderStage stage)
+    {
+        var passes = Passes(shader, stage);
+        if ((uint)pass >= (uint)passes.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(pass), pass, $"The shader '{shader}' has {passes.Length} pass(es), numbered from 0.");
+        }
+
+        return passes[pass];
+    }
+
+    public int PassCount(string shader) => Passes(shader, ShaderStage.Screen).Length;
+
+    public GpuShader[] Passes(string shader, ShaderStage stage)
+    {
+        if (cache.TryGetValue((shader, stage), out var found))
+        {
+            return found;
+        }
+
+        var vertex = stage == ShaderStage.Mesh ? BuiltinShaders.MeshVertex : BuiltinShaders.ScreenVertex;
+        GpuShader[] made;
+        switch (shader)
+        {
+            case "Lit":
+                made = [Compile("built-in shader Lit", vertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Lit)];
+                break;
+            case "Unlit":
+                made = [Compile("built-in shader Unlit", vertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Unlit)];
+                break;
+            case "(post)":
+                made = [Compile("built-in post-processing", vertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Post)];
+                break;
+            default:
+                var asset = resources().Load<ShaderAsset>("Shader/" + shader)
+                    ?? throw new InvalidDataException($"There is no shader '{shader}' (built in: {string.Join(", ", ShaderAsset.BuiltIn)}; or a file Resources/Shader/{shader}.shader).");
+                made = new GpuShader[asset.Passes.Count];
+                for (int i = 0; i < made.Length; i++)
+                {
+                    var p = asset.Passes[i];
+                    var fragment = BuiltinShaders.FragmentHeader
+                        + $"#line {asset.CommonLine}\n" + asset.Common
+                        + $"#line {p.Line}\n" + p.Source;
+                    made[i] = Compile($"{asset.File}, pass {i}" + (p.Name.Length > 0 ? $" ({p.Name})" : ""), vertex, fragment);
+                }
+
+                break;
+        }
+
+        cache[(shader, stage)] = made;
+        return made;
+    }
+
+    private static GpuShader Compile(string label, string vertex, string fragment)
+    {
+        var warnings = new List<string>();
+        RaylibLog.BeginCapture(warnings);
+        Shader shader;
+        try
+        {
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        }
+        finally
+        {
+            RaylibLog.EndCapture();
+        }
+
+        bool fellBack = shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault();
+        if (fellBack || warnings.Count > 0)
+        {
+            if (!fellBack)
+            {
+                Raylib.UnloadShader(shader);
+            }
+
+            throw new InvalidDataException($"{label} does not compile: " + (warnings.Count > 0 ? string.Join(" ", warnings) : "the driver refused it"));
+        }
+
+        return new GpuShader(label, shader);
+    }
+
+    public void Dispose()
+    {
+        foreach (var passes in cache.Values)
+        {
+            foreach (var s in passes)
+            {
+                s.Dispose();
+            }
+        }
+
+        cache.Clear();
+    }
+}
