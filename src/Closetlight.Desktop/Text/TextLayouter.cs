@@ -1,0 +1,171 @@
+using System.Globalization;
+using System.Text;
+using Closetlight.Engine;
+using SkiaSharp;
+using Topten.RichTextKit;
+
+namespace Closetlight.Desktop.Text;
+
+/// <summary>
+/// Lays plain text out with RichTextKit (Unicode bidi, line breaking, HarfBuzz shaping) in our fonts, and
+/// aligns each line by its text alone: RichTextKit counts a wrapped line's trailing space when it aligns,
+/// which shifts wrapped right-to-left lines off the right edge by a space.
+/// </summary>
+/// <remarks>
+/// The text is shaped as one style run whatever its colours, so a colour change inside an Arabic word keeps
+/// the letters joined and a line typed out letter by letter never moves a glyph.
+/// </remarks>
+internal sealed class TextLayouter
+{
+    private readonly FontLibrary fonts;
+    private readonly BreakHints hints;
+    private readonly OwnFontMapper mapper;
+    private readonly TextBlock block = new();
+    private readonly LayoutText codePoints = new();
+    private Style? style;
+
+    public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
+    {
+        this.fonts = fonts;
+        hints = new BreakHints(thai);
+        mapper = new OwnFontMapper(fonts);
+        block.FontMapper = mapper;
+    }
+
+    /// <summary>Lays <paramref name="plain"/> out as <paramref name="request"/> says, into <paramref name="into"/>.</summary>
+    public void Layout(ReadOnlySpan<char> plain, in LayoutRequest request, TextLayout into)
+    {
+        var faces = fonts.Get(request.Font);
+        into.Clear();
+        into.Width = request.Width;
+        into.Height = request.Height;
+        into.FontSize = request.FontSize;
+        if (plain.IsEmpty || request.FontSize <= 0)
+        {
+            return;
+        }
+
+        hints.Build(plain, codePoints);
+        bool rtl = request.RightToLeft && FirstStrongIsRightToLeft(plain);
+        var s = StyleFor(faces, request);
+        block.Clear();
+        block.MaxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
+        block.Alignment = TextAlignment.Left;
+        block.BaseDirection = rtl ? TextDirection.RTL : TextDirection.LTR;
+        block.AddText(codePoints.Slice, s);
+
+        var align = request.Alignment;
+        if (rtl && align == TextAlign.Left)
+        {
+            // A right-to-left paragraph starts at the right.
+            align = TextAlign.Right;
+        }
+
+        bool thicken = faces.Thickened(request.Style);
+        foreach (var line in block.Lines)
+        {
+            AddLine(line, align, rtl, thicken, into);
+        }
+    }
+
+    private void AddLine(TextLine line, TextAlign align, bool rtl, bool thicken, TextLayout into)
+    {
+        float left = float.MaxValue;
+        float right = float.MinValue;
+        foreach (var run in line.Runs)
+        {
+            if (run.RunKind == FontRunKind.TrailingWhitespace)
+            {
+                continue;
+            }
+
+            left = Math.Min(left, run.XCoord);
+            right = Math.Max(right, run.XCoord + run.Width);
+        }
+
+        if (left > right)
+        {
+            left = right = 0;
+        }
+
+        float shift = align switch
+        {
+            TextAlign.Right => into.Width - right,
+            TextAlign.Center => ((into.Width - (right - left)) / 2f) - left,
+            _ => -left,
+        };
+
+        foreach (var run in line.Runs)
+        {
+            if (run.RunKind == FontRunKind.TrailingWhitespace)
+            {
+                continue;
+            }
+
+            int first = into.GlyphCount;
+            var glyphs = run.Glyphs;
+            var positions = run.GlyphPositions;
+            var clusters = run.Clusters;
+            for (int g = 0; g < glyphs.Length; g++)
+            {
+                int cp = clusters[g];
+                if (!Visible(cp))
+                {
+                    continue;
+                }
+
+                var p = positions[g];
+                into.AddGlyph(glyphs[g], new SKPoint(p.X + shift, p.Y), codePoints.SourceOf(cp));
+            }
+
+            if (into.GlyphCount > first)
+            {
+                into.Runs.Add(new LaidRun(run.Typeface, run.Style.FontSize, thicken, first, into.GlyphCount - first));
+            }
+        }
+
+        into.Lines.Add(new LaidLine(line.YCoord, line.YCoord + line.BaseLine, line.YCoord + line.Height, left + shift, right + shift, rtl));
+    }
+
+    private bool Visible(int index)
+    {
+        if (codePoints.IsHint(index))
+        {
+            return false;
+        }
+
+        int cp = codePoints[index];
+        return cp >= 0x20 && !Rune.IsWhiteSpace(new Rune(cp)) && CharUnicodeInfo.GetUnicodeCategory(cp) != UnicodeCategory.Format;
+    }
+
+    private Style StyleFor(Faces faces, in LayoutRequest request)
+    {
+        int weight = request.Style == FontStyle.Bold ? 700 : 400;
+        if (style is null || style.FontFamily != faces.Name || style.FontSize != request.FontSize || style.FontWeight != weight)
+        {
+            style = new Style { FontFamily = faces.Name, FontSize = request.FontSize, FontWeight = weight };
+        }
+
+        return style;
+    }
+
+    private static bool FirstStrongIsRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+        {
+            if (c is (>= '\u0590' and <= '\u08FF') or (>= '\uFB1D' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF'))
+            {
+                if (char.IsLetter(c))
+                {
+                    return true;
+                }
+            }
+            else if (char.IsLetter(c))
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+}
