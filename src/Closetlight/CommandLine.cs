@@ -17,6 +17,7 @@ internal sealed record CommandLine
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
+        ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--help", null, "print this help"),
     ];
 
@@ -39,6 +40,8 @@ internal sealed record CommandLine
     public int? Lang { get; init; }
 
     public int? LinesOf { get; init; }
+
+    public string? RenderText { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -68,6 +71,7 @@ internal sealed record CommandLine
                 "--line" => result with { Line = Number<int>(name, Value()) },
                 "--lang" => result with { Lang = Number<int>(name, Value()) },
                 "--lines" => result with { LinesOf = Number<int>(name, Value()) },
+                "--render-text" => result with { RenderText = Value() },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };
@@ -76,6 +80,11 @@ internal sealed record CommandLine
         if (result.Line is not null && result.Lang is null)
         {
             throw new ArgumentException("--line needs --lang N.");
+        }
+
+        if (result.RenderText is not null && (result.Line is null || result.Lang is null))
+        {
+            throw new ArgumentException("--render-text needs --lang N and --line I.");
         }
 
         return result;

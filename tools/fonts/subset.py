@@ -40,6 +40,8 @@ OTF = "/usr/share/fonts/opentype/noto/"
 OFL = "/usr/share/doc/fonts-noto-core/copyright"
 
 # slot: (regular source, bold source or None, font number in a collection, Latin merged from Noto Sans)
+# The line height (in font sizes; 0 for the font's own) is tighter than the Arabic and CJK faces' own, which
+# leave room for stacked marks and tall glyphs the game's lines do not use; the dialogue box needs the room.
 SOURCES = {
     "latin": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
     "arabic": (TTF + "NotoNaskhArabic-Regular.ttf", None, None, True),
@@ -51,6 +53,7 @@ SOURCES = {
     "persian": (TTF + "NotoSansArabic-Regular.ttf", None, None, True),
     "greek": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
 }
+LINE_HEIGHT = {"arabic": 1.55, "persian": 1.55, "korean": 1.3, "japanese": 1.3, "chinese": 1.3}
 LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
 
 # What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
@@ -214,6 +217,8 @@ def main():
             regular = build_face(slot, source, number, merge_latin, False, chars[slot], work)
             bold = build_face(slot, bold_source, number, merge_latin, True, chars[slot], work) if bold_source else ""
             asset = {"regular": regular, "bold": bold, "family": TTFont(os.path.join(work, regular))["name"].getDebugName(1)}
+            if slot in LINE_HEIGHT:
+                asset["lineHeight"] = LINE_HEIGHT[slot]
             with open(os.path.join(work, slot + ".font.jsonc"), "w", encoding="utf-8") as f:
                 f.write(f"// The {slot} font slot: cut by tools/fonts/subset.py from Noto (SIL Open Font License, OFL.txt).\n")
                 f.write(json.dumps(asset, indent=2, ensure_ascii=False) + "\n")

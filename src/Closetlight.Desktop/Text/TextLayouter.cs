@@ -62,14 +62,21 @@ internal sealed class TextLayouter
         }
 
         bool thicken = faces.Thickened(request.Style);
+        float pitch = request.Font.lineHeight * request.FontSize;
+        float top = 0;
         foreach (var line in block.Lines)
         {
-            AddLine(line, align, rtl, thicken, into);
+            top = AddLine(line, top, pitch, align, rtl, thicken, into);
         }
     }
 
-    private void AddLine(TextLine line, TextAlign align, bool rtl, bool thicken, TextLayout into)
+    // Adds one line at <top> and returns the top of the next; with a pitch of its own the font's line box is
+    // scaled to it, baseline and all, so every line of a paragraph sits the same distance below the last.
+    private float AddLine(TextLine line, float top, float pitch, TextAlign align, bool rtl, bool thicken, TextLayout into)
     {
+        float height = pitch > 0 ? pitch : line.Height;
+        float baseline = top + (line.BaseLine * height / line.Height);
+        float dy = baseline - (line.YCoord + line.BaseLine);
         float left = float.MaxValue;
         float right = float.MinValue;
         foreach (var run in line.Runs)
@@ -115,7 +122,7 @@ internal sealed class TextLayouter
                 }
 
                 var p = positions[g];
-                into.AddGlyph(glyphs[g], new SKPoint(p.X + shift, p.Y), codePoints.SourceOf(cp));
+                into.AddGlyph(glyphs[g], new SKPoint(p.X + shift, p.Y + dy), codePoints.SourceOf(cp));
             }
 
             if (into.GlyphCount > first)
@@ -124,7 +131,8 @@ internal sealed class TextLayouter
             }
         }
 
-        into.Lines.Add(new LaidLine(line.YCoord, line.YCoord + line.BaseLine, line.YCoord + line.Height, left + shift, right + shift, rtl));
+        into.Lines.Add(new LaidLine(top, baseline, top + height, left + shift, right + shift, rtl));
+        return top + height;
     }
 
     private bool Visible(int index)

@@ -43,7 +43,7 @@ public sealed class TextFixture : IDisposable
     }
 
     /// <summary>The dialogue box's text rectangle in reference pixels.</summary>
-    public static Vector2 DialogueSize => new(1120 * 0.92f - 60, (832 * 0.29f) - 34);
+    public static Vector2 DialogueSize => new(1120 * 0.92f - 60, (832 * 0.33f) - 34);
 
     public void Dispose()
     {
