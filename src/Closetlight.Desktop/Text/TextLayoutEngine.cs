@@ -92,6 +92,7 @@ internal sealed class TextLayoutEngine : IDisposable
 
         disposed = true;
         Clear();
+        layouter.Dispose();
         Fonts.Dispose();
     }
 

@@ -8,20 +8,22 @@ namespace Closetlight.Desktop.Text;
 
 /// <summary>
 /// Lays plain text out with RichTextKit (Unicode bidi, line breaking, HarfBuzz shaping) in our fonts, and
-/// aligns each line by its text alone: RichTextKit counts a wrapped line's trailing space when it aligns,
-/// which shifts wrapped right-to-left lines off the right edge by a space.
+/// aligns each line by its visible glyphs alone: RichTextKit counts a wrapped line's trailing space when it
+/// aligns, which leaves a space's gap at the right edge of wrapped right-to-left lines.
 /// </summary>
 /// <remarks>
 /// The text is shaped as one style run whatever its colours, so a colour change inside an Arabic word keeps
 /// the letters joined and a line typed out letter by letter never moves a glyph.
 /// </remarks>
-internal sealed class TextLayouter
+internal sealed class TextLayouter : IDisposable
 {
     private readonly FontLibrary fonts;
     private readonly BreakHints hints;
     private readonly OwnFontMapper mapper;
     private readonly TextBlock block = new();
     private readonly LayoutText codePoints = new();
+    private readonly SKFont measure = new() { Subpixel = true, Hinting = SKFontHinting.None };
+    private float[] advances = new float[64];
     private Style? style;
 
     public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
@@ -31,6 +33,9 @@ internal sealed class TextLayouter
         mapper = new OwnFontMapper(fonts);
         block.FontMapper = mapper;
     }
+
+    /// <inheritdoc/>
+    public void Dispose() => measure.Dispose();
 
     /// <summary>Lays <paramref name="plain"/> out as <paramref name="request"/> says, into <paramref name="into"/>.</summary>
     public void Layout(ReadOnlySpan<char> plain, in LayoutRequest request, TextLayout into)
@@ -77,6 +82,8 @@ internal sealed class TextLayouter
         float height = pitch > 0 ? pitch : line.Height;
         float baseline = top + (line.BaseLine * height / line.Height);
         float dy = baseline - (line.YCoord + line.BaseLine);
+        // The line's ends, from its visible glyphs: RichTextKit's run extents count a wrapped line's trailing
+        // space, and in a left-to-right paragraph it puts the space of a right-to-left run at the right.
         float left = float.MaxValue;
         float right = float.MinValue;
         foreach (var run in line.Runs)
@@ -86,8 +93,17 @@ internal sealed class TextLayouter
                 continue;
             }
 
-            left = Math.Min(left, run.XCoord);
-            right = Math.Max(right, run.XCoord + run.Width);
+            var advances = Advances(run);
+            var glyphPositions = run.GlyphPositions;
+            var glyphClusters = run.Clusters;
+            for (int g = 0; g < advances.Length; g++)
+            {
+                if (Visible(glyphClusters[g]))
+                {
+                    left = Math.Min(left, glyphPositions[g].X);
+                    right = Math.Max(right, glyphPositions[g].X + advances[g]);
+                }
+            }
         }
 
         if (left > right)
@@ -133,6 +149,21 @@ internal sealed class TextLayouter
 
         into.Lines.Add(new LaidLine(top, baseline, top + height, left + shift, right + shift, rtl));
         return top + height;
+    }
+
+    private ReadOnlySpan<float> Advances(FontRun run)
+    {
+        int n = run.Glyphs.Length;
+        if (advances.Length < n)
+        {
+            advances = new float[Math.Max(n, advances.Length * 2)];
+        }
+
+        measure.Typeface = run.Typeface;
+        measure.Size = run.Style.FontSize;
+        var span = advances.AsSpan(0, n);
+        measure.GetGlyphWidths(run.Glyphs.AsSpan(), span, Span<SKRect>.Empty, null);
+        return span;
     }
 
     private bool Visible(int index)
