@@ -50,6 +50,9 @@ public sealed class Canvas : Component
         return width <= 0 || height <= 0 ? new Vector2(ReferenceWidth, ReferenceHeight) : new Vector2(width / scale, height / scale);
     }
 
+    /// <inheritdoc/>
+    protected override void OnUpdate() => UiInput.Of(Scene).Update();
+
     /// <summary>A point in window pixels as reference pixels of this canvas.</summary>
     public Vector2 ToReference(Vector2 windowPixels) => windowPixels / Scale;
 }
