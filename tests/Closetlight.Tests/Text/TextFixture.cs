@@ -23,6 +23,8 @@ public sealed class TextFixture : IDisposable
 
     public GameHost Host => game.Host;
 
+    internal TestGame Game => game;
+
     public string Log => game.Log.ToString();
 
     /// <summary>The font asset of <paramref name="slot"/>.</summary>

@@ -48,6 +48,37 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
         }
     }
 
+    [Theory]
+    [InlineData(5, 2)]
+    [InlineData(21, 7)]
+    public void The_dialogue_box_typing_a_line_never_moves_a_glyph(int language, int index)
+    {
+        // The real box: its typing routine writes the label, the engine draws it at every letter.
+        text.Host.Settings.SetInt("language", language);
+        var box = text.Scene.Instantiate(text.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
+        var dialogue = box.GetComponent<Dialogue>()!;
+        var label = box.GetComponentInChildren<TextLabel>()!;
+        var (slot, size) = FontRule.Dialogue(language);
+        label.Font = text.Font(slot);
+        label.FontSize = size;
+        var seen = new List<List<Glyph>>();
+        int revisions = 0;
+        dialogue.StartDialogue(index, index, null);
+        while (dialogue.state == 1)
+        {
+            seen.Add(Glyphs(text.Engine.Layout(label, TextFixture.DialogueSize, 1)));
+            revisions = text.Engine.Draw(label, TextFixture.DialogueSize, 1).Revision;
+            text.Game.Frames(1);
+        }
+
+        var whole = Glyphs(text.Engine.Layout(label, TextFixture.DialogueSize, 1));
+        text.Engine.Forget(label);
+        box.Destroy();
+        Assert.True(seen.Count > 10);
+        Assert.All(seen, step => Assert.Equal(whole, step));
+        Assert.InRange(revisions, 10, seen.Count);
+    }
+
     [Fact]
     public void The_hidden_rest_of_a_line_draws_nothing()
     {
