@@ -15,7 +15,8 @@ namespace Closetlight.Desktop.Text;
 /// reference pixels (from <see cref="UiRect.ScreenRect"/>) and the canvas scale, uploads
 /// <see cref="LabelImage.Pixels"/> to a texture when <see cref="LabelImage.Revision"/> changed, and draws it
 /// with its top-left corner at the rectangle's top-left minus <see cref="LabelImage.Margin"/> pixels.
-/// <see cref="Forget"/> drops a label that left the scene; <see cref="Clear"/> drops all at a scene change.
+/// <see cref="Forget"/> drops a label, <see cref="ForgetAbsent"/> every destroyed one; <see cref="Clear"/> drops
+/// all at a scene change.
 /// Everything here runs on the main thread; dispose it there too, before the window closes.
 /// </remarks>
 internal sealed class TextLayoutEngine : IDisposable
@@ -65,6 +66,19 @@ internal sealed class TextLayoutEngine : IDisposable
         if (labels.Remove(label, out var state))
         {
             state.Dispose();
+        }
+    }
+
+    /// <summary>Drops what is kept for labels that were destroyed (call it after objects left the scene).</summary>
+    public void ForgetAbsent()
+    {
+        foreach (var (label, state) in labels)
+        {
+            if (!label.Exists())
+            {
+                labels.Remove(label);
+                state.Dispose();
+            }
         }
     }
 

@@ -69,9 +69,10 @@ internal sealed class TextLayouter : IDisposable
         bool thicken = faces.Thickened(request.Style);
         float pitch = request.Font.lineHeight * request.FontSize;
         float top = 0;
-        foreach (var line in block.Lines)
+        var lines = block.Lines;
+        for (int i = 0; i < lines.Count; i++)
         {
-            top = AddLine(line, top, pitch, align, rtl, thicken, into);
+            top = AddLine(lines[i], top, pitch, align, rtl, thicken, into);
         }
     }
 
@@ -86,8 +87,10 @@ internal sealed class TextLayouter : IDisposable
         // space, and in a left-to-right paragraph it puts the space of a right-to-left run at the right.
         float left = float.MaxValue;
         float right = float.MinValue;
-        foreach (var run in line.Runs)
+        var runs = line.Runs;
+        for (int r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             if (run.RunKind == FontRunKind.TrailingWhitespace)
             {
                 continue;
@@ -118,8 +121,9 @@ internal sealed class TextLayouter : IDisposable
             _ => -left,
         };
 
-        foreach (var run in line.Runs)
+        for (int r = 0; r < runs.Count; r++)
         {
+            var run = runs[r];
             if (run.RunKind == FontRunKind.TrailingWhitespace)
             {
                 continue;

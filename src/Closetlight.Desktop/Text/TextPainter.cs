@@ -53,16 +53,8 @@ internal sealed class TextPainter : IDisposable
         }
 
         image.Resize(width, height, margin);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        fixed (byte* p = image.Buffer)
-        {
-            using var source = bitmap!.PeekPixels();
-            if (!source.ReadPixels(info, (IntPtr)p, width * 4))
-            {
-                throw new InvalidOperationException("Skia could not read back a label's pixels.");
-            }
-        }
-
+        var premultiplied = new ReadOnlySpan<byte>((void*)bitmap!.GetPixels(), width * height * 4);
+        Unpremultiply.Convert(premultiplied, image.Buffer.AsSpan(0, width * height * 4));
         image.Revision++;
     }
 

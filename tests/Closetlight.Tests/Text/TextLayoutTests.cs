@@ -398,6 +398,17 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
     }
 
     [Fact]
+    public void What_is_kept_for_a_destroyed_label_is_dropped()
+    {
+        var label = text.Label("Gone soon");
+        text.Engine.Draw(label, Wide, 1);
+        int kept = text.Engine.Count;
+        label.Object.Destroy();
+        text.Engine.ForgetAbsent();
+        Assert.Equal(kept - 1, text.Engine.Count);
+    }
+
+    [Fact]
     public void Bold_uses_the_bold_face_where_there_is_one_and_thickens_the_regular_one_elsewhere()
     {
         var japanese = Layout("明かり", FontSlot.japanese, 45, Wide, style: FontStyle.Bold);
