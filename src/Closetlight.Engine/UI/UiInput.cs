@@ -104,9 +104,10 @@ public sealed class UiInput : ISceneSystem
     public SceneObject? HitTest(Vector2 point)
     {
         canvases.Clear();
-        foreach (var c in scene.Components)
+        var all = scene.Components;
+        for (int k = 0; k < all.Count; k++)
         {
-            if (c is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed && canvas.Object.ActiveInHierarchy)
+            if (all[k] is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed && canvas.Object.ActiveInHierarchy)
             {
                 canvases.Add(canvas);
             }
@@ -393,9 +394,10 @@ public sealed class UiInput : ISceneSystem
     private void Collect()
     {
         selectables.Clear();
-        foreach (var c in scene.Components)
+        var all = scene.Components;
+        for (int k = 0; k < all.Count; k++)
         {
-            if (c is Selectable s && s.interactable && s.IsActiveAndEnabled && s.Object.GetComponent<UiRect>() is not null
+            if (all[k] is Selectable s && s.interactable && s.IsActiveAndEnabled && s.Object.GetComponent<UiRect>() is not null
                 && (openList is null || !openList.IsOpen || s is DropdownItem { Owner: var o } && o == openList))
             {
                 selectables.Add(s);
@@ -436,8 +438,10 @@ public sealed class UiInput : ISceneSystem
 
     private static bool Catches(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c.Enabled && !c.IsDestroyed && c is Image { raycastTarget: true } or Selectable or ScrollView)
             {
                 return true;
@@ -455,9 +459,10 @@ public sealed class UiInput : ISceneSystem
     {
         for (var o = obj; o is not null; o = o.Parent)
         {
-            foreach (var c in o.Components)
+            var components = o.Components;
+            for (int k = 0; k < components.Count; k++)
             {
-                if (c is T t && t.Enabled && !t.IsDestroyed && usable(t))
+                if (components[k] is T t && t.Enabled && !t.IsDestroyed && usable(t))
                 {
                     return t;
                 }
