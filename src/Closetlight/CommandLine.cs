@@ -22,6 +22,7 @@ internal sealed record CommandLine
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop"),
+        ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--help", null, "print this help"),
     ];
 
@@ -54,6 +55,7 @@ internal sealed record CommandLine
     public string? Until { get; init; }
 
     public string? Shots { get; init; }
+    public string? RenderText { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -88,6 +90,7 @@ internal sealed record CommandLine
                 "--playthrough" => result with { Playthrough = true },
                 "--until" => result with { Until = Value() },
                 "--shots" => result with { Shots = Value() },
+                "--render-text" => result with { RenderText = Value() },
                 "--help" or "-h" => result with { Help = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };
@@ -106,6 +109,11 @@ internal sealed record CommandLine
         if (result.Screenshot is not null && result.Headless)
         {
             throw new ArgumentException("--screenshot draws in the window; it cannot go with --headless.");
+        }
+
+        if (result.RenderText is not null && (result.Line is null || result.Lang is null))
+        {
+            throw new ArgumentException("--render-text needs --lang N and --line I.");
         }
 
         return result;

@@ -21,6 +21,11 @@ if (options.Help)
 }
 
 Console.OutputEncoding = System.Text.Encoding.UTF8;
+if (options.RenderText is { } picture)
+{
+    return TextRenderCommand.Run(picture, options.Lang!.Value, options.Line!.Value, Console.Error);
+}
+
 if (options.Line is { } line)
 {
     return LineCommands.PrintLine(options.Lang!.Value, line);

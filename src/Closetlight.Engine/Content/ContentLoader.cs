@@ -89,6 +89,7 @@ public sealed partial class ContentLoader
             regular = probe.regular,
             bold = probe.bold,
             family = probe.family,
+            lineHeight = probe.lineHeight >= 0 ? probe.lineHeight : throw new ContentException(relative, "", "lineHeight", "a line height cannot be negative"),
             Name = path,
             RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
             BoldFile = Face(probe.bold, "bold"),

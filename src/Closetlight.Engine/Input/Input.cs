@@ -49,6 +49,12 @@ public sealed class Input
         }
     }
 
+    /// <summary>The pointer's position in window pixels (x right, y down), as the platform last reported it.</summary>
+    public System.Numerics.Vector2 MousePosition => frame.MousePosition;
+
+    /// <summary>Wheel motion in this frame (positive away from the user).</summary>
+    public float MouseWheel => frame.Wheel;
+
     /// <summary>True while <paramref name="key"/> is held.</summary>
     public bool GetKey(Key key) => (frame.KeysHeld & InputFrame.Bit(key)) != 0;
 

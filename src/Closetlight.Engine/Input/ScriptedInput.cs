@@ -15,9 +15,10 @@ public sealed class ScriptedInput : IInputSource
     private uint buttonsDown;
     private uint buttonsUp;
     private Vector2 mouseDelta;
+    private Vector2 mousePosition;
+    private float wheel;
     private Vector2 look;
     private Vector2 move;
-    private Vector2 position;
 
     /// <summary>The pointer lock most recently asked for.</summary>
     public bool CursorLocked { get; private set; }
@@ -60,11 +61,35 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Moves the pointer by (dx, dy) pixels in the next frame.</summary>
     public void MoveMouse(float dx, float dy) => mouseDelta += new Vector2(dx, dy);
 
-    /// <summary>Puts the pointer at <paramref name="windowPixels"/> (x right, y down from the window's top left) from the next frame on.</summary>
-    public void PointAt(Vector2 windowPixels) => position = windowPixels;
+    /// <summary>Puts the pointer at (<paramref name="x"/>, <paramref name="y"/>) window pixels from the next frame on.</summary>
+    public void PointAt(float x, float y)
+    {
+        mouseDelta += new Vector2(x, y) - mousePosition;
+        mousePosition = new Vector2(x, y);
+    }
 
-    /// <summary>Puts the pointer at (x, y) in window pixels from the next frame on.</summary>
-    public void PointAt(float x, float y) => PointAt(new Vector2(x, y));
+    /// <summary>Turns the wheel by <paramref name="amount"/> steps (positive away from the user) in the next frame.</summary>
+    public void Scroll(float amount) => wheel += amount;
+
+    /// <summary>Presses mouse button <paramref name="button"/> and keeps it held.</summary>
+    public void HoldButton(int button = 0)
+    {
+        buttonsDown |= 1u << button;
+        buttonsHeld |= 1u << button;
+    }
+
+    /// <summary>Releases a held mouse button.</summary>
+    public void ReleaseButton(int button = 0)
+    {
+        if ((buttonsHeld & (1u << button)) != 0)
+        {
+            buttonsUp |= 1u << button;
+            buttonsHeld &= ~(1u << button);
+        }
+    }
+
+    /// <summary>Puts the pointer at <paramref name="windowPixels"/> (x right, y down from the window's top left) from the next frame on.</summary>
+    public void PointAt(Vector2 windowPixels) => PointAt(windowPixels.X, windowPixels.Y);
 
     /// <summary>Adds look input in axis units for the next frame (as a stick or the touch look area does).</summary>
     public void Look(float x, float y) => look += new Vector2(x, y);
@@ -82,14 +107,16 @@ public sealed class ScriptedInput : IInputSource
         frame.ButtonsUp = buttonsUp;
         frame.ButtonsHeld = buttonsHeld;
         frame.MouseDelta = mouseDelta;
+        frame.MousePosition = mousePosition;
+        frame.Wheel = wheel;
         frame.LookAxes = look;
         frame.MoveAxes = move;
-        frame.MousePosition = position;
         down = 0;
         up = 0;
         buttonsDown = 0;
         buttonsUp = 0;
         mouseDelta = default;
+        wheel = 0;
         look = default;
 
         // Taps release in the following frame.

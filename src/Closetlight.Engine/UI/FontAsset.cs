@@ -15,6 +15,12 @@ public sealed class FontAsset
     /// <summary>The family name the faces carry (for the text layout's font lookup).</summary>
     [SceneField] public string family = "";
 
+    /// <summary>
+    /// The distance from one line to the next as a multiple of the font size, or 0 for the font's own
+    /// (some scripts' fonts leave room for stacked marks that the game's text never uses).
+    /// </summary>
+    [SceneField] public float lineHeight;
+
     /// <summary>The resource path ("Fonts/latin").</summary>
     public string Name { get; init; } = "";
 

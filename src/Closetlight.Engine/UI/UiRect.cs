@@ -31,15 +31,54 @@ public sealed class UiRect : Component
         return new Vector4(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>
+    /// Moves the rectangle by <paramref name="delta"/> reference pixels (both corners), as a scroll view moves its content.
+    /// </summary>
+    public void Move(Vector2 delta)
+    {
+        offsetMin += delta;
+        offsetMax += delta;
+    }
+
     /// <summary>The rectangle in reference pixels, laid out through every UI rectangle above it up to the canvas.</summary>
     public Vector4 ScreenRect
     {
         get
         {
-            var parentRect = Object.Parent?.GetComponent<UiRect>() is { } p && Object.Parent.GetComponent<Canvas>() is null
-                ? p.ScreenRect
-                : new Vector4(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+            var parent = Object.Parent;
+            Vector4 parentRect;
+            if (parent?.GetComponent<UiRect>() is { } p && parent.GetComponent<Canvas>() is null)
+            {
+                parentRect = p.ScreenRect;
+            }
+            else
+            {
+                var size = FindCanvas()?.RootSize ?? new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+                parentRect = new Vector4(0, 0, size.X, size.Y);
+            }
+
             return Layout(parentRect);
         }
+    }
+
+    /// <summary>True when the point <paramref name="point"/> (reference pixels) lies inside <see cref="ScreenRect"/>.</summary>
+    public bool Contains(Vector2 point)
+    {
+        var r = ScreenRect;
+        return point.X >= r.X && point.Y >= r.Y && point.X < r.X + r.Z && point.Y < r.Y + r.W;
+    }
+
+    /// <summary>The canvas this rectangle is laid out in (on this object or above it), or null.</summary>
+    public Canvas? FindCanvas()
+    {
+        for (var o = Object; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } c)
+            {
+                return c;
+            }
+        }
+
+        return null;
     }
 }

@@ -1,0 +1,88 @@
+using Closetlight.Engine;
+using SkiaSharp;
+
+namespace Closetlight.Desktop.Text;
+
+/// <summary>
+/// The typefaces of the game's font assets, read from our own files (never from fonts installed on the
+/// machine) and kept for the life of the library. Owns the native typefaces; dispose on the main thread.
+/// </summary>
+internal sealed class FontLibrary : IDisposable
+{
+    private readonly Dictionary<string, Faces> faces = new(StringComparer.Ordinal);
+    private bool disposed;
+
+    /// <summary>A library whose labels without a font of their own use <paramref name="fallback"/>.</summary>
+    public FontLibrary(FontAsset fallback) => Fallback = fallback;
+
+    /// <summary>The font of labels that name none.</summary>
+    public FontAsset Fallback { get; }
+
+    /// <summary>The regular and bold typefaces of <paramref name="asset"/>, loaded on first use.</summary>
+    public Faces Get(FontAsset asset)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (faces.TryGetValue(asset.Name, out var known))
+        {
+            return known;
+        }
+
+        var regular = Load(asset, asset.RegularFile);
+        var bold = asset.BoldFile.Length > 0 ? Load(asset, asset.BoldFile) : null;
+        var made = new Faces(asset.Name, regular, bold);
+        faces.Add(asset.Name, made);
+        return made;
+    }
+
+    /// <summary>The typefaces loaded so far, by font asset name.</summary>
+    public Faces? Find(string assetName) => faces.GetValueOrDefault(assetName);
+
+    /// <inheritdoc/>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        foreach (var f in faces.Values)
+        {
+            f.Regular.Dispose();
+            f.Bold?.Dispose();
+        }
+
+        faces.Clear();
+    }
+
+    private static SKTypeface Load(FontAsset asset, string file)
+    {
+        // Read in C# and hand Skia the bytes: no path goes through a native conversion.
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(file);
+        }
+        catch (IOException e)
+        {
+            throw new InvalidDataException($"Font asset '{asset.Name}': cannot read '{file}': {e.Message}", e);
+        }
+
+        using var data = SKData.CreateCopy(bytes);
+        return SKTypeface.FromData(data)
+            ?? throw new InvalidDataException($"Font asset '{asset.Name}': '{file}' is not a font Skia can read.");
+    }
+}
+
+/// <summary>The faces of one font asset.</summary>
+/// <param name="Name">The font asset's resource path ("Fonts/latin").</param>
+/// <param name="Regular">The regular face.</param>
+/// <param name="Bold">The bold face, or null when bold is drawn by thickening the regular one.</param>
+internal sealed record Faces(string Name, SKTypeface Regular, SKTypeface? Bold)
+{
+    /// <summary>The face for <paramref name="style"/>.</summary>
+    public SKTypeface For(FontStyle style) => style == FontStyle.Bold && Bold is not null ? Bold : Regular;
+
+    /// <summary>True when <paramref name="style"/> is drawn by thickening the regular face.</summary>
+    public bool Thickened(FontStyle style) => style == FontStyle.Bold && Bold is null;
+}

@@ -1,0 +1,31 @@
+using Closetlight.Engine;
+using SkiaSharp;
+using Topten.RichTextKit;
+
+namespace Closetlight.Desktop.Text;
+
+/// <summary>
+/// Tells the text layout which typeface a style means: the style's family is a font asset's name, its
+/// weight picks the bold face. Nothing falls back to the machine's fonts: a character our font lacks is
+/// shaped with our font all the same (the font tests make sure there is none).
+/// </summary>
+internal sealed class OwnFontMapper(FontLibrary fonts) : FontMapper
+{
+    static OwnFontMapper()
+    {
+        // RichTextKit's fallback asks the system's font manager; ours never does.
+        FontFallback.CharacterMatcher = new NoFallback();
+    }
+
+    /// <inheritdoc/>
+    public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants)
+    {
+        var faces = fonts.Find(style.FontFamily) ?? fonts.Get(fonts.Fallback);
+        return faces.For(style.FontWeight >= 600 ? FontStyle.Bold : FontStyle.Normal);
+    }
+
+    private sealed class NoFallback : ICharacterMatcher
+    {
+        public SKTypeface? MatchCharacter(string familyName, int weight, int width, SKFontStyleSlant slant, string[] bcp47, int character) => null;
+    }
+}

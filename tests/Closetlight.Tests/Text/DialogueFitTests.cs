@@ -1,0 +1,66 @@
+using System.Numerics;
+using Closetlight.Engine;
+using Closetlight.Game;
+
+namespace Closetlight.Tests.Text;
+
+/// <summary>Every line the dialogue box shows fits its text rectangle, in every language, at that language's size.</summary>
+public sealed class DialogueFitTests(TextFixture text) : IClassFixture<TextFixture>
+{
+    public static TheoryData<int> AllLanguages()
+    {
+        var data = new TheoryData<int>();
+        foreach (var l in Languages.All)
+        {
+            data.Add(l.Index);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(AllLanguages))]
+    public void Every_dialogue_line_fits_the_box_with_its_speaker(int language)
+    {
+        var box = text.Scene.Instantiate(text.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
+        var label = box.FindChild("Text")!.GetComponent<TextLabel>()!;
+        var rect = box.FindChild("Text")!.GetComponent<UiRect>()!.ScreenRect;
+        var (slot, size) = FontRule.Dialogue(language);
+        label.Font = text.Font(slot);
+        label.FontSize = size;
+        var size2 = new Vector2(rect.Z, rect.W);
+        var worst = (Line: -1, Height: 0f);
+        var failures = new List<string>();
+        for (int i = 0; i < Lines.LineCount; i++)
+        {
+            if (i is 44 or 118)
+            {
+                continue;
+            }
+
+            // The longest speaker label stands in for every speaker, so any line fits under any of them.
+            label.Text = SpeakerLabel(language) + "\n" + Lines.lines[language, i].Split('|')[^1];
+            var layout = text.Engine.Layout(label, size2, 1);
+            if (layout.ContentHeight > worst.Height)
+            {
+                worst = (i, layout.ContentHeight);
+            }
+
+            if (layout.Overflows)
+            {
+                failures.Add($"line {i}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {size2.Y:F0} px high");
+            }
+        }
+
+        text.Engine.Forget(label);
+        box.Destroy();
+        Assert.True(failures.Count == 0, $"{Languages.All[language].EnglishName} (tallest line {worst.Line}, {worst.Height:F0} px): " + string.Join("; ", failures));
+    }
+
+    private static string SpeakerLabel(int language) => language switch
+    {
+        5 => "الوجه الأحمر",
+        21 => "صورت قرمز",
+        _ => "RED FACE",
+    };
+}

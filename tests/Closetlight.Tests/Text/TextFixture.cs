@@ -1,0 +1,55 @@
+using System.Numerics;
+using Closetlight.Desktop.Text;
+using Closetlight.Engine;
+using Closetlight.Game;
+
+namespace Closetlight.Tests.Text;
+
+/// <summary>One text engine over the shipped fonts, shared by the text tests (fonts load once).</summary>
+public sealed class TextFixture : IDisposable
+{
+    private readonly TestGame game = new(TestGame.GameResources);
+    private int made;
+
+    public TextFixture()
+    {
+        Scene = game.Empty();
+        Engine = TextLayoutEngine.Create(game.Host.Resources, game.Log);
+    }
+
+    internal TextLayoutEngine Engine { get; }
+
+    public Scene Scene { get; }
+
+    public GameHost Host => game.Host;
+
+    internal TestGame Game => game;
+
+    public string Log => game.Log.ToString();
+
+    /// <summary>The font asset of <paramref name="slot"/>.</summary>
+    public FontAsset Font(FontSlot slot) => game.Host.Resources.Load<FontAsset>("Fonts/" + slot)!;
+
+    /// <summary>A new label on a new object of the empty scene.</summary>
+    public TextLabel Label(string text, FontSlot slot = FontSlot.latin, float size = 38, bool rtl = false, TextAlign align = TextAlign.Left, FontStyle style = FontStyle.Normal, bool wrap = true)
+    {
+        var label = Scene.CreateObject("Label" + made++).AddComponent<TextLabel>();
+        label.Font = Font(slot);
+        label.FontSize = size;
+        label.RightToLeft = rtl;
+        label.Alignment = align;
+        label.FontStyle = style;
+        label.Wrap = wrap;
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>The dialogue box's text rectangle in reference pixels.</summary>
+    public static Vector2 DialogueSize => new(1120 * 0.92f - 60, (832 * 0.33f) - 34);
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        game.Dispose();
+    }
+}

@@ -1,0 +1,272 @@
+#!/usr/bin/python3
+"""Cuts the game's nine fonts from Debian's Noto fonts down to the characters the game shows.
+
+Usage (Debian's python3, which carries python3-fonttools):
+
+    apt-get install -y fonts-noto-core fonts-noto-cjk python3-fonttools
+    /usr/bin/python3 tools/fonts/subset.py [--check]
+
+Writes src/Closetlight.Game/Resources/Fonts/<slot>-Regular.ttf|otf (and -Bold where a slot has a bold
+face), <slot>.font.jsonc and OFL.txt. --check only reports what would change (exit 1 if anything).
+
+Which characters: every cell of the line table in the languages drawn with the slot's font, plus what
+every font must show: printable ASCII and common punctuation, the 24 native language names (the language
+dropdown draws each in its own font), every string literal of the game's scripts (speaker labels) and every
+string in the scenes and templates (UI texts). A font simply drops characters it has no glyph for.
+
+The Arabic, Persian and Thai faces carry no Latin letters, yet the dialogue box writes English speaker names
+in Thai and shows digits and Latin words inside Arabic lines, so their Latin part is cut from Noto Sans and
+merged into the same file (all these faces have 1000 units per em). The CJK faces have their own Latin.
+"""
+import argparse
+import hashlib
+import json
+import os
+import re
+import shutil
+import sys
+import tempfile
+
+from fontTools import subset
+from fontTools.merge import Merger
+from fontTools.ttLib import TTFont
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+REPO = os.path.normpath(os.path.join(HERE, "..", ".."))
+GAME = os.path.join(REPO, "src", "Closetlight.Game")
+OUT = os.path.join(GAME, "Resources", "Fonts")
+TTF = "/usr/share/fonts/truetype/noto/"
+OTF = "/usr/share/fonts/opentype/noto/"
+OFL = "/usr/share/doc/fonts-noto-core/copyright"
+
+# slot: (regular source, bold source or None, font number in a collection, Latin merged from Noto Sans)
+# The line height (in font sizes; 0 for the font's own) is tighter than the Arabic and CJK faces' own, which
+# leave room for stacked marks and tall glyphs the game's lines do not use; the dialogue box needs the room.
+SOURCES = {
+    "latin": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
+    "arabic": (TTF + "NotoNaskhArabic-Regular.ttf", None, None, True),
+    "korean": (OTF + "NotoSansCJK-Regular.ttc", None, 1, False),
+    "japanese": (OTF + "NotoSansCJK-Regular.ttc", OTF + "NotoSansCJK-Bold.ttc", 0, False),
+    "chinese": (OTF + "NotoSansCJK-Regular.ttc", None, 2, False),
+    "russian": (TTF + "NotoSans-Regular.ttf", None, None, False),
+    "thai": (TTF + "NotoSansThai-Regular.ttf", TTF + "NotoSansThai-Bold.ttf", None, True),
+    "persian": (TTF + "NotoSansArabic-Regular.ttf", None, None, True),
+    "greek": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
+}
+LINE_HEIGHT = {"arabic": 1.55, "persian": 1.55, "korean": 1.3, "japanese": 1.3, "chinese": 1.3}
+LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
+
+# What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
+COMMON = "".join(chr(c) for c in range(0x20, 0x7F)) + "\u00a0\u00ab\u00bb\u00b7\u00a1\u00bf\u2013\u2014\u2018\u2019\u201c\u201d\u2026"
+# Layout-only characters: the text engine puts word boundaries (U+200B) and word joiners (U+2060) into
+# its own copy of a line; Persian writes U+200C inside words.
+INVISIBLE = "\u200b\u200c\u200d\u2060"
+
+LANGUAGE = re.compile(r'new\((\d+), "([a-z]+)", "[^"]*", "([^"]*)", FontSlot\.(\w+), (true|false)\)')
+LITERAL = re.compile(r'"((?:[^"\\]|\\.)*)"')
+
+
+def languages():
+    with open(os.path.join(GAME, "Scripts", "Languages.cs"), encoding="utf-8") as f:
+        found = [(int(i), code, native, slot) for i, code, native, slot, _ in LANGUAGE.findall(f.read())]
+    if len(found) != 24:
+        sys.exit(f"subset: expected 24 languages in Languages.cs, found {len(found)}")
+    return found
+
+
+def script_literals():
+    text = []
+    for root, _, files in os.walk(os.path.join(GAME, "Scripts")):
+        for name in sorted(files):
+            if name.endswith(".cs"):
+                with open(os.path.join(root, name), encoding="utf-8") as f:
+                    text.extend(LITERAL.findall(f.read()))
+    return "".join(text)
+
+
+def content_strings():
+    out = []
+
+    def walk(value):
+        if isinstance(value, str):
+            out.append(value)
+        elif isinstance(value, list):
+            for v in value:
+                walk(v)
+        elif isinstance(value, dict):
+            for v in value.values():
+                walk(v)
+
+    for folder in ("Scenes", "Prefabs"):
+        for root, _, files in os.walk(os.path.join(GAME, "Resources", folder)):
+            for name in sorted(files):
+                if name.endswith((".jsonc", ".json")):
+                    with open(os.path.join(root, name), encoding="utf-8") as f:
+                        walk(json.loads(strip_comments(f.read())))
+    return "".join(out)
+
+
+def strip_comments(text):
+    # Line and block comments outside strings, and trailing commas, as the content loader allows.
+    out, i, n, in_str = [], 0, len(text), False
+    while i < n:
+        c = text[i]
+        if in_str:
+            out.append(c)
+            if c == "\\" and i + 1 < n:
+                out.append(text[i + 1])
+                i += 1
+            elif c == '"':
+                in_str = False
+        elif c == '"':
+            in_str = True
+            out.append(c)
+        elif text.startswith("//", i):
+            while i < n and text[i] != "\n":
+                i += 1
+            continue
+        elif text.startswith("/*", i):
+            i = text.index("*/", i) + 2
+            continue
+        else:
+            out.append(c)
+        i += 1
+    return re.sub(r",(\s*[\]}])", r"\1", "".join(out))
+
+
+def line_text(code):
+    with open(os.path.join(GAME, "Resources", "Lines", code + ".json"), encoding="utf-8") as f:
+        return "".join(json.load(f).values())
+
+
+def wanted_characters():
+    langs = languages()
+    shared = COMMON + INVISIBLE + script_literals() + content_strings() + "".join(n for _, _, n, _ in langs)
+    per_slot = {slot: set(shared) for slot in SOURCES}
+    for _, code, _, slot in langs:
+        per_slot[slot].update(line_text(code))
+    # Line breaks and tabs are layout, not glyphs.
+    return {slot: {c for c in chars if c >= " "} for slot, chars in per_slot.items()}
+
+
+def cut(source, number, chars, target):
+    options = subset.Options()
+    options.layout_features = ["*"]
+    options.name_IDs = ["*"]
+    options.name_languages = ["*"]
+    options.notdef_outline = True
+    options.glyph_names = False
+    options.hinting = False
+    options.desubroutinize = True
+    if number is not None:
+        options.font_number = number
+    font = subset.load_font(source, options, dontLoadGlyphNames=True)
+    subsetter = subset.Subsetter(options)
+    subsetter.populate(unicodes=[ord(c) for c in chars])
+    subsetter.subset(font)
+    map_invisible(font)
+    cmap = set(font.getBestCmap())
+    # Fixed timestamps, so cutting again from the same sources gives the same bytes.
+    font["head"].created = font["head"].modified = 0x7C25B080
+    font.save(target)
+    font.close()
+    return cmap
+
+
+def map_invisible(font):
+    # Every face answers the layout-only characters (with its space glyph; the shaper draws them with no
+    # width), so no run of text is split, and no fallback looked for, where the layout puts one.
+    space = font.getBestCmap().get(0x20)
+    for table in font["cmap"].tables:
+        if table.isUnicode() and space is not None:
+            for c in INVISIBLE:
+                table.cmap.setdefault(ord(c), space)
+
+
+def build_face(slot, source, number, merge_latin, bold, chars, workdir):
+    ext = ".otf" if source.endswith(".ttc") or source.endswith(".otf") else ".ttf"
+    name = f"{slot}-{'Bold' if bold else 'Regular'}{ext}"
+    target = os.path.join(workdir, name)
+    covered = cut(source, number, chars, target)
+    if merge_latin:
+        rest = {c for c in chars if ord(c) not in covered}
+        if rest:
+            latin = os.path.join(workdir, "latin-part" + ext)
+            cut(LATIN[bold], None, rest, latin)
+            merged = Merger().merge([target, latin])
+            merged["head"].created = merged["head"].modified = 0x7C25B080
+            merged.recalcTimestamp = False
+            merged.save(target)
+            os.remove(latin)
+    return name
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("--check", action="store_true", help="report what would change; write nothing")
+    args = parser.parse_args()
+    for source, bold, _, _ in SOURCES.values():
+        for path in (source, bold):
+            if path and not os.path.exists(path):
+                sys.exit(f"subset: {path} is missing; apt-get install -y fonts-noto-core fonts-noto-cjk")
+
+    chars = wanted_characters()
+    work = tempfile.mkdtemp(prefix="closetlight-fonts-")
+    try:
+        for slot, (source, bold_source, number, merge_latin) in SOURCES.items():
+            regular = build_face(slot, source, number, merge_latin, False, chars[slot], work)
+            bold = build_face(slot, bold_source, number, merge_latin, True, chars[slot], work) if bold_source else ""
+            asset = {"regular": regular, "bold": bold, "family": TTFont(os.path.join(work, regular))["name"].getDebugName(1)}
+            if slot in LINE_HEIGHT:
+                asset["lineHeight"] = LINE_HEIGHT[slot]
+            with open(os.path.join(work, slot + ".font.jsonc"), "w", encoding="utf-8") as f:
+                f.write(f"// The {slot} font slot: cut by tools/fonts/subset.py from Noto (SIL Open Font License, OFL.txt).\n")
+                f.write(json.dumps(asset, indent=2, ensure_ascii=False) + "\n")
+        write_licence(work)
+
+        changed = []
+        for name in sorted(os.listdir(work)):
+            old = os.path.join(OUT, name)
+            if not os.path.exists(old) or digest(old) != digest(os.path.join(work, name)):
+                changed.append(name)
+        if args.check:
+            for name in changed:
+                print("subset: would change " + name)
+            return 1 if changed else 0
+        os.makedirs(OUT, exist_ok=True)
+        for name in sorted(os.listdir(work)):
+            shutil.copyfile(os.path.join(work, name), os.path.join(OUT, name))
+            print(f"subset: {name} {os.path.getsize(os.path.join(OUT, name)) // 1024} KB" + (" (changed)" if name in changed else ""))
+        return 0
+    finally:
+        shutil.rmtree(work)
+
+
+def write_licence(work):
+    # The licence text from Debian's copyright file, under the copyright lines the cut fonts carry.
+    holders = []
+    for name in sorted(os.listdir(work)):
+        if name.endswith((".ttf", ".otf")):
+            notice = TTFont(os.path.join(work, name))["name"].getDebugName(0)
+            if notice and notice not in holders:
+                holders.append(notice)
+    with open(OFL, encoding="utf-8") as f:
+        text = f.read()
+    start = text.index("License: OFL-1.1\n PREAMBLE")
+    body = text[start:].split("\n\n", 1)[0].splitlines()[1:]
+    lines = ["" if line.strip() == "." else line[1:] for line in body]
+    with open(os.path.join(work, "OFL.txt"), "w", encoding="utf-8") as f:
+        f.write("The fonts in this folder are cut from the Noto fonts (Debian's fonts-noto-core and fonts-noto-cjk)\n")
+        f.write("by tools/fonts/subset.py. They are licensed under the SIL Open Font License, Version 1.1.\n\n")
+        f.write("\n".join(holders) + "\n\n")
+        f.write("SIL OPEN FONT LICENSE Version 1.1 - 26 February 2007\n\n")
+        f.write("\n".join(lines) + "\n")
+
+
+def digest(path):
+    with open(path, "rb") as f:
+        return hashlib.sha256(f.read()).hexdigest()
+
+
+if __name__ == "__main__":
+    sys.exit(main())
