@@ -18,8 +18,8 @@ public sealed class GameHost : IDisposable
         Options = options;
         Log = options.Log ?? Console.Error;
         Time = new GameTime();
-        Input = new Input(platform.Input);
         Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath), Log);
+        Input = new Input(platform.Input, platform.Screen, Settings);
         Random = new GameRandom(options.Seed);
         Resources = new ResourceStore(options.ResourcesRoot);
         ComponentTypes = new ComponentTypes();

@@ -1,47 +1,77 @@
+using System.Numerics;
+
 namespace Closetlight.Engine;
 
 /// <summary>
 /// The input layer: keys and mouse buttons that went down or up in this frame, and the named axes
-/// "Horizontal", "Vertical", "Mouse X" and "Mouse Y" with ordinary and raw reads.
+/// "Horizontal", "Vertical", "Mouse X" and "Mouse Y" with ordinary and raw reads. The keyboard and mouse,
+/// the on-screen touch controls (<see cref="Touch"/>) and a gamepad (<see cref="Gamepad"/>) all feed it: a key
+/// is held while any of them holds it, goes down when the first takes it and up when the last lets go.
 /// </summary>
 /// <remarks>
-/// Move axes: the raw read is -1, 0 or 1 at once (opposite keys together give 0); the ordinary read
-/// moves towards the raw value at <see cref="AxisSensitivity"/> units per second of real time and
-/// snaps to 0 when the direction reverses. Look axes: the mouse's motion in this frame in pixels times
-/// <see cref="LookScale"/>, so a look sensitivity of 5 turns 0.25 degrees per pixel (a 90 degree turn
-/// over 360 pixels); ordinary and raw reads are the same.
+/// <para>Move axes: the raw read is -1, 0 or 1 at once from the keys (A/D and the left and right arrows,
+/// W/S and the up and down arrows; opposite keys together give 0), or the stick's deflection when no key
+/// holds the axis; the ordinary read moves towards the raw value at <see cref="AxisSensitivity"/> units per
+/// second of real time and snaps to 0 when the direction reverses.</para>
+/// <para>Look axes: the mouse's motion in this frame in pixels times <see cref="LookScale"/>, plus what sticks
+/// and the touch look area add; ordinary and raw reads are the same. The first-person view turns by the look
+/// axis times the look sensitivity (0 to 100, default 5) in degrees, so at the default 5 one pixel turns 0.1
+/// degree: a quarter turn for 900 pixels, a bit less than a sweep across the 1120-pixel window, which is
+/// close to the point under the pointer staying under it (the default view is about 76 degrees wide). That
+/// is the calm pace of a game that is walked rather than fought through; 1 is five times slower for fine
+/// mice, and the top of the range suits low-resolution ones.</para>
 /// </remarks>
 public sealed class Input
 {
     /// <summary>Axis units per pixel of mouse motion.</summary>
-    public const float LookScale = 0.05f;
+    public const float LookScale = 0.02f;
 
     /// <summary>How fast an ordinary move axis follows its raw value, per second.</summary>
     public const float AxisSensitivity = 3f;
 
+    /// <summary>Frames after a change of the cursor lock within which the first motion reported is dropped.</summary>
+    public const int MotionGuardFrames = 3;
+
     private readonly IInputSource source;
+    private readonly IScreen? screen;
+    private readonly SettingsStore? settings;
+    private InputFrame raw;
     private InputFrame frame;
     private float horizontal;
     private float vertical;
     private bool cursorLocked;
-    private bool skipNextMotion;
+    private int motionGuard;
 
-    /// <summary>An input layer reading from <paramref name="source"/>.</summary>
-    public Input(IInputSource source) => this.source = source;
+    /// <summary>
+    /// An input layer reading from <paramref name="source"/>; the touch controls are laid out on
+    /// <paramref name="screen"/> (1120×832 without one) and take their mode from <paramref name="settings"/>.
+    /// </summary>
+    public Input(IInputSource source, IScreen? screen = null, SettingsStore? settings = null)
+    {
+        this.source = source;
+        this.screen = screen;
+        this.settings = settings;
+    }
 
-    /// <summary>This frame's raw report.</summary>
+    /// <summary>This frame's report, with the touch controls and the gamepad merged in.</summary>
     public ref readonly InputFrame Frame => ref frame;
 
-    /// <summary>The pointer: locked (hidden, motion captured) or free.</summary>
+    /// <summary>The on-screen touch controls (what they show and hold, for drawing them).</summary>
+    public TouchControls Touch { get; } = new();
+
+    /// <summary>The gamepad's mapping.</summary>
+    public GamepadMapper Gamepad { get; } = new();
+
+    /// <summary>The pointer: locked (hidden, motion captured) or free (shown).</summary>
     public bool CursorLocked
     {
         get => cursorLocked;
         set
         {
-            if (value && !cursorLocked)
+            if (value != cursorLocked)
             {
-                // Capturing the pointer makes the first motion report jump; drop it.
-                skipNextMotion = true;
+                // Capturing or freeing the pointer moves it (to the window's centre); that jump is not the player's.
+                motionGuard = MotionGuardFrames;
             }
 
             cursorLocked = value;
@@ -49,8 +79,8 @@ public sealed class Input
         }
     }
 
-    /// <summary>The pointer's position in window pixels (x right, y down), as the platform last reported it.</summary>
-    public System.Numerics.Vector2 MousePosition => frame.MousePosition;
+    /// <summary>The pointer's position in window pixels (x right, y down), as the platform last reported it (a finger's, while one is the pointer).</summary>
+    public Vector2 MousePosition => frame.MousePosition;
 
     /// <summary>Wheel motion in this frame (positive away from the user).</summary>
     public float MouseWheel => frame.Wheel;
@@ -94,13 +124,42 @@ public sealed class Input
     /// <summary>Reads this frame's input; the frame loop calls it once at the start of every frame.</summary>
     internal void BeginFrame(float realSeconds)
     {
-        frame.ClearEvents();
-        source.Poll(ref frame);
-        if (skipNextMotion && frame.MouseDelta != default)
+        ulong lastKeys = frame.KeysHeld;
+        uint lastButtons = frame.ButtonsHeld;
+        raw.ClearEvents();
+        source.Poll(ref raw);
+        if (motionGuard > 0)
         {
-            frame.MouseDelta = default;
-            skipNextMotion = false;
+            if (raw.MouseDelta != default)
+            {
+                raw.MouseDelta = default;
+                motionGuard = 0;
+            }
+            else
+            {
+                motionGuard--;
+            }
         }
+
+        var devices = default(DeviceReport);
+        bool keyboardOrMouse = raw.KeysDown != 0 || raw.ButtonsDown != 0;
+        Touch.Map(in raw.Touches, screen?.Width ?? 1120, screen?.Height ?? 832, cursorLocked, TouchControls.ReadMode(settings), keyboardOrMouse, realSeconds, ref devices);
+        Gamepad.Map(in raw.Gamepad, realSeconds, ref devices);
+
+        frame = raw;
+        frame.KeysHeld = raw.KeysHeld | devices.Keys;
+        frame.KeysDown = (raw.KeysDown | frame.KeysHeld) & ~lastKeys;
+        frame.KeysUp = (raw.KeysUp | lastKeys) & ~frame.KeysHeld;
+        frame.ButtonsHeld = raw.ButtonsHeld | devices.Buttons;
+        frame.ButtonsDown = (raw.ButtonsDown | frame.ButtonsHeld) & ~lastButtons;
+        frame.ButtonsUp = (raw.ButtonsUp | lastButtons) & ~frame.ButtonsHeld;
+        if (devices.HasPointer)
+        {
+            frame.MousePosition = devices.Pointer;
+        }
+
+        frame.MoveAxes = raw.MoveAxes + devices.Move;
+        frame.LookAxes = raw.LookAxes + devices.Look;
 
         horizontal = Smooth(horizontal, GetAxisRaw("Horizontal"), realSeconds);
         vertical = Smooth(vertical, GetAxisRaw("Vertical"), realSeconds);

@@ -38,6 +38,12 @@ public struct InputFrame
     /// <summary>Move input from sticks or touch, -1 to 1 (x right, y forward); combined with the keys.</summary>
     public Vector2 MoveAxes;
 
+    /// <summary>The fingers on a touch screen now (sources without touch leave it empty).</summary>
+    public TouchPoints Touches;
+
+    /// <summary>The gamepad now (sources without one leave it disconnected).</summary>
+    public GamepadState Gamepad;
+
     /// <summary>Marks <paramref name="key"/> as gone down (and held).</summary>
     public void Press(Key key)
     {
@@ -52,7 +58,7 @@ public struct InputFrame
         KeysHeld &= ~Bit(key);
     }
 
-    /// <summary>Clears the events of the last frame, keeping what is held.</summary>
+    /// <summary>Clears the events of the last frame and the devices' state, keeping the keys and buttons held.</summary>
     public void ClearEvents()
     {
         KeysDown = 0;
@@ -63,6 +69,8 @@ public struct InputFrame
         Wheel = 0;
         LookAxes = default;
         MoveAxes = default;
+        Touches.Clear();
+        Gamepad = default;
     }
 
     /// <summary>The bit of <paramref name="key"/>.</summary>

@@ -19,6 +19,8 @@ public sealed class ScriptedInput : IInputSource
     private float wheel;
     private Vector2 look;
     private Vector2 move;
+    private readonly List<TouchPoint> fingers = [];
+    private GamepadState gamepad;
 
     /// <summary>The pointer lock most recently asked for.</summary>
     public bool CursorLocked { get; private set; }
@@ -97,9 +99,37 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Sets the stick's move input until changed (x right, y forward).</summary>
     public void SetMove(float x, float y) => move = new Vector2(x, y);
 
+    /// <summary>Puts finger <paramref name="id"/> on the screen at (x, y) window pixels, or moves it there, from the next frame on.</summary>
+    public void Touch(int id, float x, float y)
+    {
+        for (int i = 0; i < fingers.Count; i++)
+        {
+            if (fingers[i].Id == id)
+            {
+                fingers[i] = new TouchPoint(id, new Vector2(x, y));
+                return;
+            }
+        }
+
+        fingers.Add(new TouchPoint(id, new Vector2(x, y)));
+    }
+
+    /// <summary>Lifts finger <paramref name="id"/> off the screen from the next frame on.</summary>
+    public void Lift(int id) => fingers.RemoveAll(f => f.Id == id);
+
+    /// <summary>Sets what the gamepad reports from the next frame on (default: none connected).</summary>
+    public void SetGamepad(GamepadState state) => gamepad = state;
+
     /// <inheritdoc/>
     public void Poll(ref InputFrame frame)
     {
+        frame.Touches.Clear();
+        foreach (var f in fingers)
+        {
+            frame.Touches.Add(f.Id, f.Position);
+        }
+
+        frame.Gamepad = gamepad;
         frame.KeysDown = down;
         frame.KeysUp = up;
         frame.KeysHeld = held;
