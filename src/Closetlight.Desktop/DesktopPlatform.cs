@@ -22,6 +22,9 @@ internal sealed class DesktopPlatform : IPlatform
     private readonly IAudioDevice audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly float[] probe = new float[PacingProbeFrames];
+    private readonly SystemBrowser browser;
+    private readonly Action overlay;
+    private Scene? drawing;
     private double lastFrame;
     private int probed;
     private string? pendingShot;
@@ -53,6 +56,8 @@ internal sealed class DesktopPlatform : IPlatform
         input = new RaylibInput();
         renderer = new SceneRenderer(options.Labels?.Invoke() ?? new SimpleLabelRenderer());
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
+        browser = new SystemBrowser(options.Log);
+        overlay = DrawOverlay;
         lastFrame = clock.Elapsed.TotalSeconds;
     }
 
@@ -124,7 +129,23 @@ internal sealed class DesktopPlatform : IPlatform
 
     public void Render(Scene scene)
     {
-        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), pendingShot is null && !pendingRead ? null : TakeShot);
+        drawing = scene;
+        renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), overlay);
+        drawing = null;
+    }
+
+    // Over the UI, last: the touch controls, then a screen capture that sees them as the player does.
+    private void DrawOverlay()
+    {
+        if (drawing is { } scene)
+        {
+            TouchControlsPainter.Draw(scene.Input.Touch);
+        }
+
+        if (pendingShot is not null || pendingRead)
+        {
+            TakeShot();
+        }
     }
 
     private void TakeShot()
@@ -153,28 +174,7 @@ internal sealed class DesktopPlatform : IPlatform
         }
     }
 
-    public bool OpenUrl(string url)
-    {
-        if (!Links.IsOpenable(url))
-        {
-            return false;
-        }
-
-        // The address goes to the system's opener as one argument, never through a shell.
-        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        try
-        {
-            var start = new ProcessStartInfo(opener) { UseShellExecute = false };
-            start.ArgumentList.Add(url);
-            using var process = Process.Start(start);
-            return process is not null;
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            options.Log.WriteLine($"closetlight: could not open a browser ({opener}): {e.Message}");
-            return false;
-        }
-    }
+    public bool OpenUrl(string url) => browser.Open(url);
 
     public void Dispose()
     {

@@ -6,14 +6,19 @@ namespace Closetlight.Desktop;
 
 /// <summary>
 /// raylib's log, routed to the game's log. Warnings and errors always show; the info chatter only with
-/// CLOSETLIGHT_RAYLIB_LOG=info. While a capture is open, warnings are also collected, so that a shader
-/// that fails to compile (raylib only warns and falls back to its default shader) becomes an error.
+/// CLOSETLIGHT_RAYLIB_LOG=info. While a capture is open on a thread, the warnings raylib logs on that thread
+/// are also collected, so that a shader that fails to compile (raylib only warns and falls back to its
+/// default shader) becomes an error; a quiet capture only collects them (the caller says what went wrong).
 /// </summary>
 internal static unsafe class RaylibLog
 {
     private static TextWriter output = Console.Error;
     private static bool verbose;
+    [ThreadStatic]
     private static List<string>? capture;
+
+    [ThreadStatic]
+    private static bool quiet;
 
     public static void Install(TextWriter log)
     {
@@ -23,10 +28,18 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnLog);
     }
 
-    /// <summary>Collects the warnings logged until <see cref="EndCapture"/> into <paramref name="into"/>.</summary>
-    public static void BeginCapture(List<string> into) => capture = into;
+    /// <summary>Collects the warnings logged on this thread until <see cref="EndCapture"/> into <paramref name="into"/>; <paramref name="silent"/> keeps them off the log.</summary>
+    public static void BeginCapture(List<string> into, bool silent = false)
+    {
+        capture = into;
+        quiet = silent;
+    }
 
-    public static void EndCapture() => capture = null;
+    public static void EndCapture()
+    {
+        capture = null;
+        quiet = false;
+    }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* text, sbyte* args)
@@ -41,7 +54,7 @@ internal static unsafe class RaylibLog
                 capture?.Add(message);
             }
 
-            if (kind >= TraceLogLevel.Warning || verbose)
+            if ((kind >= TraceLogLevel.Warning && !(quiet && capture is not null)) || verbose)
             {
                 output.WriteLine($"raylib {kind.ToString().ToLowerInvariant()}: {message}");
             }

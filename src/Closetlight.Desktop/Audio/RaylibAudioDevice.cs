@@ -21,20 +21,41 @@ internal sealed class RaylibAudioDevice : IAudioDevice
 
     public bool IsAvailable => !closed;
 
-    /// <summary>Opens the device, or returns the silent one when there is none.</summary>
-    public static IAudioDevice Open(TextWriter log, Func<double> clock)
+    /// <summary>
+    /// Opens the device, or returns the silent one when there is none, saying so in one line on
+    /// <paramref name="log"/>; <paramref name="soundLikely"/> tells whether a device can be there at all
+    /// (<see cref="SoundProbe.Likely"/> by default).
+    /// </summary>
+    public static IAudioDevice Open(TextWriter log, Func<double> clock, Func<bool>? soundLikely = null)
     {
-        if (!SoundProbe.Likely())
+        if (!(soundLikely ?? SoundProbe.Likely)())
         {
             log.WriteLine("closetlight: no sound card or sound server found; the game runs silent.");
             return new SilentAudioDevice(clock);
         }
 
-        Raylib.InitAudioDevice();
+        // raylib explains a failure in several warnings; they go into the one line below instead.
+        var warnings = new List<string>();
+        RaylibLog.BeginCapture(warnings, silent: true);
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibLog.EndCapture();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
-            log.WriteLine("closetlight: no sound device could be opened; the game runs silent.");
+            var why = warnings.Count > 0 ? " (" + string.Join("; ", warnings) + ")" : "";
+            log.WriteLine($"closetlight: no sound device could be opened{why}; the game runs silent.");
             return new SilentAudioDevice(clock);
+        }
+
+        foreach (var w in warnings)
+        {
+            log.WriteLine("raylib warning: " + w);
         }
 
         return new RaylibAudioDevice();

@@ -46,6 +46,20 @@ public sealed class AudioChannel : Component
         set => spatial = value;
     }
 
+    /// <summary>Within this distance of the listener a spatial channel plays at its full volume.</summary>
+    public float MinDistance
+    {
+        get => minDistance;
+        set => minDistance = value;
+    }
+
+    /// <summary>At and beyond this distance from the listener a spatial channel is silent.</summary>
+    public float MaxDistance
+    {
+        get => maxDistance;
+        set => maxDistance = value;
+    }
+
     /// <summary>True while the channel sounds.</summary>
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
@@ -99,22 +113,38 @@ public sealed class AudioChannel : Component
 
     private IAudioVoice Voice() => voice ??= Scene.Audio.CreateVoice(Object.Path);
 
+    /// <summary>
+    /// The share of its volume a spatial channel keeps at <paramref name="distance"/> from the listener:
+    /// 1 up to <paramref name="minDistance"/>, then the inverse-distance fall of a point source (half at
+    /// twice the near distance), faded linearly to silence at <paramref name="maxDistance"/> so that far
+    /// sounds end instead of lingering. A near distance of 0 or less counts as 0.01; a far distance not
+    /// beyond the near one leaves the inverse-distance fall without the fade.
+    /// </summary>
+    public static float Attenuation(float distance, float minDistance, float maxDistance)
+    {
+        float near = MathF.Max(minDistance, 0.01f);
+        if (!(distance > near))
+        {
+            return 1f;
+        }
+
+        float rolloff = near / distance;
+        if (!(maxDistance > near))
+        {
+            return rolloff;
+        }
+
+        return rolloff * Math.Clamp((maxDistance - distance) / (maxDistance - near), 0f, 1f);
+    }
+
     private float EffectiveVolume()
     {
-        if (!spatial || Scene.Listener is not { } listener)
+        // Without a listener (or once its camera is gone) nothing is placed, and the channel plays as it is.
+        if (!spatial || Scene.Listener is not { } listener || !listener.Object.Exists())
         {
             return volume;
         }
 
-        float d = Vector3.Distance(listener.Position, Transform.Position);
-        if (d <= minDistance)
-        {
-            return volume;
-        }
-
-        // Inverse-distance roll-off, faded to silence at the far distance.
-        float rolloff = minDistance / d;
-        float fade = Math.Clamp((maxDistance - d) / (maxDistance - minDistance), 0f, 1f);
-        return volume * rolloff * fade;
+        return volume * Attenuation(Vector3.Distance(listener.Position, Transform.Position), minDistance, maxDistance);
     }
 }

@@ -1,6 +1,6 @@
 namespace Closetlight.Engine;
 
-/// <summary>A sound loaded from a resource file (WAV or OGG). The bytes are kept; a backend decodes them once.</summary>
+/// <summary>A sound loaded from a resource file (WAV, or Ogg Vorbis). The bytes are kept; a backend decodes them once.</summary>
 public sealed class AudioClip
 {
     /// <summary>A clip of <paramref name="data"/> read from resource <paramref name="path"/>.</summary>
@@ -21,18 +21,52 @@ public sealed class AudioClip
     /// <summary>The encoded file.</summary>
     public byte[] Data { get; }
 
-    /// <summary>Length in seconds (0 when the file does not say).</summary>
+    /// <summary>Length in seconds, from the file's header (WAV) or its last page (Ogg); 0 when the file does not say.</summary>
     public float LengthSeconds { get; }
 
     /// <summary>The backend's decoded form, made on first play.</summary>
     internal object? BackendHandle { get; set; }
 
-    /// <summary>Loads a clip file; the length is read from a WAV header.</summary>
+    /// <summary>Loads a clip file and reads its length; a file that is not what its extension says is an error naming it.</summary>
     public static AudioClip Load(string path, string file)
     {
         var data = File.ReadAllBytes(file);
         var type = System.IO.Path.GetExtension(file).ToLowerInvariant();
-        return new AudioClip(path, type, data, type == ".wav" ? WavLength(data, file) : 0f);
+        float length = type switch
+        {
+            ".wav" => WavLength(data, file),
+            ".ogg" => OggLength(data, file),
+            _ => 0f,
+        };
+        return new AudioClip(path, type, data, length);
+    }
+
+    // Ogg pages start "OggS"; the first packet of a Vorbis stream is its identification header (with the
+    // sample rate), and the granule position of the last page is the number of samples.
+    private static float OggLength(byte[] d, string file)
+    {
+        if (d.Length < 28 || d[0] != 'O' || d[1] != 'g' || d[2] != 'g' || d[3] != 'S')
+        {
+            throw new InvalidDataException($"{file}: not an Ogg file.");
+        }
+
+        int packet = 27 + d[26];
+        if (packet + 16 > d.Length || d[packet] != 1 || !d.AsSpan(packet + 1, 6).SequenceEqual("vorbis"u8))
+        {
+            throw new InvalidDataException($"{file}: not an Ogg Vorbis file (only Vorbis is played).");
+        }
+
+        int rate = BitConverter.ToInt32(d, packet + 12);
+        for (int pos = d.Length - 27; pos >= 0; pos--)
+        {
+            if (d[pos] == 'O' && d[pos + 1] == 'g' && d[pos + 2] == 'g' && d[pos + 3] == 'S')
+            {
+                long granule = BitConverter.ToInt64(d, pos + 6);
+                return rate > 0 && granule > 0 ? (float)(granule / (double)rate) : 0f;
+            }
+        }
+
+        return 0f;
     }
 
     private static float WavLength(byte[] d, string file)

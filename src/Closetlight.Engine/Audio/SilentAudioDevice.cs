@@ -6,61 +6,36 @@ namespace Closetlight.Engine;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
-    private readonly Func<double> clock;
+    private readonly List<SilentVoice> voices = [];
 
     /// <summary>A silent device; <paramref name="clock"/> gives real seconds for the playing state.</summary>
-    public SilentAudioDevice(Func<double> clock) => this.clock = clock;
+    public SilentAudioDevice(Func<double> clock) => Clock = clock;
 
     /// <summary>Every play and stop, in order.</summary>
     public List<AudioEvent> Log { get; } = [];
 
+    /// <summary>The voices made and not yet disposed, in the order they were made.</summary>
+    public IReadOnlyList<SilentVoice> Voices => voices;
+
     /// <inheritdoc/>
     public bool IsAvailable => false;
 
+    internal Func<double> Clock { get; }
+
     /// <inheritdoc/>
-    public IAudioVoice CreateVoice(string owner) => new Voice(this, owner);
+    public IAudioVoice CreateVoice(string owner)
+    {
+        var voice = new SilentVoice(this, owner);
+        voices.Add(voice);
+        return voice;
+    }
 
     /// <inheritdoc/>
     public void Dispose()
     {
     }
 
-    private sealed class Voice(SilentAudioDevice device, string owner) : IAudioVoice
-    {
-        private AudioClip? clip;
-        private bool loop;
-        private double startedAt;
-        private bool playing;
-
-        public float Volume { get; set; } = 1f;
-
-        public bool IsPlaying => playing && clip is not null && (loop || device.clock() - startedAt < clip.LengthSeconds);
-
-        public void Play(AudioClip clip, bool loop)
-        {
-            this.clip = clip;
-            this.loop = loop;
-            startedAt = device.clock();
-            playing = true;
-            device.Log.Add(new AudioEvent(device.clock(), owner, clip.Path, loop, Stopped: false));
-        }
-
-        public void Stop()
-        {
-            if (playing)
-            {
-                device.Log.Add(new AudioEvent(device.clock(), owner, clip?.Path ?? "", loop, Stopped: true));
-            }
-
-            playing = false;
-        }
-
-        public void Update()
-        {
-        }
-
-        public void Dispose() => playing = false;
-    }
+    internal void Forget(SilentVoice voice) => voices.Remove(voice);
 }
 
 /// <summary>One recorded play or stop of the silent device.</summary>

@@ -45,8 +45,11 @@ public sealed class HeadlessPlatform : IPlatform
     /// <inheritdoc/>
     public bool CloseRequested => false;
 
-    /// <summary>Addresses handed to <see cref="OpenUrl"/>.</summary>
+    /// <summary>Addresses handed to <see cref="OpenUrl"/> and accepted (a window would have opened them).</summary>
     public List<string> OpenedUrls { get; } = [];
+
+    /// <summary>Addresses handed to <see cref="OpenUrl"/> and refused by <see cref="Links"/>.</summary>
+    public List<string> RefusedUrls { get; } = [];
 
     /// <summary>Hooks called in the render phase, after the image effects.</summary>
     public event Action<Scene>? Rendering;
@@ -96,6 +99,7 @@ public sealed class HeadlessPlatform : IPlatform
     {
         if (!Links.IsOpenable(url))
         {
+            RefusedUrls.Add(url);
             return false;
         }
 
