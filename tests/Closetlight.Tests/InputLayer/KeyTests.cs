@@ -1,0 +1,94 @@
+using Closetlight.Engine;
+using GameInput = Closetlight.Engine.Input;
+
+namespace Closetlight.Tests.InputLayer;
+
+/// <summary>Keys and mouse buttons that went down or up in a frame, from one device and from several at once.</summary>
+public sealed class KeyTests : IDisposable
+{
+    private readonly TestGame game = new();
+
+    public KeyTests() => game.Empty();
+
+    public void Dispose() => game.Dispose();
+
+    private GameInput Input => game.Host.Input;
+
+    public static TheoryData<Key> EveryKey() => [.. Enum.GetValues<Key>()];
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void A_key_goes_down_in_one_frame_stays_held_and_goes_up_in_one_frame(Key key)
+    {
+        game.Input.Hold(key);
+        game.Frames(1);
+        Assert.True(Input.GetKeyDown(key));
+        Assert.True(Input.GetKey(key));
+        Assert.False(Input.GetKeyUp(key));
+
+        game.Frames(1);
+        Assert.False(Input.GetKeyDown(key));
+        Assert.True(Input.GetKey(key));
+
+        game.Input.Release(key);
+        game.Frames(1);
+        Assert.True(Input.GetKeyUp(key));
+        Assert.False(Input.GetKey(key));
+        Assert.False(Input.GetKeyDown(key));
+
+        game.Frames(1);
+        Assert.False(Input.GetKeyUp(key));
+
+        // Only this key was ever reported.
+        Assert.Equal(0UL, Input.Frame.KeysHeld);
+    }
+
+    [Fact]
+    public void Mouse_button_0_clicks_down_then_up_in_the_next_frame()
+    {
+        game.Input.Click(0);
+        game.Frames(1);
+        Assert.True(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButton(0));
+        Assert.False(Input.GetMouseButtonUp(0));
+
+        game.Frames(1);
+        Assert.False(Input.GetMouseButtonDown(0));
+        Assert.True(Input.GetMouseButtonUp(0));
+        Assert.False(Input.GetMouseButton(0));
+    }
+
+    [Fact]
+    public void A_key_held_on_two_devices_goes_down_with_the_first_and_up_with_the_last()
+    {
+        game.Input.SetGamepad(new GamepadState { Connected = true, Buttons = GamepadButtons.A });
+        game.Frames(1);
+        Assert.True(Input.GetKeyDown(Key.E));
+
+        game.Input.Hold(Key.E);
+        game.Frames(1);
+        Assert.False(Input.GetKeyDown(Key.E));
+
+        game.Input.SetGamepad(new GamepadState { Connected = true });
+        game.Frames(1);
+        Assert.False(Input.GetKeyUp(Key.E));
+        Assert.True(Input.GetKey(Key.E));
+
+        game.Input.Release(Key.E);
+        game.Frames(1);
+        Assert.True(Input.GetKeyUp(Key.E));
+        Assert.False(Input.GetKey(Key.E));
+    }
+
+    [Fact]
+    public void A_device_that_goes_away_while_holding_a_key_lets_it_go()
+    {
+        game.Input.SetGamepad(new GamepadState { Connected = true, Buttons = GamepadButtons.B });
+        game.Frames(2);
+        Assert.True(Input.GetKey(Key.Escape));
+
+        game.Input.SetGamepad(default);
+        game.Frames(1);
+        Assert.True(Input.GetKeyUp(Key.Escape));
+    }
+}
