@@ -20,7 +20,8 @@ internal sealed class RaylibInput : IInputSource
 {
     private const int Gamepads = 4;
 
-    private static readonly (Key Key, KeyboardKey Native)[] Keys =
+    /// <summary>Every key the game reads and the key of the keyboard that is it (digits: the main row, not the keypad).</summary>
+    internal static readonly (Key Key, KeyboardKey Native)[] KeyMap =
     [
         (Key.E, KeyboardKey.E),
         (Key.Space, KeyboardKey.Space),
@@ -107,7 +108,7 @@ internal sealed class RaylibInput : IInputSource
 
     private static void PollKeys(ref InputFrame frame)
     {
-        foreach (var (key, native) in Keys)
+        foreach (var (key, native) in KeyMap)
         {
             if (Raylib.IsKeyPressed(native))
             {
