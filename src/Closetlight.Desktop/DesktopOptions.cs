@@ -16,6 +16,9 @@ internal sealed record DesktopOptions
     /// <summary>Open the sound device (else the silent device).</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>Show raylib's info messages too (the window and the sound device opening and closing).</summary>
+    public bool RaylibInfo { get; init; }
+
     /// <summary>Where problems are reported.</summary>
     public TextWriter Log { get; init; } = Console.Error;
 

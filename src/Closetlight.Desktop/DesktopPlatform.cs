@@ -39,7 +39,7 @@ internal sealed class DesktopPlatform : IPlatform
             throw new DesktopUnavailableException("no window could be opened: " + why);
         }
 
-        RaylibLog.Install(options.Log);
+        RaylibLog.Install(options.Log, options.RaylibInfo);
         RaylibFiles.Install();
         var flags = ConfigFlags.ResizableWindow | (options.Paced ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
@@ -144,6 +144,8 @@ internal sealed class DesktopPlatform : IPlatform
 
         if (pendingShot is not null || pendingRead)
         {
+            // Shapes wait in raylib's batch until it is drawn; the capture must see them.
+            Rlgl.DrawRenderBatchActive();
             TakeShot();
         }
     }

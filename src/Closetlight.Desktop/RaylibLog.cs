@@ -20,10 +20,11 @@ internal static unsafe class RaylibLog
     [ThreadStatic]
     private static bool quiet;
 
-    public static void Install(TextWriter log)
+    /// <summary>Routes raylib's log to <paramref name="log"/>; <paramref name="info"/> shows its info messages as with CLOSETLIGHT_RAYLIB_LOG=info.</summary>
+    public static void Install(TextWriter log, bool info = false)
     {
         output = log;
-        verbose = string.Equals(Environment.GetEnvironmentVariable("CLOSETLIGHT_RAYLIB_LOG"), "info", StringComparison.OrdinalIgnoreCase);
+        verbose = info || string.Equals(Environment.GetEnvironmentVariable("CLOSETLIGHT_RAYLIB_LOG"), "info", StringComparison.OrdinalIgnoreCase);
         Raylib.SetTraceLogLevel(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnLog);
     }

@@ -1,0 +1,38 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Tests;
+
+/// <summary>The on-screen touch controls drawn in the real window.</summary>
+[Collection("Window")]
+public sealed class TouchControlsWindowTests
+{
+    [SkippableFact]
+    public void Shown_controls_are_drawn_over_the_picture_during_play_and_nowhere_else()
+    {
+        using var game = new WindowGame();
+        game.Load();
+        game.Host.Settings.SetInt(TouchControls.SettingKey, (int)TouchMode.Hidden);
+        game.Scene.Input.CursorLocked = true;
+        game.Frames(2);
+        var plain = game.Capture();
+
+        game.Host.Settings.SetInt(TouchControls.SettingKey, (int)TouchMode.Shown);
+        var shown = game.Capture();
+        Assert.True(game.Scene.Input.Touch.Visible);
+
+        var layout = game.Scene.Input.Touch.Layout;
+        foreach (var c in new[] { layout.Stick, layout.Use, layout.Sprint, layout.Pause })
+        {
+            var (x, y) = ((int)(c.Centre.X - (c.Radius * 0.7f)), (int)c.Centre.Y);
+            var before = plain.At(x, y);
+            var after = shown.At(x, y);
+            Assert.True(after.R + after.G + after.B > before.R + before.G + before.B + 30, $"nothing drawn at ({x}, {y}): {before} then {after}");
+        }
+
+        // Away from the controls the picture is as it was; in a menu (cursor free) the controls go.
+        Assert.Equal(plain.At(560, 300), shown.At(560, 300));
+        game.Scene.Input.CursorLocked = false;
+        var menu = game.Capture();
+        Assert.True(menu.SameAs(plain), $"the controls stayed in a menu ({menu.DifferenceTo(plain):F2})");
+    }
+}
