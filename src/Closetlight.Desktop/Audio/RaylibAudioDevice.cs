@@ -12,12 +12,12 @@ namespace Closetlight.Desktop;
 internal sealed class RaylibAudioDevice : IAudioDevice
 {
     private readonly Dictionary<AudioClip, Sound> sounds = [];
+    private readonly HashSet<AudioClip> broken = [];
     private readonly List<RaylibVoice> voices = [];
+    private readonly TextWriter log;
     private bool closed;
 
-    private RaylibAudioDevice()
-    {
-    }
+    private RaylibAudioDevice(TextWriter log) => this.log = log;
 
     public bool IsAvailable => !closed;
 
@@ -58,7 +58,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
             log.WriteLine("raylib warning: " + w);
         }
 
-        return new RaylibAudioDevice();
+        return new RaylibAudioDevice(log);
     }
 
     public IAudioVoice CreateVoice(string owner)
@@ -68,12 +68,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         return voice;
     }
 
-    /// <summary>The clip's decoded sound, made on first use.</summary>
-    internal Sound SoundOf(AudioClip clip)
+    /// <summary>The clip's decoded sound, made on first use; null (said once) when raylib cannot decode it.</summary>
+    internal Sound? SoundOf(AudioClip clip)
     {
         if (sounds.TryGetValue(clip, out var sound))
         {
             return sound;
+        }
+
+        if (broken.Contains(clip))
+        {
+            return null;
         }
 
         var wave = Raylib.LoadWaveFromMemory(clip.FileType, clip.Data);
@@ -81,7 +86,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         {
             if (wave.Data is null || wave.SampleCount == 0)
             {
-                throw new InvalidDataException($"Resources/{clip.Path}{clip.FileType}: raylib cannot decode this sound.");
+                Raylib.UnloadWave(wave);
+                Broken(clip, "decode");
+                return null;
             }
         }
 
@@ -90,6 +97,17 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         sounds[clip] = sound;
         return sound;
     }
+
+    /// <summary>A clip raylib cannot play stays silent, and the game goes on; the file is named once.</summary>
+    internal void Broken(AudioClip clip, string what)
+    {
+        if (broken.Add(clip))
+        {
+            log.WriteLine($"closetlight: Resources/{clip.Path}{clip.FileType}: raylib cannot {what} this sound; it stays silent.");
+        }
+    }
+
+    internal bool IsBroken(AudioClip clip) => broken.Contains(clip);
 
     internal bool IsClosed => closed;
 

@@ -52,15 +52,23 @@ internal sealed unsafe class RaylibVoice(RaylibAudioDevice device, string owner)
 
         if (loop)
         {
-            var m = MusicFor(clip);
-            Raylib.SetMusicVolume(m, volume);
-            Raylib.PlayMusicStream(m);
+            if (MusicFor(clip) is { } m)
+            {
+                Raylib.SetMusicVolume(m, volume);
+                Raylib.PlayMusicStream(m);
+            }
+
             return;
         }
 
         if (!aliases.TryGetValue(clip, out var alias))
         {
-            alias = Raylib.LoadSoundAlias(device.SoundOf(clip));
+            if (device.SoundOf(clip) is not { } sound)
+            {
+                return;
+            }
+
+            alias = Raylib.LoadSoundAlias(sound);
             aliases[clip] = alias;
         }
 
@@ -97,11 +105,16 @@ internal sealed unsafe class RaylibVoice(RaylibAudioDevice device, string owner)
     }
 
     // The stream decodes from memory as it plays, so its bytes stay in native memory until it is freed.
-    private Music MusicFor(AudioClip clip)
+    private Music? MusicFor(AudioClip clip)
     {
         if (music is { } existing && ReferenceEquals(musicClip, clip))
         {
             return existing;
+        }
+
+        if (device.IsBroken(clip))
+        {
+            return null;
         }
 
         FreeMusic();
@@ -117,7 +130,8 @@ internal sealed unsafe class RaylibVoice(RaylibAudioDevice device, string owner)
         if (m.FrameCount == 0)
         {
             FreeMusic();
-            throw new InvalidDataException($"Resources/{clip.Path}{clip.FileType}: raylib cannot stream this sound.");
+            device.Broken(clip, "stream");
+            return null;
         }
 
         m.Looping = true;

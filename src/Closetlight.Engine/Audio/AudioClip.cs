@@ -69,6 +69,10 @@ public sealed class AudioClip
         return 0f;
     }
 
+    // The sound library hangs on some encodings it does not know (a stream of one never ends), so only the
+    // encodings it decodes pass: PCM, float, A-law, mu-law and the two ADPCMs, plain or in an extensible header.
+    private static readonly ushort[] WavFormats = [1, 2, 3, 6, 7, 0x11];
+
     private static float WavLength(byte[] d, string file)
     {
         if (d.Length < 12 || d[0] != 'R' || d[1] != 'I' || d[2] != 'F' || d[3] != 'F' || d[8] != 'W' || d[9] != 'A' || d[10] != 'V' || d[11] != 'E')
@@ -85,18 +89,54 @@ public sealed class AudioClip
                 break;
             }
 
-            if (d[pos] == 'f' && d[pos + 1] == 'm' && d[pos + 2] == 't' && pos + 20 <= d.Length)
+            if (d[pos] == 'f' && d[pos + 1] == 'm' && d[pos + 2] == 't' && d[pos + 3] == ' ')
             {
-                byteRate = BitConverter.ToInt32(d, pos + 16);
+                byteRate = WavFormat(d, pos, size, file);
             }
             else if (d[pos] == 'd' && d[pos + 1] == 'a' && d[pos + 2] == 't' && d[pos + 3] == 'a')
             {
-                return byteRate > 0 ? Math.Min(size, d.Length - pos - 8) / (float)byteRate : 0f;
+                if (byteRate == 0)
+                {
+                    throw new InvalidDataException($"{file}: WAVE file whose data comes before its format.");
+                }
+
+                return Math.Min(size, d.Length - pos - 8) / (float)byteRate;
             }
 
             pos += 8 + size + (size & 1);
         }
 
         throw new InvalidDataException($"{file}: WAVE file without a data chunk.");
+    }
+
+    // Checks the format chunk at pos and returns its byte rate.
+    private static int WavFormat(byte[] d, int pos, int size, string file)
+    {
+        if (size < 16 || pos + 24 > d.Length)
+        {
+            throw new InvalidDataException($"{file}: WAVE format chunk too short.");
+        }
+
+        ushort format = BitConverter.ToUInt16(d, pos + 8);
+        int channels = BitConverter.ToUInt16(d, pos + 10);
+        int rate = BitConverter.ToInt32(d, pos + 12);
+        int byteRate = BitConverter.ToInt32(d, pos + 16);
+        int blockAlign = BitConverter.ToUInt16(d, pos + 20);
+        if (format == 0xFFFE && size >= 40 && pos + 34 <= d.Length)
+        {
+            format = BitConverter.ToUInt16(d, pos + 32);
+        }
+
+        if (Array.IndexOf(WavFormats, format) < 0)
+        {
+            throw new InvalidDataException($"{file}: WAVE encoding 0x{format:X4} is not played (use PCM, float, A-law, mu-law or ADPCM).");
+        }
+
+        if (channels is < 1 or > 8 || rate is < 1 or > 384000 || byteRate <= 0 || blockAlign == 0)
+        {
+            throw new InvalidDataException($"{file}: WAVE format with {channels} channels at {rate} Hz ({byteRate} bytes a second, blocks of {blockAlign}) is not a playable sound.");
+        }
+
+        return byteRate;
     }
 }

@@ -182,6 +182,44 @@ public sealed class AudioChannelTests : IDisposable
         Assert.Contains("text.wav: not a RIFF/WAVE file", Assert.Throws<InvalidDataException>(() => AudioClip.Load("text", wav)).Message);
     }
 
+    [Theory]
+    [InlineData(20, 0x55, "encoding 0x0055 is not played")] // MP3 in a WAV: the decoder's stream of it never ends
+    [InlineData(20, 0x00, "encoding 0x0000 is not played")]
+    [InlineData(22, 0, "with 0 channels")]
+    [InlineData(24, 0, "at 0 Hz")]
+    [InlineData(28, 0, "0 bytes a second")]
+    [InlineData(32, 0, "blocks of 0")]
+    public void A_wav_whose_format_cannot_be_played_is_an_error_naming_it(int offset, byte value, string reason)
+    {
+        var bytes = TestClips.Tone(440, 0.1);
+        bytes[offset] = value;
+        bytes[offset + 1] = 0;
+        if (offset is 24 or 28)
+        {
+            bytes[offset + 2] = 0;
+            bytes[offset + 3] = 0;
+        }
+
+        var file = Path.Combine(game.ResourcesDir, "odd.wav");
+        File.WriteAllBytes(file, bytes);
+        var e = Assert.Throws<InvalidDataException>(() => AudioClip.Load("odd", file));
+        Assert.Contains("odd.wav", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Every_shipped_sound_loads_with_a_length()
+    {
+        var store = new ResourceStore(TestGame.GameResources);
+        store.Register([".wav", ".ogg"], (_, path, file) => AudioClip.Load(path, file));
+        var paths = store.List<AudioClip>("Sounds").ToList();
+        Assert.NotEmpty(paths);
+        foreach (var path in paths)
+        {
+            Assert.True(store.Load<AudioClip>(path)!.LengthSeconds > 0, path);
+        }
+    }
+
     [Fact]
     public void Without_a_sound_device_the_desktop_runs_silent_and_says_so_once()
     {

@@ -129,6 +129,50 @@ public sealed class RealSoundTests
         Assert.True(sound.Level(520, t0 + 0.1, 0.3) > 0.2, "the Ogg clip is not heard at its pitch");
     }
 
+    [SkippableFact]
+    public void A_clip_the_device_cannot_decode_stays_silent_is_named_once_and_the_game_goes_on()
+    {
+        using var game = new SoundGame();
+        // A Vorbis header with nothing behind it: it passes the header check, but nothing can be decoded.
+        File.WriteAllBytes(Path.Combine(game.ResourcesDir, "Sounds", "SFX", "Odd.ogg"), TestClips.OggPages(44100, 44100));
+        var clip = game.Load("Odd");
+        var once = game.Channel("Once");
+        var looped = game.Channel("Looped");
+        once.Clip = clip;
+        looped.Clip = clip;
+        looped.Loop = true;
+
+        once.Play();
+        once.Play();
+        looped.Play();
+        game.RunFor(0.1);
+
+        Assert.False(once.IsPlaying);
+        Assert.False(looped.IsPlaying);
+        var lines = game.Log.ToString().Split('\n').Where(l => l.Contains("Odd.ogg", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Contains("Resources/Sounds/SFX/Odd.ogg: raylib cannot decode this sound; it stays silent.", lines[0]);
+
+        // Looped first on a fresh channel, the clip is known to be broken and says nothing more.
+        var other = game.Channel("Other");
+        other.Clip = clip;
+        other.Loop = true;
+        other.Play();
+        Assert.False(other.IsPlaying);
+        Assert.Single(game.Log.ToString().Split('\n'), l => l.Contains("Odd.ogg", StringComparison.Ordinal));
+
+        // A broken clip looped before it was ever played once is named by the stream that cannot start.
+        File.WriteAllBytes(Path.Combine(game.ResourcesDir, "Sounds", "SFX", "Odder.ogg"), TestClips.OggPages(44100, 44100));
+        var loopFirst = game.Channel("LoopFirst");
+        loopFirst.Clip = game.Load("Odder");
+        loopFirst.Loop = true;
+        loopFirst.Play();
+        loopFirst.Play();
+        game.RunFor(0.05);
+        Assert.False(loopFirst.IsPlaying);
+        Assert.Single(game.Log.ToString().Split('\n'), l => l.Contains("Resources/Sounds/SFX/Odder.ogg: raylib cannot stream this sound; it stays silent.", StringComparison.Ordinal));
+    }
+
     private static double? FirstAfter(Sound sound, double from)
     {
         for (double t = from; t + 0.01 <= sound.Seconds; t += 0.005)
