@@ -19,6 +19,6 @@ internal sealed record DesktopOptions
     /// <summary>Where problems are reported.</summary>
     public TextWriter Log { get; init; } = Console.Error;
 
-    /// <summary>Makes the label renderer (the simple one when null).</summary>
+    /// <summary>Makes the label renderer (the shaping one when null).</summary>
     public Func<ILabelRenderer>? Labels { get; init; }
 }

@@ -51,7 +51,7 @@ internal sealed class DesktopPlatform : IPlatform
         Raylib.SetWindowMinSize(320, 240);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
-        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new SimpleLabelRenderer());
+        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new ShapedLabelRenderer(options.Log));
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         lastFrame = clock.Elapsed.TotalSeconds;
     }
