@@ -31,6 +31,8 @@ public sealed class GameHost : IDisposable
 
         Content = new ContentLoader(this);
         Content.RegisterResourceKinds(Resources);
+        // Every scene tells renderers' receivers when they come into and leave the cameras' view.
+        SceneLoaded += static scene => VisibilitySystem.Of(scene);
     }
 
     /// <summary>The platform (window or headless).</summary>
