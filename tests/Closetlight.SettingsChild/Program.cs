@@ -9,9 +9,13 @@ if (args.Length != 1)
 }
 
 var store = new SettingsStore(args[0]);
+int first = store.GetInt("counter", 0) + 1;
+store.SetInt("counter", first);
+store.SetFloat("half", first / 2f);
+// Ready once a value is on disk: a kill from now on must leave a written value, however slow the start-up was.
 Console.Out.WriteLine("ready");
 Console.Out.Flush();
-for (int i = store.GetInt("counter", 0) + 1; ; i++)
+for (int i = first + 1; ; i++)
 {
     store.SetInt("counter", i);
     store.SetFloat("half", i / 2f);

@@ -9,17 +9,22 @@ public sealed class DoorTests
     private const string DoorObjects = """
         { "name": "Door", "position": [-0.5, 0, 3],
           "components": [
-            { "type": "AnimationPlayer", "states": { "Open": "Animations/TestRoom/DoorSwing" } },
+            { "type": "AnimationPlayer", "states": { "Open": "Animations/Test/Swing" } },
             { "type": "Door", "interactObject": "Door/Panel", "anim": "Door" } ],
           "children": [
             { "name": "Panel", "position": [0.5, 1.05, 0], "scale": [1, 2.1, 0.06],
               "components": [ { "type": "BoxCollider" }, { "type": "InteractObject", "action": [ { "target": "Door", "call": "Door.Open" } ] } ] } ] },
         """;
 
+    // Opens and shuts again within the block, so that the panel is back in the look ray when the block ends.
+    private static void Swing(TestGame game) => game.WriteResource("Animations/Test/Swing.jsonc", """
+        { "tracks": [ { "target": ".", "property": "rotation", "keys": [[0, [0, 0, 0]], [1.1, [0, -100, 0]], [2.3, [0, -100, 0]], [3.4, [0, 0, 0]]] } ] }
+        """);
+
     [Fact]
     public void Using_the_door_opens_it_and_blocks_its_use_point_for_three_and_a_half_seconds_of_game_time()
     {
-        using var world = new PlayerWorld(DoorObjects);
+        using var world = new PlayerWorld(DoorObjects, before: Swing);
         world.Frames(2);
         var use = world.Get<InteractObject>("Door/Panel");
         var anim = world.Get<AnimationPlayer>("Door");
@@ -58,7 +63,7 @@ public sealed class DoorTests
     [Fact]
     public void The_open_door_lets_the_player_through_and_its_collider_swings_with_it()
     {
-        using var world = new PlayerWorld(DoorObjects);
+        using var world = new PlayerWorld(DoorObjects, before: Swing);
         world.Frames(2);
         world.Input.Hold(Key.W);
         world.Seconds(1.5f);
