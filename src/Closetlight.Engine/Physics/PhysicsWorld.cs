@@ -55,16 +55,6 @@ public sealed partial class PhysicsWorld : ISceneSystem
         set => world.Gravity = value.ToJ();
     }
 
-    /// <summary>The number of colliders taking part (static and attached), for tests and tools.</summary>
-    public int ColliderCount
-    {
-        get
-        {
-            Flush();
-            return byShape.Count;
-        }
-    }
-
     /// <inheritdoc/>
     public void PhysicsStep(float dt)
     {

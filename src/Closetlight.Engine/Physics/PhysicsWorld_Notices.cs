@@ -26,18 +26,6 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    /// <summary>The trigger overlaps found by the last step, as (trigger volume, other collider).</summary>
-    public IEnumerable<(Collider Trigger, Collider Other)> TriggerOverlaps
-    {
-        get
-        {
-            foreach (var p in pairs)
-            {
-                yield return (p.Trigger, p.Other);
-            }
-        }
-    }
-
     private void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;

@@ -14,6 +14,22 @@ public sealed class VisibilityTests
         public void OnBecameInvisible() => Log.Add("invisible");
     }
 
+    public sealed class AddsCollider : Component, IVisibilityReceiver
+    {
+        public void OnBecameVisible() => Object.AddComponent<BoxCollider>();
+    }
+
+    [Fact]
+    public void A_notice_that_brings_the_scenes_first_collider_makes_its_physics_without_upsetting_the_frame()
+    {
+        using var game = new TestGame();
+        var (scene, _, seen) = Room(game, new Vector3(0, 0, 5));
+        seen.Object.AddComponent<AddsCollider>();
+        game.Frames(3);
+        Assert.True(PhysicsWorld.Of(scene).RayCast(Vector3.Zero, Vector3.UnitZ, 10f, out var hit));
+        Assert.Same(seen.Object, hit.Object);
+    }
+
     private static (Scene Scene, Camera Camera, SeenLog Seen) Room(TestGame game, Vector3 at)
     {
         var scene = game.Empty();
