@@ -6,6 +6,8 @@ namespace Closetlight.Engine;
 /// <summary>
 /// A collision shape on an object. On an object with a <see cref="Rigidbody"/> it moves with that body;
 /// anywhere else it is static and follows its object's transform (an animated door carries its collider along).
+/// A collider on an object under a body's object is static too, not part of the body: put a body's colliders on
+/// its own object.
 /// A trigger volume (<see cref="IsTrigger"/>) does not push: it reports what enters, stays and leaves
 /// (<see cref="ITriggerReceiver"/>), and ray casts pass through it.
 /// </summary>
