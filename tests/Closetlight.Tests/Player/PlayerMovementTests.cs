@@ -164,6 +164,34 @@ public sealed class PlayerMovementTests
     }
 
     [Fact]
+    public void Sprinting_at_walking_speed_100_into_a_wall_for_a_long_while_never_passes_it_and_slides_along_it()
+    {
+        using var world = new PlayerWorld("""
+            { "name": "Wall", "position": [0, 1.5, 2.05], "components": [ { "type": "BoxCollider", "size": [40, 3, 0.1] } ] },
+            """);
+        world.Frames(1);
+        world.Hub.SetMovementSpeed(100, 2);
+        world.Input.Hold(Key.LeftShift);
+        world.Input.Hold(Key.W);
+        for (int i = 0; i < 1500; i++)
+        {
+            world.Frames(1);
+            Assert.True(world.Body.Transform.Position.Z <= 2f - 0.3f + 0.02f, $"frame {i}: the body reached z = {world.Body.Transform.Position.Z}");
+        }
+
+        Assert.Equal(3f, 100 * PlayerMovement.SprintFactor * Dt, 4);
+        Assert.True(world.Body.Transform.Position.Z > 1.6f, "it walked up to the wall");
+
+        // Turned 45 degrees to the right, it slides along the wall at the part of its speed along it.
+        world.Movement.UpdatePosAndAngle(world.Body.Transform.Position, new Vector3(0, 45, 0));
+        world.Frames(2);
+        float x = world.Body.Transform.Position.X;
+        world.Frames(50);
+        Assert.Equal(3f * MathF.Sqrt(0.5f), (world.Body.Transform.Position.X - x) / (50 * Dt), 1);
+        Assert.True(world.Body.Transform.Position.Z <= 2f - 0.3f + 0.02f);
+    }
+
+    [Fact]
     public void LockMovement_stops_the_body_at_once_falling_included()
     {
         using var world = new PlayerWorld();
