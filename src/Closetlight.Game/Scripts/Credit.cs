@@ -11,5 +11,5 @@ public sealed class Credit : Component
     [SceneField] public float position = 1f;
 
     /// <inheritdoc/>
-    protected override void OnUpdate() => scrollRect.VerticalNormalizedPosition = position;
+    protected override void OnUpdate() => scrollRect.verticalNormalizedPosition = position;
 }

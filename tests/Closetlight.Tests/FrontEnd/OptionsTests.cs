@@ -32,7 +32,7 @@ public sealed class OptionsTests : IDisposable
         game.Frames(1);
     }
 
-    private SceneObject Panel(Options o) => o.Object.FindPath("Panel")!;
+    private static SceneObject Panel(Options o) => o.Object.FindPath("Panel")!;
 
     [Fact]
     public void Brightness_steps_by_a_hundredth_in_single_precision_and_stops_at_zero_and_a_tenth()

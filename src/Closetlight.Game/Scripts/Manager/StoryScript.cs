@@ -17,7 +17,7 @@ public abstract class StoryScript<TSelf> : Component
 {
 #pragma warning disable CA1000 // Each script class keeps its own live instance, as the scene data and the spell expect.
     /// <summary>The live script of this class: set when it is created with its scene, never cleared.</summary>
-    public static TSelf? instance;
+    public static TSelf? instance { get; private set; }
 #pragma warning restore CA1000
 
     /// <summary>The scene's cutscene player.</summary>
