@@ -56,7 +56,7 @@ internal sealed class DesktopPlatform : IPlatform
         lastFrame = clock.Elapsed.TotalSeconds;
     }
 
-    public IInputSource Input => input;
+    public IInputSource Input => options.Input ?? input;
 
     public IScreen Screen => screen;
 
