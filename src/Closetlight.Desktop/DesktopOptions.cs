@@ -1,3 +1,5 @@
+using Closetlight.Engine;
+
 namespace Closetlight.Desktop;
 
 /// <summary>How the desktop window is opened.</summary>
@@ -22,6 +24,9 @@ internal sealed record DesktopOptions
     /// <summary>Where problems are reported.</summary>
     public TextWriter Log { get; init; } = Console.Error;
 
-    /// <summary>Makes the label renderer (the simple one when null).</summary>
+    /// <summary>An input source that replaces the keyboard, mouse and touch (the scripted player), or null.</summary>
+    public IInputSource? Input { get; init; }
+
+    /// <summary>Makes the label renderer (the shaping one when null).</summary>
     public Func<ILabelRenderer>? Labels { get; init; }
 }

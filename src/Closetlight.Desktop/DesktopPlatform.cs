@@ -54,14 +54,14 @@ internal sealed class DesktopPlatform : IPlatform
         Raylib.SetWindowMinSize(320, 240);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
-        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new SimpleLabelRenderer());
+        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new ShapedLabelRenderer(options.Log));
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         browser = new SystemBrowser(options.Log);
         overlay = DrawOverlay;
         lastFrame = clock.Elapsed.TotalSeconds;
     }
 
-    public IInputSource Input => input;
+    public IInputSource Input => options.Input ?? input;
 
     public IScreen Screen => screen;
 

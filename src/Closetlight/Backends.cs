@@ -14,11 +14,14 @@ internal static class Backends
             return new HeadlessPlatform();
         }
 
-        // A screenshot at a game time is taken on fixed frames, so the same command gives the same picture.
+        // A screenshot at a game time, and the scripted player, run on fixed frames, so the same command
+        // gives the same pictures; the scripted player's input replaces the keyboard and mouse.
+        bool fixedFrames = options.Screenshot is not null || options.Playthrough;
         return new DesktopPlatform(new DesktopOptions
         {
-            Paced = options.Screenshot is null,
-            FixedFrameSeconds = options.Screenshot is null ? null : ScreenshotFrameSeconds,
+            Paced = !fixedFrames,
+            FixedFrameSeconds = fixedFrames ? ScreenshotFrameSeconds : null,
+            Input = options.Playthrough ? new ScriptedInput() : null,
         });
     }
 

@@ -70,7 +70,14 @@ if (options.Playthrough)
 {
     var scripted = host.Platform.Input as ScriptedInput
         ?? throw new InvalidOperationException("The platform does not take scripted input.");
-    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out);
+    Action<Scene, int>? shot = null;
+    if (options.Shots is { } shots && host.Platform is DesktopPlatform window)
+    {
+        Directory.CreateDirectory(shots);
+        shot = (scene, n) => window.CaptureNextFrame(Path.Combine(shots, $"{n:000}-{scene.Name}.png"));
+    }
+
+    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot);
 }
 
 try

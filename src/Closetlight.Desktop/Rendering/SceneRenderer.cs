@@ -54,6 +54,8 @@ internal sealed partial class SceneRenderer : IDisposable
             ui.Draw(world, width, height);
         }
 
+        // Draw what is still batched (the UI) before a capture reads the back buffer.
+        Rlgl.DrawRenderBatchActive();
         beforePresent?.Invoke();
         Raylib.EndDrawing();
         graphics.EndFrame();

@@ -5,16 +5,15 @@ using Raylib_cs;
 namespace Closetlight.Desktop;
 
 /// <summary>
-/// Draws the canvases over the 3D view, lowest sort order first: each active object's images and labels
-/// depth first, in hierarchy order. Rectangles are laid out against 1120×832 and stretched to the window;
-/// text is scaled by the smaller of the two factors. A canvas bound to a camera is drawn while that camera
-/// is active; one without a camera always.
+/// Draws the canvases over the 3D view, lowest sort order first: each active object's image under its label,
+/// its children over it, depth first, clipped to a <see cref="RectMask"/>. The canvas's 1120×832 reference
+/// rectangle fits the window whole at one scale (as the UI's pointer input sees it). A canvas bound to a
+/// camera is drawn while that camera is active; one without a camera always.
 /// </summary>
 internal sealed class UiRenderer(TextureCache textures, ILabelRenderer labels) : IDisposable
 {
     private Canvas[] order = new Canvas[4];
-    private float sx;
-    private float sy;
+    private float scale;
 
     public void Draw(RenderWorld world, int width, int height)
     {
@@ -42,11 +41,14 @@ internal sealed class UiRenderer(TextureCache textures, ILabelRenderer labels) :
             order[j] = c;
         }
 
-        sx = width / Canvas.ReferenceWidth;
-        sy = height / Canvas.ReferenceHeight;
+        scale = Canvas.ScaleFor(width, height);
         for (int i = 0; i < n; i++)
         {
-            DrawNode(order[i].Object);
+            var children = order[i].Object.Children;
+            for (int k = 0; k < children.Count; k++)
+            {
+                DrawNode(children[k]);
+            }
         }
 
         Array.Clear(order, 0, n);
@@ -59,22 +61,25 @@ internal sealed class UiRenderer(TextureCache textures, ILabelRenderer labels) :
             return;
         }
 
-        var components = obj.Components;
-        for (int i = 0; i < components.Count; i++)
+        bool clipped = false;
+        if (obj.GetComponent<UiRect>() is { } rect)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled)
+            var r = rect.ScreenRect;
+            var area = new Rectangle(r.X * scale, r.Y * scale, r.Z * scale, r.W * scale);
+            if (obj.GetComponent<Engine.Image>() is { Enabled: true } image)
             {
-                continue;
+                DrawImage(image, area);
             }
 
-            if (c is Engine.Image image)
+            if (obj.GetComponent<TextLabel>() is { Enabled: true } label)
             {
-                DrawImage(image, Area(obj));
+                labels.Draw(label, new Vector2(r.Z, r.W), area, scale);
             }
-            else if (c is TextLabel label)
+
+            if (obj.GetComponent<RectMask>() is { Enabled: true })
             {
-                labels.Draw(label, Area(obj), MathF.Min(sx, sy));
+                Raylib.BeginScissorMode((int)area.X, (int)area.Y, (int)area.Width, (int)area.Height);
+                clipped = true;
             }
         }
 
@@ -83,12 +88,11 @@ internal sealed class UiRenderer(TextureCache textures, ILabelRenderer labels) :
         {
             DrawNode(children[i]);
         }
-    }
 
-    private Rectangle Area(SceneObject obj)
-    {
-        var r = obj.GetComponent<UiRect>()?.ScreenRect ?? new Vector4(0, 0, Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-        return new Rectangle(r.X * sx, r.Y * sy, r.Z * sx, r.W * sy);
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawImage(Engine.Image image, Rectangle area)

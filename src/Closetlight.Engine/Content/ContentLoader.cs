@@ -23,7 +23,8 @@ public sealed partial class ContentLoader
 
     /// <summary>
     /// Registers the resource kinds the engine reads: templates, scenes, sound clips, textures, meshes,
-    /// and the data assets (materials, post-processing profiles, fonts) written as JSON over their fields.
+    /// the data assets (materials, post-processing profiles, fonts) written as JSON over their fields, and
+    /// animation clips (checked with the rest of the content).
     /// </summary>
     internal void RegisterResourceKinds(ResourceStore store)
     {
@@ -38,6 +39,21 @@ public sealed partial class ContentLoader
         store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), File.ReadAllText(file)));
         AddCheck(CheckMaterials);
+        store.Register([".jsonc", ".json"], (s, path, file) => AnimationClip.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file), host.ComponentTypes));
+        AddCheck(static (s, errors) =>
+        {
+            foreach (var clip in s.List<AnimationClip>("Animations"))
+            {
+                try
+                {
+                    s.Load<AnimationClip>(clip);
+                }
+                catch (ContentException e)
+                {
+                    errors.Add(e.Message);
+                }
+            }
+        });
     }
 
     /// <summary>

@@ -14,6 +14,7 @@ public sealed partial class Scene
     private readonly List<Component> destroyedComponents = [];
     private readonly List<ISceneSystem> systems = [];
     private bool building;
+    private long transformClock;
 
     internal Scene(GameHost host, string name)
     {
@@ -121,6 +122,12 @@ public sealed partial class Scene
 
         return null;
     }
+
+    /// <summary>The scene's clock of transform changes: every change takes the next number.</summary>
+    internal long NextTransformStamp() => ++transformClock;
+
+    /// <summary>The number of the latest transform change in the scene.</summary>
+    internal long TransformClock => transformClock;
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 

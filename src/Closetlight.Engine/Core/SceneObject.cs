@@ -143,6 +143,7 @@ public sealed partial class SceneObject
         }
 
         Parent = parent;
+        Transform.Touch();
         if (parent is null)
         {
             Scene.AddRoot(this);

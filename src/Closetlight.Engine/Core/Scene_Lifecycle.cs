@@ -152,9 +152,10 @@ public sealed partial class Scene
             }
         }
 
-        foreach (var s in systems)
+        // By index: a notice may switch on the first collider of the scene, which makes its physics system.
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.PhysicsStep(dt);
+            systems[i].PhysicsStep(dt);
         }
     }
 
@@ -183,9 +184,9 @@ public sealed partial class Scene
             }
         }
 
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.LateFrame();
+            systems[i].LateFrame();
         }
     }
 
@@ -225,9 +226,9 @@ public sealed partial class Scene
         }
 
         components.RemoveAll(static c => c.Removed);
-        foreach (var s in systems)
+        for (int i = 0; i < systems.Count; i++)
         {
-            s.ObjectsRemoved();
+            systems[i].ObjectsRemoved();
         }
     }
 

@@ -11,8 +11,13 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+    private long stamp;
 
-    internal Transform(SceneObject owner) => Object = owner;
+    internal Transform(SceneObject owner)
+    {
+        Object = owner;
+        stamp = owner.Scene.NextTransformStamp();
+    }
 
     /// <summary>The object this transform places.</summary>
     public SceneObject Object { get; }
@@ -24,21 +29,33 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
 
     /// <summary>Local rotation as angles (pitch, yaw, roll) in degrees.</summary>
@@ -74,12 +91,12 @@ public sealed class Transform
             var parent = Parent;
             if (parent is null)
             {
-                localPosition = value;
+                LocalPosition = value;
                 return;
             }
 
             Matrix4x4.Invert(parent.LocalToWorld, out var inverse);
-            localPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Vector3.Transform(value, inverse);
         }
     }
 
@@ -125,6 +142,27 @@ public sealed class Transform
 
     /// <summary>The object's up direction (its +y) in the world.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>
+    /// A number that grows whenever this transform or any transform above it changes (or the object
+    /// changes parent): a cache of a world pose stays valid while the stamp it was taken at is current.
+    /// </summary>
+    internal long WorldStamp
+    {
+        get
+        {
+            long s = stamp;
+            for (var p = Object.Parent; p is not null; p = p.Parent)
+            {
+                s = Math.Max(s, p.Transform.stamp);
+            }
+
+            return s;
+        }
+    }
+
+    /// <summary>Marks the transform as changed (a new parent, a new local value).</summary>
+    internal void Touch() => stamp = Object.Scene.NextTransformStamp();
 
     /// <summary>
     /// Re-parents this object; with <paramref name="keepWorld"/> its world position,

@@ -221,11 +221,17 @@ public sealed class CutscenePlayer : Component
             return keys[i].Position!.Value;
         }
 
-        // Catmull-Rom through the keys, with the ends doubled.
-        var p0 = keys[Math.Max(i - 1, 0)].Position!.Value;
         var p1 = keys[i].Position!.Value;
         var p2 = keys[i + 1].Position!.Value;
-        var p3 = keys[Math.Min(i + 2, keys.Count - 1)].Position!.Value;
+        if (p1 == p2)
+        {
+            return p1; // a hold
+        }
+
+        // Catmull-Rom through the keys. Two keys at one time are a cut: the curve does not reach across it,
+        // nor past the ends.
+        var p0 = i > 0 && keys[i - 1].Time < keys[i].Time ? keys[i - 1].Position!.Value : p1;
+        var p3 = i + 2 < keys.Count && keys[i + 2].Time > keys[i + 1].Time ? keys[i + 2].Position!.Value : p2;
         float u2 = u * u;
         float u3 = u2 * u;
         return 0.5f * ((2f * p1) + ((-p0 + p2) * u) + (((2f * p0) - (5f * p1) + (4f * p2) - p3) * u2) + ((-p0 + (3f * p1) - (3f * p2) + p3) * u3));

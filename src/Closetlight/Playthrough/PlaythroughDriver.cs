@@ -118,7 +118,9 @@ internal sealed partial class PlaythroughDriver
 
         if (dialogue.state == 2 && lastDialogueState != 2)
         {
+            // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
+            pressCooldown = Math.Max(pressCooldown, 3);
         }
 
         lastDialogueState = dialogue.state;

@@ -13,7 +13,7 @@ internal sealed partial class PlaythroughDriver
         switch (step.Action)
         {
             case RouteAction.Free:
-                if (Scene.FindComponent<CutscenePlayer>() is not { State: CutsceneState.Playing })
+                if (Scene.FindComponent<CutscenePlayer>() is not { State: CutsceneState.Playing or CutsceneState.Paused })
                 {
                     Advance();
                 }
@@ -100,11 +100,10 @@ internal sealed partial class PlaythroughDriver
 
         // From the canvas's reference pixels to the window's pixels.
         var r = rect.ScreenRect;
-        float sx = Scene.Screen.Width / Canvas.ReferenceWidth;
-        float sy = Scene.Screen.Height / Canvas.ReferenceHeight;
+        float scale = Canvas.ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
         if (pressCooldown == 0)
         {
-            input.PointAt((r.X + (r.Z / 2)) * sx, (r.Y + (r.W / 2)) * sy);
+            input.PointAt((r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
             input.Click();
             pressCooldown = 10;
             Advance();

@@ -67,6 +67,24 @@ public sealed class CutscenePlayerTests : IDisposable
     }
 
     [Fact]
+    public void Two_keys_at_one_time_cut_and_equal_keys_hold_without_swinging()
+    {
+        game.WriteResource("Timeline/Cut.jsonc", """
+            { "duration": 4, "tracks": [ { "kind": "transform", "target": "Mother", "keys": [
+              { "t": 0, "position": [0, 0, 0] }, { "t": 1, "position": [1, 0, 0] }, { "t": 2, "position": [1, 0, 0] },
+              { "t": 2, "position": [50, 0, 0] }, { "t": 3, "position": [51, 0, 0] } ] } ] }
+            """);
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Cut");
+        director.Play();
+        game.Seconds(1.5f);
+        Assert.Equal(new Vector3(1, 0, 0), mother.Transform.Position); // held, not pulled towards the cut
+        game.Seconds(0.55f);
+        Assert.Equal(50f, mother.Transform.Position.X, 1);
+        game.Seconds(0.5f);
+        Assert.InRange(mother.Transform.Position.X, 50.2f, 50.8f);
+    }
+
+    [Fact]
     public void Pause_and_time_scale_zero_hold_the_cutscene_and_resume_goes_on_from_there()
     {
         director.Play();
@@ -111,6 +129,23 @@ public sealed class CutscenePlayerTests : IDisposable
         director.Resume();
         game.Frames(1);
         Assert.Equal(["ping"], manager.Calls);
+    }
+
+    [Fact]
+    public void An_animation_track_plays_the_state_on_the_objects_animation_player()
+    {
+        game.WriteResource("Animations/Lift.jsonc", """{ "tracks": [ { "target": ".", "property": "position", "interpolation": "linear", "keys": [[0, [0, 0, 0]], [1, [0, 2, 0]]] } ] }""");
+        game.WriteResource("Timeline/Anim.jsonc", """{ "duration": 2, "tracks": [ { "kind": "animation", "target": "Lift", "keys": [ { "t": 0.1, "state": "Up" } ] } ] }""");
+        game.WriteResource("Scenes/Anim.jsonc", """
+            { "objects": [
+              { "name": "Lift", "components": [ { "type": "AnimationPlayer", "states": { "Up": "Animations/Lift" } } ] },
+              { "name": "Director", "components": [ { "type": "CutscenePlayer", "asset": "Timeline/Anim", "playOnStart": true } ] } ] }
+            """);
+        var scene = game.Host.LoadScene("Anim");
+        game.Seconds(0.5f);
+        Assert.InRange(scene.FindPath("Lift")!.Transform.Position.Y, 0.5f, 1.2f);
+        game.Seconds(1f);
+        Assert.Equal(2f, scene.FindPath("Lift")!.Transform.Position.Y, 3);
     }
 
     [Fact]

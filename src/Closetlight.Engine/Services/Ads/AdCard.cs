@@ -182,14 +182,8 @@ internal sealed class AdCard : Component
             : "Reward earned: close the ad when you like";
     }
 
-    // The pointer in window pixels, as reference pixels of the canvas (which stretches to the window).
-    private Vector2 ToReference(Vector2 window)
-    {
-        var screen = Scene.Screen;
-        return new Vector2(
-            screen.Width > 0 ? window.X * Canvas.ReferenceWidth / screen.Width : window.X,
-            screen.Height > 0 ? window.Y * Canvas.ReferenceHeight / screen.Height : window.Y);
-    }
+    // The pointer in window pixels, as reference pixels of the canvas (which fits the window at one scale).
+    private Vector2 ToReference(Vector2 window) => window / Canvas.ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
 
     private static bool Contains(Vector4 rect, Vector2 p) =>
         p.X >= rect.X && p.X < rect.X + rect.Z && p.Y >= rect.Y && p.Y < rect.Y + rect.W;

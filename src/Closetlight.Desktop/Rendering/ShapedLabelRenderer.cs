@@ -1,0 +1,129 @@
+using System.Numerics;
+using Closetlight.Desktop.Text;
+using Closetlight.Engine;
+using Raylib_cs;
+
+namespace Closetlight.Desktop;
+
+/// <summary>
+/// Draws labels through the text engine (shaping, right-to-left, Thai and CJK line breaking): each label's
+/// straight-alpha image lives in a texture of its own, uploaded again only when the image's revision changed,
+/// so a still label costs one comparison and a texture draw.
+/// </summary>
+internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
+{
+    private readonly Dictionary<TextLabel, Uploaded> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextLabel> gone = [];
+    private TextLayoutEngine? engine;
+    private int sweep;
+
+    private sealed class Uploaded
+    {
+        public Texture2D Texture;
+        public int Revision = -1;
+        public int Width;
+        public int Height;
+    }
+
+    public void Draw(TextLabel label, Vector2 referenceSize, Rectangle area, float scale)
+    {
+        // The fonts are the scene's resources; the engine is made on the first label drawn.
+        engine ??= TextLayoutEngine.Create(label.Scene.Resources, log);
+        var image = engine.Draw(label, referenceSize, scale);
+        if (image.Width == 0 || image.Height == 0)
+        {
+            return;
+        }
+
+        if (!uploaded.TryGetValue(label, out var up))
+        {
+            up = new Uploaded();
+            uploaded[label] = up;
+        }
+
+        if (up.Revision != image.Revision)
+        {
+            Upload(up, image);
+        }
+
+        Raylib.DrawTexture(up.Texture, (int)MathF.Round(area.X - image.Margin), (int)MathF.Round(area.Y - image.Margin), Raylib_cs.Color.White);
+        if (++sweep >= 240)
+        {
+            sweep = 0;
+            ForgetAbsent();
+        }
+    }
+
+    private static unsafe void Upload(Uploaded up, LabelImage image)
+    {
+        if (up.Width != image.Width || up.Height != image.Height)
+        {
+            if (up.Width > 0)
+            {
+                Raylib.UnloadTexture(up.Texture);
+            }
+
+            fixed (byte* pixels = image.Pixels)
+            {
+                var picture = new Raylib_cs.Image
+                {
+                    Data = pixels,
+                    Width = image.Width,
+                    Height = image.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                up.Texture = Raylib.LoadTextureFromImage(picture);
+            }
+
+            Raylib.SetTextureFilter(up.Texture, TextureFilter.Bilinear);
+            up.Width = image.Width;
+            up.Height = image.Height;
+        }
+        else
+        {
+            fixed (byte* pixels = image.Pixels)
+            {
+                Raylib.UpdateTexture(up.Texture, pixels);
+            }
+        }
+
+        up.Revision = image.Revision;
+    }
+
+    // Labels of an ended scene give their textures back.
+    private void ForgetAbsent()
+    {
+        foreach (var label in uploaded.Keys)
+        {
+            if (!label.Exists())
+            {
+                gone.Add(label);
+            }
+        }
+
+        foreach (var label in gone)
+        {
+            Raylib.UnloadTexture(uploaded[label].Texture);
+            uploaded.Remove(label);
+        }
+
+        gone.Clear();
+        engine?.ForgetAbsent();
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in uploaded.Values)
+        {
+            if (up.Width > 0)
+            {
+                Raylib.UnloadTexture(up.Texture);
+            }
+        }
+
+        uploaded.Clear();
+        engine?.Dispose();
+        engine = null;
+    }
+}

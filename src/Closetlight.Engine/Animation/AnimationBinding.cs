@@ -1,0 +1,137 @@
+using System.Linq.Expressions;
+using System.Numerics;
+using System.Reflection;
+
+namespace Closetlight.Engine;
+
+/// <summary>A track tied to the thing it changes on one object: resolved once, applied every frame without allocating.</summary>
+internal sealed class AnimationBinding
+{
+    private static readonly Dictionary<MemberInfo, Action<Component, float>> Setters = [];
+
+    private readonly AnimationTrack track;
+    private readonly SceneObject target;
+    private readonly Image? image;
+    private readonly TextLabel? label;
+    private readonly MeshRenderer? renderer;
+    private readonly Component? component;
+    private readonly Action<Component, float>? setter;
+
+    private AnimationBinding(AnimationTrack track, SceneObject target, Image? image, TextLabel? label, MeshRenderer? renderer, Component? component, Action<Component, float>? setter)
+    {
+        this.track = track;
+        this.target = target;
+        this.image = image;
+        this.label = label;
+        this.renderer = renderer;
+        this.component = component;
+        this.setter = setter;
+    }
+
+    /// <summary>Ties <paramref name="track"/> to its target under <paramref name="root"/>; null with a reason when it cannot.</summary>
+    public static AnimationBinding? Bind(AnimationTrack track, SceneObject root, out string problem)
+    {
+        problem = "";
+        var target = root.FindPath(track.Target);
+        if (target is null)
+        {
+            problem = $"there is no object '{track.Target}' under '{root.Path}'";
+            return null;
+        }
+
+        switch (track.Kind)
+        {
+            case AnimationProperty.Color or AnimationProperty.Alpha:
+                var image = target.GetComponent<Image>();
+                var label = image is null ? target.GetComponent<TextLabel>() : null;
+                var renderer = image is null && label is null ? target.GetComponent<MeshRenderer>() : null;
+                if (image is null && label is null && renderer?.SharedMaterial is null)
+                {
+                    problem = $"'{target.Path}' has no Image, TextLabel or material whose colour could change";
+                    return null;
+                }
+
+                return new AnimationBinding(track, target, image, label, renderer, null, null);
+            case AnimationProperty.Field:
+                var c = target.GetComponent(track.ComponentType!);
+                if (c is null)
+                {
+                    problem = $"'{target.Path}' has no {track.ComponentType!.Name} for '{track.Property}'";
+                    return null;
+                }
+
+                return new AnimationBinding(track, target, null, null, null, c, Setter(track.Member!));
+            default:
+                return new AnimationBinding(track, target, null, null, null, null, null);
+        }
+    }
+
+    /// <summary>Sets the track's value at <paramref name="time"/>.</summary>
+    public void Apply(float time)
+    {
+        var v = track.Evaluate(time);
+        var t = target.Transform;
+        switch (track.Kind)
+        {
+            case AnimationProperty.Position:
+                t.LocalPosition = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case AnimationProperty.Rotation:
+                t.LocalRotation = Rotation.FromEuler(v.X, v.Y, v.Z);
+                break;
+            case AnimationProperty.Scale:
+                t.LocalScale = new Vector3(v.X, v.Y, v.Z);
+                break;
+            case AnimationProperty.Color:
+                SetColor(new Color(v.X, v.Y, v.Z, v.W));
+                break;
+            case AnimationProperty.Alpha:
+                SetColor(GetColor().WithAlpha(v.X));
+                break;
+            case AnimationProperty.Active:
+                target.SetActive(v.X >= 0.5f);
+                break;
+            default:
+                setter!(component!, v.X);
+                break;
+        }
+    }
+
+    private Color GetColor() => image?.Color ?? label?.Color ?? renderer!.SharedMaterial!.Color;
+
+    private void SetColor(Color c)
+    {
+        if (image is not null)
+        {
+            image.Color = c;
+        }
+        else if (label is not null)
+        {
+            label.Color = c;
+        }
+        else
+        {
+            renderer!.SharedMaterial!.Color = c;
+        }
+    }
+
+    // A compiled assignment: setting a field through reflection would box the value every frame.
+    private static Action<Component, float> Setter(MemberInfo member)
+    {
+        lock (Setters)
+        {
+            if (Setters.TryGetValue(member, out var cached))
+            {
+                return cached;
+            }
+
+            var c = Expression.Parameter(typeof(Component), "c");
+            var v = Expression.Parameter(typeof(float), "v");
+            var owner = Expression.Convert(c, member.DeclaringType!);
+            Expression left = member is FieldInfo f ? Expression.Field(owner, f) : Expression.Property(owner, (PropertyInfo)member);
+            var made = Expression.Lambda<Action<Component, float>>(Expression.Assign(left, v), c, v).Compile();
+            Setters[member] = made;
+            return made;
+        }
+    }
+}

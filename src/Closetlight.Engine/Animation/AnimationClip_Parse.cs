@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Closetlight.Engine;
+
+public sealed partial class AnimationClip
+{
+    private static readonly HashSet<string> ClipKeys = ["loop", "length", "tracks"];
+    private static readonly HashSet<string> TrackKeys = ["target", "property", "interpolation", "keys"];
+
+    /// <summary>Reads a clip file; anything wrong is a <see cref="ContentException"/> naming the file and the field.</summary>
+    internal static AnimationClip Parse(string path, string file, JsonElement root, ComponentTypes types)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, "", "", "an animation clip must be a JSON object");
+        }
+
+        foreach (var p in root.EnumerateObject())
+        {
+            if (!ClipKeys.Contains(p.Name))
+            {
+                throw new ContentException(file, "", p.Name, "unknown clip property (expected one of: loop, length, tracks)");
+            }
+        }
+
+        bool loop = root.TryGetProperty("loop", out var l) && (l.ValueKind is JsonValueKind.True or JsonValueKind.False
+            ? l.GetBoolean()
+            : throw new ContentException(file, "", "loop", "expected true or false"));
+        if (!root.TryGetProperty("tracks", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
+        {
+            throw new ContentException(file, "", "tracks", "a clip needs an array of at least one track");
+        }
+
+        var tracks = new List<AnimationTrack>();
+        int index = 0;
+        foreach (var t in list.EnumerateArray())
+        {
+            tracks.Add(ParseTrack(t, file, $"tracks[{index}]", types));
+            index++;
+        }
+
+        float end = tracks.Max(t => t.EndTime);
+        float length = end;
+        if (root.TryGetProperty("length", out var len))
+        {
+            length = len.ValueKind == JsonValueKind.Number && len.GetSingle() >= 0f && float.IsFinite(len.GetSingle())
+                ? len.GetSingle()
+                : throw new ContentException(file, "", "length", "expected a number of seconds, 0 or more");
+        }
+
+        return new AnimationClip(path, length, loop, [.. tracks]);
+    }
+
+    private static AnimationTrack ParseTrack(JsonElement t, string file, string at, ComponentTypes types)
+    {
+        if (t.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(file, "", at, "a track must be an object with target, property and keys");
+        }
+
+        foreach (var p in t.EnumerateObject())
+        {
+            if (!TrackKeys.Contains(p.Name))
+            {
+                throw new ContentException(file, "", $"{at}.{p.Name}", "unknown track property (expected one of: target, property, interpolation, keys)");
+            }
+        }
+
+        string target = t.TryGetProperty("target", out var tg) && tg.ValueKind == JsonValueKind.String ? tg.GetString()! : ".";
+        string property = t.TryGetProperty("property", out var pr) && pr.ValueKind == JsonValueKind.String
+            ? pr.GetString()!
+            : throw new ContentException(file, "", $"{at}.property", "a track needs a property (position, rotation, scale, color, alpha, active or Type.field)");
+        var interpolation = Interpolation.Smooth;
+        if (t.TryGetProperty("interpolation", out var ip))
+        {
+            interpolation = ip.GetString() switch
+            {
+                "smooth" => Interpolation.Smooth,
+                "linear" => Interpolation.Linear,
+                "step" => Interpolation.Step,
+                _ => throw new ContentException(file, "", $"{at}.interpolation", "expected \"smooth\", \"linear\" or \"step\""),
+            };
+        }
+
+        Type? componentType = null;
+        MemberInfo? member = null;
+        var kind = property switch
+        {
+            "position" => AnimationProperty.Position,
+            "rotation" => AnimationProperty.Rotation,
+            "scale" => AnimationProperty.Scale,
+            "color" => AnimationProperty.Color,
+            "alpha" => AnimationProperty.Alpha,
+            "active" => AnimationProperty.Active,
+            _ => AnimationProperty.Field,
+        };
+        if (kind == AnimationProperty.Field)
+        {
+            (componentType, member) = FindFloatMember(property, types)
+                ?? throw new ContentException(file, "", $"{at}.property", $"'{property}' is neither a built-in property nor a float field of a component (\"Type.field\")");
+        }
+
+        if (!t.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() == 0)
+        {
+            throw new ContentException(file, "", $"{at}.keys", "a track needs an array of at least one [time, value] key");
+        }
+
+        var times = new float[keys.GetArrayLength()];
+        var values = new Vector4[times.Length];
+        int i = 0;
+        foreach (var key in keys.EnumerateArray())
+        {
+            string where = $"{at}.keys[{i}]";
+            if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2 || key[0].ValueKind != JsonValueKind.Number)
+            {
+                throw new ContentException(file, "", where, "a key is [time in seconds, value]");
+            }
+
+            float time = key[0].GetSingle();
+            if (!float.IsFinite(time) || time < 0f || (i > 0 && time <= times[i - 1]))
+            {
+                throw new ContentException(file, "", where, "key times must be 0 or more and increase from key to key");
+            }
+
+            times[i] = time;
+            values[i] = Value(kind, key[1], file, where);
+            i++;
+        }
+
+        return new AnimationTrack(target, property, kind, interpolation, times, values, componentType, member);
+    }
+
+    private static Vector4 Value(AnimationProperty kind, JsonElement v, string file, string where)
+    {
+        switch (kind)
+        {
+            case AnimationProperty.Position or AnimationProperty.Rotation or AnimationProperty.Scale:
+                if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == 3 && v.EnumerateArray().All(static n => n.ValueKind == JsonValueKind.Number))
+                {
+                    return new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), 0f);
+                }
+
+                throw new ContentException(file, "", where, "expected [x, y, z]");
+            case AnimationProperty.Color:
+                if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c))
+                {
+                    return new Vector4(c.R, c.G, c.B, c.A);
+                }
+
+                if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() is 3 or 4 && v.EnumerateArray().All(static n => n.ValueKind == JsonValueKind.Number))
+                {
+                    return new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v.GetArrayLength() == 4 ? v[3].GetSingle() : 1f);
+                }
+
+                throw new ContentException(file, "", where, "expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)]");
+            case AnimationProperty.Active:
+                return v.ValueKind is JsonValueKind.True or JsonValueKind.False
+                    ? new Vector4(v.GetBoolean() ? 1f : 0f, 0, 0, 0)
+                    : throw new ContentException(file, "", where, "expected true or false");
+            default:
+                return v.ValueKind == JsonValueKind.Number
+                    ? new Vector4(v.GetSingle(), 0, 0, 0)
+                    : throw new ContentException(file, "", where, "expected a number");
+        }
+    }
+
+    /// <summary>The component type and float member named by "Type.member", or null.</summary>
+    private static (Type, MemberInfo)? FindFloatMember(string property, ComponentTypes types)
+    {
+        int dot = property.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot == property.Length - 1 || types.Find(property[..dot]) is not { } type)
+        {
+            return null;
+        }
+
+        string name = property[(dot + 1)..];
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            if (t.GetField(name, Flags | BindingFlags.DeclaredOnly) is { } f && f.FieldType == typeof(float) && !f.IsInitOnly)
+            {
+                return (type, f);
+            }
+
+            if (t.GetProperty(name, Flags | BindingFlags.DeclaredOnly) is { } p && p.PropertyType == typeof(float) && p.SetMethod is not null)
+            {
+                return (type, p);
+            }
+        }
+
+        return null;
+    }
+}

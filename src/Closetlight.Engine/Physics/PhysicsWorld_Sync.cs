@@ -1,0 +1,123 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Closetlight.Engine;
+
+// Poses between the scene's transforms and the simulation. Transforms are the truth for static colliders and for a
+// body that code has just placed; the simulation is the truth for a body after a step. A change stamp on every
+// transform lets a step skip everything that did not move.
+public sealed partial class PhysicsWorld
+{
+    // Below these differences a pose read back from a transform is the pose the world wrote into it.
+    private const float PositionEpsilonSquared = 1e-10f;
+    private const float RotationEpsilon = 1e-7f;
+
+    /// <summary>Moves the simulation's bodies to where their objects were placed since the last step.</summary>
+    private void Sync()
+    {
+        if (scene.TransformClock == syncedClock)
+        {
+            return;
+        }
+
+        for (int i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            long stamp = c.Transform.WorldStamp;
+            if (stamp == c.SyncedStamp)
+            {
+                continue;
+            }
+
+            c.SyncedStamp = stamp;
+            var scale = c.Transform.LossyScale;
+            if (scale != c.SyncedScale)
+            {
+                MarkChanged(c, rebuild: true);
+                continue;
+            }
+
+            PlaceStatic(c, c.StaticBody!, scale);
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var t = rb.Transform;
+            long stamp = t.WorldStamp;
+            if (stamp == rb.WrittenStamp)
+            {
+                continue;
+            }
+
+            rb.WrittenStamp = stamp;
+            var body = rb.Simulated!;
+            var position = t.Position;
+            if (Vector3.DistanceSquared(position, body.Position.ToNumerics()) > PositionEpsilonSquared)
+            {
+                body.Position = position.ToJ();
+            }
+
+            var rotation = t.Rotation;
+            if (!SameRotation(rotation, body.Orientation.ToNumerics()))
+            {
+                body.Orientation = rotation.ToJ();
+            }
+
+            var scale = t.LossyScale;
+            foreach (var c in rb.Colliders)
+            {
+                if (c.SyncedScale != scale)
+                {
+                    MarkChanged(c, rebuild: true);
+                }
+            }
+        }
+
+        syncedClock = scene.TransformClock;
+        Flush();
+    }
+
+    /// <summary>After a step: every body's object takes the body's new pose.</summary>
+    private void WriteBack()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Simulated!;
+            var t = rb.Transform;
+            t.Position = body.Position.ToNumerics();
+            if (!rb.FreezeRotation)
+            {
+                t.Rotation = body.Orientation.ToNumerics();
+            }
+
+            rb.WrittenStamp = t.WorldStamp;
+        }
+
+        syncedClock = scene.TransformClock;
+    }
+
+    private static void PlaceStatic(Collider c, RigidBody body, Vector3 scale)
+    {
+        var t = c.Transform;
+        var rotation = t.Rotation;
+        var position = t.Position;
+        if (c.Center != Vector3.Zero)
+        {
+            position += Vector3.Transform(c.Center * scale, rotation);
+        }
+
+        if (Vector3.DistanceSquared(position, body.Position.ToNumerics()) > PositionEpsilonSquared)
+        {
+            body.Position = position.ToJ();
+        }
+
+        if (!SameRotation(rotation, body.Orientation.ToNumerics()))
+        {
+            body.Orientation = rotation.ToJ();
+        }
+    }
+
+    private static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) >= 1f - RotationEpsilon;
+}

@@ -1,0 +1,92 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The main menu: Play, Options, Gallery, Exit and the studio's three links. Every press of the primary
+/// mouse button clicks until Play was pressed; Play covers the screen, plays the tape and starts the story.
+/// </summary>
+public sealed class Main : Component
+{
+    [SceneField] private SceneObject mainMenu = null!;
+    [SceneField] private SceneObject optionsMenu = null!;
+    [SceneField] private SceneObject black = null!;
+    [SceneField] private SFX sfx = null!;
+    private bool playing;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        // Whatever a story scene left behind (a pause, a locked cursor), the menu starts running and free.
+        Scene.Time.Scale = 1f;
+        Scene.Input.CursorLocked = false;
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (Scene.Input.GetMouseButtonDown(0) && !playing)
+        {
+            sfx.PlaySound("Click");
+        }
+    }
+
+    /// <summary>Starts the story; only the first call does anything.</summary>
+    public void Play()
+    {
+        if (playing)
+        {
+            return;
+        }
+
+        playing = true;
+        StartRoutine(IPlay());
+    }
+
+    /// <summary>Shows the options panel in place of the main menu.</summary>
+    public void Options()
+    {
+        mainMenu.SetActive(false);
+        optionsMenu.SetActive(true);
+    }
+
+    /// <summary>Back from the options panel to the main menu.</summary>
+    public void Back()
+    {
+        mainMenu.SetActive(true);
+        optionsMenu.SetActive(false);
+    }
+
+    /// <summary>Loads the gallery.</summary>
+    public void Gallery() => Scene.LoadScene("Exhibition");
+
+    /// <summary>Quits the game.</summary>
+    public void Exit() => Scene.Host.Quit();
+
+    /// <summary>Opens the studio's Discord invite.</summary>
+    public void Discord() => Open("discord");
+
+    /// <summary>Opens the studio's X page.</summary>
+    public void X() => Open("x");
+
+    /// <summary>Opens the studio's itch page.</summary>
+    public void Itch() => Open("itch");
+
+    private IEnumerator<Wait> IPlay()
+    {
+        sfx.PlaySound("Tape");
+        black.SetActive(true);
+        mainMenu.SetActive(false);
+        yield return Wait.Seconds(2.5f);
+        Scene.LoadScene("Scene1");
+    }
+
+    private void Open(string link)
+    {
+        var url = GameConfig.Load(Scene.Resources).Link(link);
+        if (url is null || !Scene.Host.Platform.OpenUrl(url))
+        {
+            Scene.Host.Log.WriteLine($"closetlight: the {link} link is not set to an http or https address; nothing was opened.");
+        }
+    }
+}

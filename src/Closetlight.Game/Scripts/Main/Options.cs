@@ -1,0 +1,186 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The options menu: owns the four persistent settings (language, brightness, mouse sensitivity,
+/// colour filter), applies them to the scene, and in a story scene (with <see cref="active"/> set)
+/// is the pause menu. Nothing is kept between scenes: every value is read back from the settings
+/// store, with its default, whenever it is needed.
+/// </summary>
+public sealed partial class Options : Component
+{
+    [SceneField] private SceneObject optionsPanel = null!;
+    [SceneField] private bool active;
+    [SceneField] private Canvas canvas = null!;
+    [SceneField] private Dropdown langDrop = null!;
+    [SceneField] private FontAsset? latin;
+    [SceneField] private FontAsset? arabic;
+    [SceneField] private FontAsset? korean;
+    [SceneField] private FontAsset? japanese;
+    [SceneField] private FontAsset? chinese;
+    [SceneField] private FontAsset? russian;
+    [SceneField] private FontAsset? thai;
+    [SceneField] private FontAsset? persian;
+    [SceneField] private FontAsset? greek;
+    [SceneField] private EventList? langChangedCallback;
+    [SceneField] private Material filter = null!;
+    [SceneField] private List<PostProfile> filters = [];
+    private PostProcessVolume? vol;
+
+    /// <summary>The post-processing volume found at start-up (an active instance only).</summary>
+    public PostProcessVolume? Volume => vol;
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        var settings = Scene.Settings;
+        if (langDrop.Exists())
+        {
+            // Like a pick by the player: the dropdown tells its listeners when the index changes.
+            langDrop.Value = settings.GetInt("language", 0);
+        }
+
+        UpdateBrightness();
+        if (!active)
+        {
+            return;
+        }
+
+        canvas.WorldCamera = Scene.Find("UICam")?.GetComponent<Camera>();
+        UpdateTextFont();
+        vol = Scene.Find("PP")?.GetComponent<PostProcessVolume>();
+        UpdateFilter();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        // Runs at time scale 0 too: that is how Escape ends a pause.
+        var input = Scene.Input;
+        if (input.GetKeyDown(Key.Escape) && active)
+        {
+            if (optionsPanel.ActiveSelf)
+            {
+                optionsPanel.SetActive(false);
+                Scene.Time.Scale = 1f;
+                input.CursorLocked = true;
+            }
+            else
+            {
+                input.CursorLocked = false;
+                optionsPanel.SetActive(true);
+                Scene.Time.Scale = 0f;
+            }
+        }
+
+        if (input.GetKeyDown(Key.Alpha1) && active)
+        {
+            ChangeSensitivity(-1f);
+        }
+        else if (input.GetKeyDown(Key.Alpha2) && active)
+        {
+            ChangeSensitivity(1f);
+        }
+        else if (input.GetKeyDown(Key.Alpha3))
+        {
+            ChangeBrightness(-0.01f);
+        }
+        else if (input.GetKeyDown(Key.Alpha4))
+        {
+            ChangeBrightness(0.01f);
+        }
+        else if (input.GetKeyDown(Key.Alpha5) && active)
+        {
+            NextFilter();
+        }
+
+        ShowValues();
+    }
+
+    /// <summary>Hides the pause panel, locks the cursor and lets game time run.</summary>
+    public void Resume()
+    {
+        optionsPanel.SetActive(false);
+        Scene.Input.CursorLocked = true;
+        Scene.Time.Scale = 1f;
+    }
+
+    /// <summary>Leaves for the main menu; the time scale is left to the main menu, which resets it.</summary>
+    public void Home()
+    {
+        Scene.LoadScene("Main");
+        Object.Destroy();
+    }
+
+    /// <summary>Quits the game.</summary>
+    public void Exit() => Scene.Host.Quit();
+
+    /// <summary>Stores the language picked in the dropdown and, in the pause menu, applies it.</summary>
+    public void HandleDropDown()
+    {
+        Scene.Settings.SetInt("language", langDrop.Value);
+        if (!active)
+        {
+            return;
+        }
+
+        UpdateTextFont();
+        langChangedCallback?.Invoke();
+    }
+
+    /// <summary>Sets the dialogue label's font and size for the dropdown's language (not the stored one).</summary>
+    public void UpdateTextFont()
+    {
+        var box = Scene.Find("Dialogue");
+        var label = box?.GetComponentInChildren<TextLabel>();
+        if (label is null)
+        {
+            return;
+        }
+
+        var (slot, size) = FontRule.Dialogue(langDrop.Value);
+        label.Font = FontSlots.Pick(slot, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
+        label.FontSize = size;
+    }
+
+    /// <summary>Puts the colour filter chosen in the settings on the scene's volume (the profile itself, not a copy).</summary>
+    public void UpdateFilter()
+    {
+        if (vol is null || filters.Count == 0)
+        {
+            return;
+        }
+
+        // A stored filter outside the list (a hand-edited file) shows the natural look instead of failing.
+        int i = Scene.Settings.GetInt("filter", 0);
+        vol.Profile = filters[(uint)i < filters.Count ? i : 0];
+    }
+
+    private void UpdateBrightness() => filter.SetFloat("_Brightness", Scene.Settings.GetFloat("brightness", 0f));
+
+    private void ChangeSensitivity(float d)
+    {
+        float v = Scene.Settings.GetFloat("mouse", 7f) + d;
+        v = v < 0f ? 0f : MathF.Min(v, 100f);
+        Scene.Settings.SetFloat("mouse", v);
+        if (PlayerManager.instance.Exists())
+        {
+            PlayerManager.instance!.SetMouseSen(v);
+        }
+    }
+
+    private void ChangeBrightness(float d)
+    {
+        float v = Scene.Settings.GetFloat("brightness", 0f) + d;
+        v = v < 0f ? 0f : MathF.Min(v, 0.1f);
+        Scene.Settings.SetFloat("brightness", v);
+        UpdateBrightness();
+    }
+
+    private void NextFilter()
+    {
+        Scene.Settings.SetInt("filter", (Scene.Settings.GetInt("filter", 0) + 1) % 4);
+        UpdateFilter();
+    }
+}

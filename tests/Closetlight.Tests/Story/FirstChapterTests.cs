@@ -1,0 +1,142 @@
+using Closetlight.Engine;
+using Closetlight.Game;
+using Closetlight.Playthrough;
+using Closetlight.Tests.Player;
+
+namespace Closetlight.Tests.Story;
+
+/// <summary>The first chapter, played through the input layer by the scripted player, and Manager1's rules.</summary>
+[Collection(PlayerCollection.Name)]
+public sealed class FirstChapterTests : IDisposable
+{
+    private readonly TestGame game = new(TestGame.GameResources);
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_scripted_player_plays_the_first_chapter_through_every_line_and_step_in_order()
+    {
+        var lines = new List<int>();
+        var steps = new List<int>();
+        game.Host.SceneLoaded += scene =>
+        {
+            if (scene.Name == "Scene1")
+            {
+                scene.FindComponent<Dialogue>()!.LineStarted += lines.Add;
+                scene.FindComponent<Manager1>()!.StepPerformed += steps.Add;
+            }
+        };
+
+        var log = new StringWriter();
+        int code = PlaythroughRun.Run(game.Host, game.Input, "Scene1", "Scene2", seed: 3, log);
+
+        Assert.True(code == 0, log.ToString());
+        Assert.Equal(Enumerable.Range(0, 21), lines);
+        Assert.Equal(Enumerable.Range(0, 10), steps);
+    }
+
+    private Manager1 Chapter()
+    {
+        game.Host.LoadScene("Scene1");
+        game.Frames(1);
+        return Manager1.instance!;
+    }
+
+    private CutscenePlayer Director => game.Scene.FindComponent<CutscenePlayer>()!;
+
+    private Dialogue Box => game.Scene.FindComponent<Dialogue>()!;
+
+    private void ReadToEnd()
+    {
+        for (int i = 0; i < 400 && Box.IsShowing; i++)
+        {
+            if (Box.state == 2)
+            {
+                game.Input.Tap(Key.Space);
+            }
+
+            game.Frames(1);
+        }
+    }
+
+    [Fact]
+    public void The_chapter_starts_frozen_with_its_opening_playing_by_itself()
+    {
+        Chapter();
+        Assert.Equal(CutsceneState.Playing, Director.State);
+        Assert.True(PlayerManager.instance.Exists());
+        game.Input.Hold(Key.W);
+        game.Seconds(1f);
+        Assert.True(Vector3Length(game.Scene.Find("Player")!.GetComponent<Rigidbody>()!.Velocity) < 1e-3f);
+    }
+
+    private static float Vector3Length(System.Numerics.Vector3 v) => new System.Numerics.Vector2(v.X, v.Z).Length();
+
+    [Fact]
+    public void Step_four_shows_exactly_line_fifteen_then_resumes_the_cutscene()
+    {
+        var script = Chapter();
+        var lines = new List<int>();
+        Box.LineStarted += lines.Add;
+        script.eventIndex = 4;
+        script.TriggerEvent();
+        Assert.Equal(CutsceneState.Paused, Director.State);
+        ReadToEnd();
+        Assert.Equal([15], lines);
+        Assert.Equal(CutsceneState.Playing, Director.State);
+    }
+
+    [Fact]
+    public void Step_seven_stops_the_opening_and_leaves_the_player_free_at_the_arrangement_point()
+    {
+        var script = Chapter();
+        script.eventIndex = 7;
+        script.TriggerEvent();
+        game.Frames(2);
+        Assert.Equal(CutsceneState.Stopped, Director.State);
+        var body = game.Scene.Find("Player")!;
+        var arrPos = game.Scene.FindPath("PlayerRig/ArrPos")!.Transform.Position;
+        Assert.True(System.Numerics.Vector3.Distance(arrPos, body.Transform.Position) < 0.1f);
+        var start = body.Transform.Position;
+        game.Input.Hold(Key.W);
+        game.Seconds(1f);
+        Assert.True(System.Numerics.Vector3.Distance(start, body.Transform.Position) > 0.5f);
+    }
+
+    [Fact]
+    public void PlayCutscene_Scene2_plays_the_asset_and_does_not_load_the_scene()
+    {
+        var script = Chapter();
+        script.PlayCutscene("Scene2");
+        Assert.Equal("Timeline/Scene2", Director.Asset!.Path);
+        Assert.Equal(CutsceneState.Playing, Director.State);
+        game.Frames(3);
+        Assert.Equal("Scene1", game.Scene.Name);
+    }
+
+    [Fact]
+    public void The_tenth_call_loads_Scene2_and_later_calls_only_count()
+    {
+        var script = Chapter();
+        script.eventIndex = 9;
+        script.TriggerEvent();
+        script.TriggerEvent();
+        script.TriggerEvent();
+        Assert.Equal(12, script.eventIndex);
+        game.Frames(1);
+        Assert.Equal("Scene2", game.Scene.Name);
+    }
+
+    [Fact]
+    public void A_pause_during_a_wait_holds_the_cutscene_and_its_cues()
+    {
+        var script = Chapter();
+        game.Seconds(1f);
+        game.Scene.Time.Scale = 0;
+        game.Seconds(10f);
+        Assert.Equal(0, script.eventIndex);
+        game.Scene.Time.Scale = 1;
+        game.Seconds(2.2f);
+        Assert.Equal(1, script.eventIndex); // the first cue, at 3 s of cutscene time
+    }
+}
