@@ -1,11 +1,30 @@
 using Closetlight.Engine;
+using Raylib_cs;
 
 namespace Closetlight.Tests;
 
-/// <summary>The on-screen touch controls drawn in the real window.</summary>
+/// <summary>The pointer lock and the on-screen touch controls in the real window.</summary>
 [Collection("Window")]
-public sealed class TouchControlsWindowTests
+public sealed class InputWindowTests
 {
+    [SkippableFact]
+    public void Locking_the_cursor_hides_the_pointer_and_freeing_it_shows_it_again()
+    {
+        using var game = new WindowGame();
+        game.Load();
+        game.Frames(1);
+        Assert.False(Raylib.IsCursorHidden());
+
+        game.Scene.Input.CursorLocked = true;
+        game.Frames(2);
+        Assert.True(Raylib.IsCursorHidden());
+        Assert.Equal(0f, game.Scene.Input.GetAxis("Mouse X"));
+
+        game.Scene.Input.CursorLocked = false;
+        game.Frames(1);
+        Assert.False(Raylib.IsCursorHidden());
+    }
+
     [SkippableFact]
     public void Shown_controls_are_drawn_over_the_picture_during_play_and_nowhere_else()
     {
