@@ -6,7 +6,7 @@ namespace Closetlight.Engine;
 /// beginning, replacing the one playing; the clip then advances in scaled game time (a time scale of 0 holds it)
 /// after the frame's per-frame steps, and stops on its last frame unless it loops. What a clip last set stays set.
 /// </summary>
-public sealed class AnimationPlayer : Component
+public sealed class AnimationPlayer : Component, IAnimationStatePlayer
 {
     [SceneField] private Dictionary<string, AnimationClip>? states;
     [SceneField] private string playOnStart = "";

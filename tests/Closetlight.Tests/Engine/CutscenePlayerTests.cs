@@ -132,6 +132,23 @@ public sealed class CutscenePlayerTests : IDisposable
     }
 
     [Fact]
+    public void An_animation_track_plays_the_state_on_the_objects_animation_player()
+    {
+        game.WriteResource("Animations/Lift.jsonc", """{ "tracks": [ { "target": ".", "property": "position", "interpolation": "linear", "keys": [[0, [0, 0, 0]], [1, [0, 2, 0]]] } ] }""");
+        game.WriteResource("Timeline/Anim.jsonc", """{ "duration": 2, "tracks": [ { "kind": "animation", "target": "Lift", "keys": [ { "t": 0.1, "state": "Up" } ] } ] }""");
+        game.WriteResource("Scenes/Anim.jsonc", """
+            { "objects": [
+              { "name": "Lift", "components": [ { "type": "AnimationPlayer", "states": { "Up": "Animations/Lift" } } ] },
+              { "name": "Director", "components": [ { "type": "CutscenePlayer", "asset": "Timeline/Anim", "playOnStart": true } ] } ] }
+            """);
+        var scene = game.Host.LoadScene("Anim");
+        game.Seconds(0.5f);
+        Assert.InRange(scene.FindPath("Lift")!.Transform.Position.Y, 0.5f, 1.2f);
+        game.Seconds(1f);
+        Assert.Equal(2f, scene.FindPath("Lift")!.Transform.Position.Y, 3);
+    }
+
+    [Fact]
     public void Without_an_asset_play_does_nothing()
     {
         director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Missing");
