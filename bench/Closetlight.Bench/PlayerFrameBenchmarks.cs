@@ -54,7 +54,7 @@ public class PlayerFrameBenchmarks
         host.RunFrame();
     }
 
-    private static string GameResources()
+    internal static string GameResources()
     {
         // Beside the binary when the content was copied there; otherwise the repository's own folder.
         var beside = Path.Combine(AppContext.BaseDirectory, "Resources");

@@ -12,9 +12,9 @@ internal static class PlaythroughRun
     /// Plays until scene <paramref name="until"/> loads (0), or fails (1) on an error, an exception, or
     /// no progress for 60 s of game time, naming the scene, the step and what it waited for.
     /// </summary>
-    public static int Run(GameHost host, ScriptedInput input, string startScene, string? until, int seed, TextWriter log, Action<Scene, int>? onDialogueStop = null)
+    public static int Run(GameHost host, ScriptedInput input, string startScene, string? until, int seed, TextWriter log, Action<Scene, int>? onDialogueStop = null, string? routes = null)
     {
-        var driver = new PlaythroughDriver(host, input, RoutesFolder, seed);
+        var driver = new PlaythroughDriver(host, input, routes ?? RoutesFolder, seed);
         if (onDialogueStop is not null)
         {
             driver.DialogueStop += onDialogueStop;

@@ -5,25 +5,34 @@ namespace Closetlight.Tests;
 
 /// <summary>
 /// The game in the real window for a test: fixed frames of 1/60 s as fast as they draw, no sound, a
-/// Resources folder of its own made of a fixture folder and the game's shaders, materials and profiles.
-/// Open and use it on one thread (the window's GL context lives there).
+/// Resources folder of its own made of a fixture folder and the game's shaders, materials and profiles
+/// (or, with no fixture, the game's shipped Resources as they are). Open and use it on one thread (the
+/// window's GL context lives there).
 /// </summary>
 internal sealed class WindowGame : IDisposable
 {
     private readonly string dir;
 
-    public WindowGame(string fixture = "RenderRoom")
+    public WindowGame(string? fixture = "RenderRoom")
     {
         var why = VirtualDisplay.WhyUnavailable;
         Skip.If(why is not null, why);
         dir = Directory.CreateTempSubdirectory("closetlight-window-").FullName;
-        ResourcesDir = Path.Combine(dir, "Resources");
-        foreach (var folder in new[] { "Shader", "Materials", "Profiles" })
+        if (fixture is null)
         {
-            Copy(Path.Combine(TestGame.GameResources, folder), Path.Combine(ResourcesDir, folder));
+            ResourcesDir = TestGame.GameResources;
+        }
+        else
+        {
+            ResourcesDir = Path.Combine(dir, "Resources");
+            foreach (var folder in new[] { "Shader", "Materials", "Profiles" })
+            {
+                Copy(Path.Combine(TestGame.GameResources, folder), Path.Combine(ResourcesDir, folder));
+            }
+
+            Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), ResourcesDir);
         }
 
-        Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures", fixture), ResourcesDir);
         Log = new StringWriter();
         try
         {

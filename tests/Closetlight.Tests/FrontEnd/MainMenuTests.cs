@@ -1,8 +1,11 @@
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.FrontEnd;
 
+/// <summary>The splash and the main menu on the shipped scenes; Play and Gallery lead into scenes with a player.</summary>
+[Collection(PlayerCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -62,7 +65,7 @@ public sealed class MainMenuTests : IDisposable
     {
         var main = LoadMain();
         var mainPanel = game.Scene.FindPath("Canvas/MainMenu")!;
-        var options = game.Scene.FindPath("Canvas/OptionsMenu")!;
+        var options = game.Scene.FindPath("Canvas/OptionsMenu/Panel")!;
         main.Options();
         main.Options();
         Assert.False(mainPanel.ActiveSelf);
@@ -86,7 +89,7 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public void Home_from_a_paused_story_scene_reaches_the_menu_running()
     {
-        game.Host.LoadScene("Scene2");
+        game.Host.LoadScene("Exhibition");
         game.Frames(1);
         game.Input.Tap(Key.Escape);
         game.Frames(1);
@@ -98,16 +101,97 @@ public sealed class MainMenuTests : IDisposable
         Assert.False(game.Host.Input.CursorLocked);
     }
 
-    [Fact]
-    public void The_splash_keeps_the_full_screen_flag_and_leads_to_the_menu_after_six_seconds()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_splash_keeps_the_full_screen_flag_and_leads_to_the_menu_after_six_seconds(bool fullScreen)
     {
-        game.Platform.Screen.SetResolution(1920, 1080, fullScreen: true);
+        game.Platform.Screen.SetResolution(1920, 1080, fullScreen);
         game.Host.LoadScene("Splash");
         game.Frames(1);
-        Assert.Equal((1120, 832, true), (game.Platform.Screen.Width, game.Platform.Screen.Height, game.Platform.Screen.FullScreen));
+        Assert.Equal((1120, 832, fullScreen), (game.Platform.Screen.Width, game.Platform.Screen.Height, game.Platform.Screen.FullScreen));
         game.Seconds(5.9f);
         Assert.Equal("Splash", game.Scene.Name);
         game.Seconds(0.2f);
         Assert.Equal("Main", game.Scene.Name);
+    }
+
+    [Fact]
+    public void A_press_on_the_Play_button_ends_with_the_tape_playing_under_the_black_cover()
+    {
+        LoadMain();
+        UiPointer.ClickOn(game, "Canvas/MainMenu/Play");
+        Assert.Equal("Sounds/SFX/Tape", Clips[^1]);
+        Assert.Single(Clips, "Sounds/SFX/Tape");
+        Assert.True(game.Scene.FindPath("Canvas/Black")!.ActiveSelf);
+        Assert.False(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Options_and_Back_buttons_swap_the_panels()
+    {
+        LoadMain();
+        UiPointer.ClickOn(game, "Canvas/MainMenu/Options");
+        Assert.False(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
+        Assert.True(game.Scene.FindPath("Canvas/OptionsMenu/Panel")!.ActiveSelf);
+        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/Back");
+        Assert.True(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
+        Assert.False(game.Scene.FindPath("Canvas/OptionsMenu/Panel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_Gallery_button_leads_to_the_exhibition_and_Quit_quits()
+    {
+        LoadMain();
+        UiPointer.ClickOn(game, "Canvas/MainMenu/Exit");
+        Assert.True(game.Host.QuitRequested);
+        UiPointer.ClickOn(game, "Canvas/MainMenu/Gallery");
+        Assert.Equal("Exhibition", game.Scene.Name);
+    }
+
+    [Theory]
+    [InlineData("Discord", "discord")]
+    [InlineData("X", "x")]
+    [InlineData("Itch", "itch")]
+    public void Each_link_button_opens_its_configured_address(string button, string link)
+    {
+        LoadMain();
+        UiPointer.ClickOn(game, "Canvas/MainMenu/" + button);
+        Assert.Equal([GameConfig.Load(game.Host.Resources).Link(link)!], game.Platform.OpenedUrls);
+    }
+
+    [Fact]
+    public void The_menus_options_panel_stores_a_picked_language_and_steps_the_brightness_like_key_four()
+    {
+        LoadMain();
+        var main = game.Scene.FindComponent<Main>()!;
+        main.Options();
+        game.Frames(1);
+        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/Brightness/Up");
+        Assert.Equal(0.01f, game.Host.Settings.GetFloat("brightness", 0f));
+        Assert.Equal("1", game.Scene.FindPath("Canvas/OptionsMenu/Panel/Brightness/Value")!.GetComponent<TextLabel>()!.Text);
+
+        // Open the list and pick Japanese (entry 12) from it.
+        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/Language");
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        Assert.True(drop.IsOpen);
+        var list = drop.template!.GetComponent<ScrollView>()!;
+        list.verticalNormalizedPosition = 1f - (12f / 23f);
+        UiPointer.ClickOn(game, drop.Items[12].Object.Path);
+        Assert.False(drop.IsOpen);
+        Assert.Equal(12, game.Host.Settings.GetInt("language", -1));
+        Assert.Equal("日本語", drop.captionText!.Text);
+        Assert.Equal("Fonts/japanese", drop.captionText.Font!.Name);
+    }
+
+    [Fact]
+    public void The_menu_shows_the_stored_language_and_applies_the_stored_brightness_when_it_starts()
+    {
+        game.Host.Settings.SetInt("language", 19);
+        game.Host.Settings.SetFloat("brightness", 0.05f);
+        LoadMain();
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        Assert.Equal(19, drop.Value);
+        Assert.Equal(0.05f, game.Host.Resources.Load<Material>("Materials/Brightness")!.GetFloat("_Brightness"));
     }
 }

@@ -1,9 +1,15 @@
+using System.Reflection;
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.FrontEnd;
 
-/// <summary>The options menu's rules, on the shipped pause-menu template in a small scene of its own.</summary>
+/// <summary>
+/// The options menu's rules, on the shipped pause-menu and options-panel templates in a small scene of their own.
+/// In the player hub's collection: the sensitivity keys reach the hub's static instance.
+/// </summary>
+[Collection(PlayerCollection.Name)]
 public sealed class OptionsTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -12,17 +18,21 @@ public sealed class OptionsTests : IDisposable
 
     private SettingsStore Settings => game.Host.Settings;
 
-    private Options Menu(bool active)
+    private Options Menu(bool active, bool dialogueShown = true) => MenuIn(game, active, dialogueShown);
+
+    private static Options MenuIn(TestGame game, bool active, bool dialogueShown = true)
     {
         var scene = game.Empty();
         scene.CreateObject("UICam").AddComponent<Camera>().ui = true;
-        scene.Instantiate(game.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
+        scene.Instantiate(game.Host.Resources.Load<Template>("Prefabs/DialogueBox")!).SetActive(dialogueShown);
         var menu = scene.Instantiate(game.Host.Resources.Load<Template>(active ? "Prefabs/PauseMenu" : "Prefabs/OptionsPanel")!);
         game.Frames(1);
         return menu.GetComponentInChildren<Options>(includeInactive: true)!;
     }
 
-    private void Press(params Key[] keys)
+    private void Press(params Key[] keys) => PressIn(game, keys);
+
+    private static void PressIn(TestGame game, params Key[] keys)
     {
         foreach (var k in keys)
         {
@@ -33,6 +43,21 @@ public sealed class OptionsTests : IDisposable
     }
 
     private static SceneObject Panel(Options o) => o.Object.FindPath("Panel")!;
+
+    private TextLabel DialogueLabel => game.Scene.FindPath("Dialogue")!.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+
+    private static Dropdown LanguageList(Options o) => o.Object.GetComponentInChildren<Dropdown>(includeInactive: true)!;
+
+    // The listeners of langChangedCallback come from scene data; a test adds one of its own.
+    private static List<string> ListenLanguageChanged(Options o)
+    {
+        var calls = new List<string>();
+        var field = typeof(Options).GetField("langChangedCallback", BindingFlags.NonPublic | BindingFlags.Instance)!;
+        var list = (EventList?)field.GetValue(o) ?? new EventList();
+        list.AddListener(() => calls.Add("changed"));
+        field.SetValue(o, list);
+        return calls;
+    }
 
     [Fact]
     public void Brightness_steps_by_a_hundredth_in_single_precision_and_stops_at_zero_and_a_tenth()
@@ -161,5 +186,144 @@ public sealed class OptionsTests : IDisposable
         Assert.Equal(Languages.Count - 1, drop.Value);
         drop.Value = -3;
         Assert.Equal(0, drop.Value);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Start_up_applies_the_stored_brightness_in_either_role(bool active)
+    {
+        Settings.SetFloat("brightness", 0.05f);
+        Menu(active);
+        Assert.Equal(0.05f, game.Host.Resources.Load<Material>("Materials/Brightness")!.GetFloat("_Brightness"));
+    }
+
+    [Fact]
+    public void Start_up_puts_the_stored_filter_on_the_volume_found_by_name()
+    {
+        Settings.SetInt("filter", 2);
+        var menu = Menu(active: true);
+        Assert.Same(game.Scene.Find("PP")!.GetComponent<PostProcessVolume>(), menu.Volume);
+        Assert.Same(game.Host.Resources.Load<PostProfile>("Profiles/Filter2"), menu.Volume!.Profile);
+    }
+
+    [Fact]
+    public void Start_up_binds_the_menu_canvas_to_the_camera_named_UICam()
+    {
+        var menu = Menu(active: true);
+        Assert.Same(game.Scene.Find("UICam")!.GetComponent<Camera>(), menu.Object.GetComponent<Canvas>()!.WorldCamera);
+    }
+
+    [Fact]
+    public void An_inactive_instance_stores_a_picked_language_but_changes_no_font_and_tells_no_one()
+    {
+        var menu = Menu(active: false);
+        var calls = ListenLanguageChanged(menu);
+        var font = DialogueLabel.Font;
+        LanguageList(menu).Value = 12;
+        Assert.Equal(12, Settings.GetInt("language", -1));
+        Assert.Same(font, DialogueLabel.Font);
+        Assert.Equal(38f, DialogueLabel.FontSize);
+        Assert.Empty(calls);
+    }
+
+    [Fact]
+    public void An_active_instance_tells_its_listeners_after_the_font_changed()
+    {
+        var menu = Menu(active: true);
+        var calls = ListenLanguageChanged(menu);
+        LanguageList(menu).Value = 16;
+        Assert.Equal(["changed"], calls);
+        Assert.Equal("Fonts/russian", DialogueLabel.Font!.Name);
+        Assert.Equal(40f, DialogueLabel.FontSize);
+    }
+
+    [Fact]
+    public void Without_an_active_dialogue_box_at_start_up_its_label_keeps_its_font_and_size()
+    {
+        Settings.SetInt("language", 2);
+        Menu(active: true, dialogueShown: false);
+        Assert.Null(DialogueLabel.Font);
+        Assert.Equal(38f, DialogueLabel.FontSize);
+    }
+
+    [Fact]
+    public void The_language_list_names_the_24_languages_in_index_order_each_in_its_own_font()
+    {
+        foreach (var active in new[] { true, false })
+        {
+            var drop = LanguageList(Menu(active));
+            Assert.Equal(Languages.All.Select(l => l.NativeName), drop.options.Select(o => o.text));
+            Assert.Equal(Languages.All.Select(l => "Fonts/" + l.Slot), drop.options.Select(o => o.font!.Name));
+        }
+    }
+
+    public static TheoryData<string, Key> ControlsAndKeys() => new()
+    {
+        { "Sensitivity/Down", Key.Alpha1 },
+        { "Sensitivity/Up", Key.Alpha2 },
+        { "Brightness/Down", Key.Alpha3 },
+        { "Brightness/Up", Key.Alpha4 },
+        { "Filter/Next", Key.Alpha5 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ControlsAndKeys))]
+    public void Each_on_screen_control_does_what_its_key_does_and_shows_the_new_value(string control, Key key)
+    {
+        static float[] Snapshot(SettingsStore s) => [s.GetFloat("mouse", -1f), s.GetFloat("brightness", -1f), s.GetInt("filter", -1)];
+
+        using var keyboard = new TestGame(TestGame.GameResources);
+        keyboard.Host.Settings.SetFloat("brightness", 0.05f);
+        MenuIn(keyboard, active: true);
+        PressIn(keyboard, key);
+
+        Settings.SetFloat("brightness", 0.05f);
+        var menu = Menu(active: true);
+        Press(Key.Escape);
+        UiPointer.ClickOn(game, menu.Object.Path + "/Panel/Box/" + control);
+        Assert.Equal(Snapshot(keyboard.Host.Settings), Snapshot(Settings));
+        Assert.NotEqual([-1f, 0.05f, -1f], Snapshot(Settings));
+
+        var box = menu.Object.FindPath("Panel/Box")!;
+        Assert.Equal(Options.ShownSensitivity(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Sensitivity/Value")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(Options.ShownBrightness(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Brightness/Value")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(Options.ShownFilter(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Filter/Value")!.GetComponent<TextLabel>()!.Text);
+    }
+
+    [Theory]
+    [InlineData("Resume")]
+    [InlineData("Exit")]
+    [InlineData("Home")]
+    public void The_pause_panel_buttons_resume_quit_and_go_home(string button)
+    {
+        var menu = Menu(active: true);
+        Press(Key.Escape);
+        UiPointer.ClickOn(game, menu.Object.Path + "/Panel/Box/" + button);
+        switch (button)
+        {
+            case "Resume":
+                Assert.False(Panel(menu).ActiveSelf);
+                Assert.Equal(1f, game.Scene.Time.Scale);
+                Assert.True(game.Host.Input.CursorLocked);
+                break;
+            case "Exit":
+                Assert.True(game.Host.QuitRequested);
+                break;
+            default:
+                Assert.Equal("Main", game.Scene.Name);
+                break;
+        }
+    }
+
+    [Fact]
+    public void The_inactive_instances_sensitivity_and_filter_operations_do_nothing_as_their_keys_do()
+    {
+        var menu = Menu(active: false);
+        menu.SensitivityDown();
+        menu.SensitivityUp();
+        menu.FilterNext();
+        Assert.False(Settings.HasKey("mouse"));
+        Assert.False(Settings.HasKey("filter"));
     }
 }

@@ -14,7 +14,7 @@ public sealed class FirstChapterTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
-    public void The_scripted_player_plays_the_first_chapter_through_every_line_and_step_in_order()
+    public void The_scripted_player_plays_from_the_splash_through_the_menu_and_the_first_chapter_in_order()
     {
         var lines = new List<int>();
         var steps = new List<int>();
@@ -28,11 +28,31 @@ public sealed class FirstChapterTests : IDisposable
         };
 
         var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, "Scene1", "Scene2", seed: 3, log);
+        var scenes = new List<string>();
+        game.Host.SceneLoaded += scene => scenes.Add(scene.Name);
+        int code = PlaythroughRun.Run(game.Host, game.Input, GameContent.StartScene, "Scene2", seed: 3, log);
 
         Assert.True(code == 0, log.ToString());
+        Assert.Equal(["Splash", "Main", "Scene1", "Scene2"], scenes);
         Assert.Equal(Enumerable.Range(0, 21), lines);
         Assert.Equal(Enumerable.Range(0, 10), steps);
+    }
+
+    [Fact]
+    public void A_route_that_cannot_go_on_fails_after_a_minute_naming_the_scene_the_step_and_the_wait()
+    {
+        var routes = Path.Combine(game.ResourcesDir, "..", "routes");
+        Directory.CreateDirectory(routes);
+        File.WriteAllText(Path.Combine(routes, "Scene1.jsonc"), """{ "steps": [ { "do": "free" }, { "do": "use", "target": "NoSuchThing" } ] }""");
+        var log = new StringWriter();
+
+        int code = PlaythroughRun.Run(game.Host, game.Input, "Scene1", "Scene2", seed: 1, log, routes: routes);
+
+        Assert.Equal(1, code);
+        Assert.Contains("'Scene1'", log.ToString());
+        Assert.Contains("step 1", log.ToString());
+        Assert.Contains("use 'NoSuchThing'", log.ToString());
+        Assert.True(game.Host.Time.Now >= PlaythroughDriver.StallSeconds);
     }
 
     private Manager1 Chapter()

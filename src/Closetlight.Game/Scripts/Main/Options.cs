@@ -42,6 +42,7 @@ public sealed partial class Options : Component
         }
 
         UpdateBrightness();
+        ShowValues();
         if (!active)
         {
             return;

@@ -11,6 +11,11 @@ public sealed partial class Options
     [SceneField] private TextLabel? brightnessValue;
     [SceneField] private TextLabel? filterValue;
 
+    // What the labels show now: a value is formatted only when it changed, so a still menu allocates nothing.
+    private int shownSensitivity = int.MinValue;
+    private int shownBrightness = int.MinValue;
+    private int shownFilter = int.MinValue;
+
     /// <summary>As key 1: mouse sensitivity down by 1 (pause menu only).</summary>
     public void SensitivityDown()
     {
@@ -44,23 +49,31 @@ public sealed partial class Options
         }
     }
 
+    /// <summary>The sensitivity as shown: the value keys 1 and 2 step from (7 when none is stored).</summary>
+    internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(settings.GetFloat("mouse", 7f));
+
+    /// <summary>The brightness as shown: steps of 0.01 counted from 0 to 10.</summary>
+    internal static int ShownBrightness(SettingsStore settings) => (int)MathF.Round(settings.GetFloat("brightness", 0f) * 100f);
+
+    /// <summary>The colour filter as shown: 1 to 4.</summary>
+    internal static int ShownFilter(SettingsStore settings) => settings.GetInt("filter", 0) + 1;
+
     private void ShowValues()
     {
         var settings = Scene.Settings;
-        if (sensitivityValue is not null)
+        Show(sensitivityValue, ShownSensitivity(settings), ref shownSensitivity);
+        Show(brightnessValue, ShownBrightness(settings), ref shownBrightness);
+        Show(filterValue, ShownFilter(settings), ref shownFilter);
+    }
+
+    private static void Show(TextLabel? label, int value, ref int shown)
+    {
+        if (label is null || value == shown)
         {
-            sensitivityValue.Text = settings.GetFloat("mouse", 7f).ToString("0", CultureInfo.InvariantCulture);
+            return;
         }
 
-        if (brightnessValue is not null)
-        {
-            // Shown as 0 to 10 steps: the stored value runs from 0 to 0.1.
-            brightnessValue.Text = MathF.Round(settings.GetFloat("brightness", 0f) * 100f).ToString("0", CultureInfo.InvariantCulture);
-        }
-
-        if (filterValue is not null)
-        {
-            filterValue.Text = (settings.GetInt("filter", 0) + 1).ToString(CultureInfo.InvariantCulture);
-        }
+        shown = value;
+        label.Text = value.ToString(CultureInfo.InvariantCulture);
     }
 }
