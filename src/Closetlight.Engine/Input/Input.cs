@@ -37,6 +37,8 @@ public sealed class Input
     private readonly SettingsStore? settings;
     private InputFrame raw;
     private InputFrame frame;
+    private ulong deviceKeys;
+    private uint deviceButtons;
     private float horizontal;
     private float vertical;
     private bool cursorLocked;
@@ -124,8 +126,8 @@ public sealed class Input
     /// <summary>Reads this frame's input; the frame loop calls it once at the start of every frame.</summary>
     internal void BeginFrame(float realSeconds)
     {
-        ulong lastKeys = frame.KeysHeld;
-        uint lastButtons = frame.ButtonsHeld;
+        ulong lastSourceKeys = raw.KeysHeld;
+        uint lastSourceButtons = raw.ButtonsHeld;
         raw.ClearEvents();
         source.Poll(ref raw);
         if (motionGuard > 0)
@@ -146,13 +148,17 @@ public sealed class Input
         Touch.Map(in raw.Touches, screen?.Width ?? 1120, screen?.Height ?? 832, cursorLocked, TouchControls.ReadMode(settings), keyboardOrMouse, realSeconds, ref devices);
         Gamepad.Map(in raw.Gamepad, realSeconds, ref devices);
 
+        // The source's own edges pass as they are (a scripted key may go up and down again within a frame);
+        // another device only adds an edge where nothing else held the key before, or holds it still.
         frame = raw;
         frame.KeysHeld = raw.KeysHeld | devices.Keys;
-        frame.KeysDown = (raw.KeysDown | frame.KeysHeld) & ~lastKeys;
-        frame.KeysUp = (raw.KeysUp | lastKeys) & ~frame.KeysHeld;
+        frame.KeysDown = (raw.KeysDown & ~deviceKeys) | (devices.Keys & ~deviceKeys & ~lastSourceKeys);
+        frame.KeysUp = (raw.KeysUp & ~devices.Keys) | (deviceKeys & ~devices.Keys & ~raw.KeysHeld);
         frame.ButtonsHeld = raw.ButtonsHeld | devices.Buttons;
-        frame.ButtonsDown = (raw.ButtonsDown | frame.ButtonsHeld) & ~lastButtons;
-        frame.ButtonsUp = (raw.ButtonsUp | lastButtons) & ~frame.ButtonsHeld;
+        frame.ButtonsDown = (raw.ButtonsDown & ~deviceButtons) | (devices.Buttons & ~deviceButtons & ~lastSourceButtons);
+        frame.ButtonsUp = (raw.ButtonsUp & ~devices.Buttons) | (deviceButtons & ~devices.Buttons & ~raw.ButtonsHeld);
+        deviceKeys = devices.Keys;
+        deviceButtons = devices.Buttons;
         if (devices.HasPointer)
         {
             frame.MousePosition = devices.Pointer;

@@ -59,6 +59,20 @@ public sealed class KeyTests : IDisposable
     }
 
     [Fact]
+    public void Taps_in_back_to_back_frames_are_each_a_press()
+    {
+        int downs = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            game.Input.Tap(Key.Alpha4);
+            game.Frames(1);
+            downs += Input.GetKeyDown(Key.Alpha4) ? 1 : 0;
+        }
+
+        Assert.Equal(4, downs);
+    }
+
+    [Fact]
     public void A_key_held_on_two_devices_goes_down_with_the_first_and_up_with_the_last()
     {
         game.Input.SetGamepad(new GamepadState { Connected = true, Buttons = GamepadButtons.A });
@@ -78,6 +92,22 @@ public sealed class KeyTests : IDisposable
         game.Frames(1);
         Assert.True(Input.GetKeyUp(Key.E));
         Assert.False(Input.GetKey(Key.E));
+
+        // The other way round: the keyboard first, then the gamepad joins and leaves, then the keyboard lets go.
+        game.Input.Hold(Key.Space);
+        game.Frames(1);
+        Assert.True(Input.GetKeyDown(Key.Space));
+        game.Input.SetGamepad(new GamepadState { Connected = true, Buttons = GamepadButtons.A });
+        game.Frames(1);
+        Assert.False(Input.GetKeyDown(Key.Space));
+        Assert.True(Input.GetKeyDown(Key.Return));
+        game.Input.SetGamepad(new GamepadState { Connected = true });
+        game.Frames(1);
+        Assert.False(Input.GetKeyUp(Key.Space));
+        Assert.True(Input.GetKeyUp(Key.Return));
+        game.Input.Release(Key.Space);
+        game.Frames(1);
+        Assert.True(Input.GetKeyUp(Key.Space));
     }
 
     [Fact]
