@@ -83,10 +83,14 @@ public sealed class Main : Component
 
     private void Open(string link)
     {
+        // The platform names an address it refuses or cannot hand on; only a missing one is said here.
         var url = GameConfig.Load(Scene.Resources).Link(link);
-        if (url is null || !Scene.Host.Platform.OpenUrl(url))
+        if (url is null)
         {
-            Scene.Host.Log.WriteLine($"closetlight: the {link} link is not set to an http or https address; nothing was opened.");
+            Scene.Host.Log.WriteLine($"closetlight: no address is configured for the {link} link; nothing was opened.");
+            return;
         }
+
+        Scene.Host.Platform.OpenUrl(url);
     }
 }
