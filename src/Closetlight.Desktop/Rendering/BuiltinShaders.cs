@@ -173,8 +173,8 @@ internal static class BuiltinShaders
                 }
                 float ndl = max(dot(n, l), 0.0);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
-                light += lightColor[i].rgb * att * (ndl + spec);
+                float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
+                light += lightColor[i].rgb * att * (ndl + specular);
             }
             vec3 c = base.rgb * light;
             float fog = exp(-fogDensity * length(viewPos - fragPosition));
