@@ -9,9 +9,10 @@ Usage: python3 tools/ui/glow.py [OUTPUT_FILE]
 
 import math
 import os
-import struct
 import sys
-import zlib
+
+sys.path.insert(0, os.path.dirname(__file__))
+import pngfile  # noqa: E402
 
 SIZE = 128
 
@@ -24,23 +25,8 @@ def pixel(x, y):
     return (255, 255, 255, int(round(255 * a)))
 
 
-def png(rows):
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    raw = b"".join(b"\x00" + bytes(v for p in row for v in p) for row in rows)
-    header = struct.pack(">IIBBBBB", SIZE, SIZE, 8, 6, 0, 0, 0)
-    return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(raw, 9)) + chunk(b"IEND", b"")
-
-
 def main():
-    here = os.path.dirname(os.path.abspath(__file__))
-    default = os.path.join(here, "..", "..", "src", "Closetlight.Game", "Resources", "UI", "Glow.png")
-    out = os.path.abspath(sys.argv[1] if len(sys.argv) > 1 else default)
-    os.makedirs(os.path.dirname(out), exist_ok=True)
-    with open(out, "wb") as f:
-        f.write(png([[pixel(x, y) for x in range(SIZE)] for y in range(SIZE)]))
-    print(out)
+    pngfile.write(SIZE, pixel, "Glow.png")
 
 
 if __name__ == "__main__":
