@@ -27,6 +27,4 @@ internal sealed record DesktopOptions
     /// <summary>An input source that replaces the keyboard, mouse and touch (the scripted player), or null.</summary>
     public IInputSource? Input { get; init; }
 
-    /// <summary>Makes the label renderer (the shaping one when null).</summary>
-    public Func<ILabelRenderer>? Labels { get; init; }
 }

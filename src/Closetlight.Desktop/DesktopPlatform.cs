@@ -54,7 +54,7 @@ internal sealed class DesktopPlatform : IPlatform
         Raylib.SetWindowMinSize(320, 240);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
-        renderer = new SceneRenderer(options.Labels?.Invoke() ?? new ShapedLabelRenderer(options.Log));
+        renderer = new SceneRenderer(new ShapedLabelRenderer(options.Log));
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         browser = new SystemBrowser(options.Log);
         overlay = DrawOverlay;

@@ -86,7 +86,10 @@ public sealed class Dialogue : Component
 
             for (int i = 0; i < dialogue.Length; i++)
             {
-                text.Text = string.Concat(roleLabel, "\n", dialogue.AsSpan(0, i + 1), Transparent) + dialogue[(i + 1)..] + Transparent;
+                // One string per letter: the rest of the line is laid out too, fully transparent.
+                var revealed = dialogue.AsSpan(0, i + 1);
+                var rest = dialogue.AsSpan(i + 1);
+                text.Text = $"{roleLabel}\n{revealed}{Transparent}{rest}{Transparent}";
                 if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
                 {
                     PlayBlip(role);

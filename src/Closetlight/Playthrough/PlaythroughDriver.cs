@@ -62,12 +62,6 @@ internal sealed partial class PlaythroughDriver
         lastDialogueText = "";
         lastDialogueState = -1;
         ReleaseWalk();
-
-        // A scene that waits for the route to advance another scene's load counts as progress.
-        if (Step is { Action: RouteAction.Scene } s && s.Target == scene.Name)
-        {
-            Advance();
-        }
     }
 
     /// <summary>Decides this frame's input; call before each frame.</summary>

@@ -47,7 +47,7 @@ internal sealed partial class PlaythroughDriver
 
                 break;
             case RouteAction.Scene:
-                break; // advanced when the scene loads
+                break; // the loaded scene's own route takes over
             case RouteAction.Reach:
                 if (GoTo(step.Target, step.Radius))
                 {
