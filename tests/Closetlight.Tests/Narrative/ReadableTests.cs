@@ -169,6 +169,27 @@ public sealed class ReadableTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_content_check_refuses_a_spell_in_a_scene_without_its_chapter_script(bool withScript)
+    {
+        Make("");
+        World.Game.WriteResource("Scenes/Spelled.jsonc", $$"""{ "objects": [ {{Spell}} {{(withScript ? Script : "")}} ] }""");
+        World.Game.Host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+
+        var errors = World.Game.Host.Content.CheckAll().Where(e => e.Contains("(Spell)", StringComparison.Ordinal)).ToList();
+
+        if (withScript)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.Contains("Spelled.jsonc: object 'Spell' (Spell)", Assert.Single(errors), StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
     [InlineData(12, FontSlot.japanese, FontStyle.Bold, 45f)]
     [InlineData(11, FontSlot.korean, FontStyle.Normal, 45f)]
     [InlineData(5, FontSlot.arabic, FontStyle.Normal, 42f)]
