@@ -3,40 +3,86 @@ namespace Closetlight.Engine;
 public sealed partial class ContentLoader
 {
     private readonly List<Action<ResourceStore, List<string>>> extraChecks = [];
+    private readonly List<Action<Scene, SceneFile, List<ContentException>>> sceneChecks = [];
 
     /// <summary>Adds a check of another kind of content (cutscenes, animations) to <see cref="CheckAll"/>.</summary>
     public void AddCheck(Action<ResourceStore, List<string>> check) => extraChecks.Add(check);
 
-    /// <summary>Loads and validates every scene and template (and the added kinds); returns one message per broken file.</summary>
+    /// <summary>
+    /// Adds a check that <see cref="CheckAll"/> runs on every scene it could build (built, not started),
+    /// with the scene's file; what the check finds wrong goes to the list.
+    /// </summary>
+    public void AddSceneCheck(Action<Scene, SceneFile, List<ContentException>> check) => sceneChecks.Add(check);
+
+    /// <summary>
+    /// Loads and validates every scene, template and cutscene (and the added kinds), going on past each
+    /// error; returns every error once, each naming its file, object and field.
+    /// </summary>
     public List<string> CheckAll()
     {
-        var errors = new List<string>();
+        var found = new List<ContentException>();
         var store = host.Resources;
         store.ClearCache();
         foreach (var path in store.List<Template>("Prefabs"))
         {
-            Try(errors, () => BuildOnly(store.Load<Template>(path)!));
+            Try(found, () => BuildOnly(store.Load<Template>(path)!, found));
         }
 
         foreach (var path in store.List<SceneFile>("Scenes"))
         {
-            Try(errors, () => BuildOnly(store.Load<SceneFile>(path)!));
+            Try(found, () =>
+            {
+                var file = store.Load<SceneFile>(path)!;
+                var scene = BuildOnly(file, found);
+                foreach (var check in sceneChecks)
+                {
+                    check(scene, file, found);
+                }
+            });
         }
 
         foreach (var path in store.List<CutsceneAsset>("Timeline"))
         {
-            Try(errors, () => store.Load<CutsceneAsset>(path));
+            Try(found, () => CheckCutscene(path, null, found));
         }
 
+        var errors = found.Select(e => e.Message).ToList();
         foreach (var check in extraChecks)
         {
             check(store, errors);
         }
 
-        return errors;
+        // A template placed by many scenes reports its own errors once.
+        return [.. errors.Distinct()];
     }
 
-    private static void Try(List<string> errors, Action check)
+    /// <summary>
+    /// Reads the cutscene at <paramref name="path"/> and checks the calls of its cues: against the objects of
+    /// <paramref name="scene"/> when it is the scene that plays it, else only the operations they name. Returns
+    /// the asset, or null when there is no cutscene at the path.
+    /// </summary>
+    public CutsceneAsset? CheckCutscene(string path, Scene? scene, List<ContentException> errors)
+    {
+        var file = host.Resources.FindFile(path, [".jsonc", ".json"]);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var relative = Relative(host.Resources, file);
+        var asset = CutsceneAsset.Parse(path, relative, ContentFile.Parse(relative, file), errors);
+        foreach (var track in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue))
+        {
+            foreach (var key in track.Keys)
+            {
+                CheckListeners(scene, key.Listeners, relative, key.Where + ".listeners", errors);
+            }
+        }
+
+        return asset;
+    }
+
+    private static void Try(List<ContentException> errors, Action check)
     {
         try
         {
@@ -44,7 +90,7 @@ public sealed partial class ContentLoader
         }
         catch (ContentException e)
         {
-            errors.Add(e.Message);
+            errors.Add(e);
         }
     }
 }
