@@ -30,15 +30,7 @@ public sealed partial class ContentLoader
 
         foreach (var path in store.List<SceneFile>("Scenes"))
         {
-            Try(found, () =>
-            {
-                var file = store.Load<SceneFile>(path)!;
-                var scene = BuildOnly(file, found);
-                foreach (var check in sceneChecks)
-                {
-                    check(scene, file, found);
-                }
-            });
+            Try(found, () => CheckScene(store.Load<SceneFile>(path)!, found));
         }
 
         foreach (var path in store.List<CutsceneAsset>("Timeline"))
@@ -54,6 +46,25 @@ public sealed partial class ContentLoader
 
         // A template placed by many scenes reports its own errors once.
         return [.. errors.Distinct()];
+    }
+
+    /// <summary>Builds the scene called <paramref name="name"/> (not started) and runs the scene checks on it; returns every error.</summary>
+    public List<string> CheckScene(string name)
+    {
+        var file = host.Resources.Load<SceneFile>(ScenePath(name))
+            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+        var found = new List<ContentException>();
+        Try(found, () => CheckScene(file, found));
+        return [.. found.Select(e => e.Message).Distinct()];
+    }
+
+    private void CheckScene(SceneFile file, List<ContentException> found)
+    {
+        var scene = BuildOnly(file, found);
+        foreach (var check in sceneChecks)
+        {
+            check(scene, file, found);
+        }
     }
 
     /// <summary>
