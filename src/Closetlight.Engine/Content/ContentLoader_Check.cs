@@ -3,16 +3,16 @@ namespace Closetlight.Engine;
 public sealed partial class ContentLoader
 {
     private readonly List<Action<ResourceStore, List<string>>> extraChecks = [];
-    private readonly List<Action<Scene, SceneFile, List<ContentException>>> sceneChecks = [];
+    private readonly List<Action<SceneFile, Scene, List<string>>> sceneChecks = [];
 
     /// <summary>Adds a check of another kind of content (cutscenes, animations) to <see cref="CheckAll"/>.</summary>
     public void AddCheck(Action<ResourceStore, List<string>> check) => extraChecks.Add(check);
 
     /// <summary>
-    /// Adds a check that <see cref="CheckAll"/> runs on every scene it could build (built, not started),
-    /// with the scene's file; what the check finds wrong goes to the list.
+    /// Adds a check of what a scene holds to <see cref="CheckAll"/>: it is given every scene file that builds,
+    /// with its objects and components as built (none of them created or started), and adds its messages.
     /// </summary>
-    public void AddSceneCheck(Action<Scene, SceneFile, List<ContentException>> check) => sceneChecks.Add(check);
+    public void AddSceneCheck(Action<SceneFile, Scene, List<string>> check) => sceneChecks.Add(check);
 
     /// <summary>
     /// Loads and validates every scene, template and cutscene (and the added kinds), going on past each
@@ -21,6 +21,7 @@ public sealed partial class ContentLoader
     public List<string> CheckAll()
     {
         var found = new List<ContentException>();
+        var messages = new List<string>();
         var store = host.Resources;
         store.ClearCache();
         foreach (var path in store.List<Template>("Prefabs"))
@@ -30,7 +31,7 @@ public sealed partial class ContentLoader
 
         foreach (var path in store.List<SceneFile>("Scenes"))
         {
-            Try(found, () => CheckScene(store.Load<SceneFile>(path)!, found));
+            Try(found, () => CheckScene(store.Load<SceneFile>(path)!, found, messages));
         }
 
         foreach (var path in store.List<CutsceneAsset>("Timeline"))
@@ -38,7 +39,7 @@ public sealed partial class ContentLoader
             Try(found, () => CheckCutscene(path, null, found));
         }
 
-        var errors = found.Select(e => e.Message).ToList();
+        List<string> errors = [.. found.Select(e => e.Message), .. messages];
         foreach (var check in extraChecks)
         {
             check(store, errors);
@@ -54,16 +55,17 @@ public sealed partial class ContentLoader
         var file = host.Resources.Load<SceneFile>(ScenePath(name))
             ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
         var found = new List<ContentException>();
-        Try(found, () => CheckScene(file, found));
-        return [.. found.Select(e => e.Message).Distinct()];
+        var messages = new List<string>();
+        Try(found, () => CheckScene(file, found, messages));
+        return [.. found.Select(e => e.Message).Concat(messages).Distinct()];
     }
 
-    private void CheckScene(SceneFile file, List<ContentException> found)
+    private void CheckScene(SceneFile file, List<ContentException> found, List<string> messages)
     {
         var scene = BuildOnly(file, found);
         foreach (var check in sceneChecks)
         {
-            check(scene, file, found);
+            check(file, scene, messages);
         }
     }
 

@@ -22,7 +22,12 @@ public static partial class StorySceneCheck
 
     /// <summary>Runs the check on every scene that <see cref="ContentLoader.CheckAll"/> builds.</summary>
     public static void Register(GameHost host) =>
-        host.Content.AddSceneCheck((scene, file, errors) => Check(host.Content, scene, file, errors));
+        host.Content.AddSceneCheck((file, scene, messages) =>
+        {
+            var errors = new List<ContentException>();
+            Check(host.Content, scene, file, errors);
+            messages.AddRange(errors.Select(e => e.Message));
+        });
 
     /// <summary>Checks <paramref name="scene"/> (built from <paramref name="sceneFile"/>) if it is a story scene.</summary>
     public static void Check(ContentLoader loader, Scene scene, SceneFile sceneFile, List<ContentException> errors)
