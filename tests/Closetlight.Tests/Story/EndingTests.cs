@@ -1,11 +1,9 @@
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The bottom (Manager9) and the ending (Manager10): the drone under Red Face's words, the scene changes.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class EndingTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
