@@ -16,7 +16,11 @@ public static class GameContent
     {
         var host = new GameHost(platform, options, Assembly);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
+<<<<<<< HEAD
         host.Content.AddCheck(PlayerRigCheck.Check);
+=======
+        host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+>>>>>>> main
         return host;
     }
 }

@@ -53,7 +53,7 @@ internal static class TextRenderCommand
     public static byte[] Render(int language, int line, string settingsPath, TextWriter log)
     {
         var platform = new HeadlessPlatform();
-        using var host = GameContent.CreateHost(platform, new GameHostOptions { SettingsPath = settingsPath, Log = log });
+        using var host = GameContent.CreateHost(platform, AppHost.Options(settingsPath, log: log));
         host.Settings.SetInt("language", language);
         var scene = host.LoadEmptyScene("RenderText");
         var template = host.Resources.Load<Template>("Prefabs/DialogueBox")

@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Log = options.Log ?? Console.Error;
         Time = new GameTime();
-        Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath), Log);
+        Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath, options.AppFolder), Log);
         Input = new Input(platform.Input, platform.Screen, Settings);
         Random = new GameRandom(options.Seed);
         Resources = new ResourceStore(options.ResourcesRoot);
@@ -195,8 +195,15 @@ public sealed record GameHostOptions
     /// <summary>The Resources folder (beside the binary by default).</summary>
     public string ResourcesRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>The settings file; null for the user's config folder (or $CLOSETLIGHT_SETTINGS).</summary>
+    /// <summary>The settings file; null for settings.json in <see cref="AppFolder"/> of the user's config folder (or $CLOSETLIGHT_SETTINGS).</summary>
     public string? SettingsPath { get; init; }
+
+    /// <summary>
+    /// The name of the application's folder in the user's config and data folders, where its settings, the
+    /// player's own configuration and its session files live; the executable names it. Null: the host keeps
+    /// nothing in the user's folders (tests), and <see cref="SettingsPath"/> must be given.
+    /// </summary>
+    public string? AppFolder { get; init; }
 
     /// <summary>The random seed; null for a random one.</summary>
     public int? Seed { get; init; }

@@ -1,4 +1,4 @@
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>
 /// An advertising SDK with interstitial and rewarded ads, as the game uses it. Its operations return at once;

@@ -1,4 +1,4 @@
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>The two kinds of full-screen ad.</summary>
 public enum AdKind

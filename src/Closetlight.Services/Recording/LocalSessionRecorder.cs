@@ -2,13 +2,14 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Closetlight.Engine;
 
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>
 /// The session-recording SDK's local stand-in: once started it writes one session file, a small JSON
 /// document with the start time, the scenes loaded, a frame-time summary and counts of input events,
-/// to closetlight/sessions/ in the user's data folder (<see cref="DefaultFolder"/>).
+/// to sessions/ in the application's folder of the user's data folder (<see cref="DefaultFolder"/>).
 /// </summary>
 /// <remarks>
 /// The file is written when recording starts, every <see cref="FlushSeconds"/> of real time and when the
@@ -32,15 +33,23 @@ public sealed class LocalSessionRecorder : ISessionRecorder, IDisposable
     private double nextFlushAt;
     private bool disposed;
 
-    /// <summary>A recorder on <paramref name="host"/> that writes into <paramref name="folder"/> (null: <see cref="DefaultFolder"/>).</summary>
+    /// <summary>
+    /// A recorder on <paramref name="host"/> that writes into <paramref name="folder"/> (null: <see cref="DefaultFolder"/>
+    /// of the host's <see cref="GameHostOptions.AppFolder"/>).
+    /// </summary>
+    /// <exception cref="ArgumentException">No folder is given and the host has no application folder.</exception>
     public LocalSessionRecorder(GameHost host, string? folder = null)
     {
+        ArgumentNullException.ThrowIfNull(host);
         this.host = host;
-        this.folder = folder ?? DefaultFolder();
+        this.folder = folder
+            ?? (host.Options.AppFolder is { Length: > 0 } app
+                ? DefaultFolder(app)
+                : throw new ArgumentException("The session recorder has no folder: none is given and GameHostOptions.AppFolder is not set.", nameof(folder)));
     }
 
-    /// <summary>The session folder: closetlight/sessions/ in the user's data folder (XDG_DATA_HOME or ~/.local/share on Linux).</summary>
-    public static string DefaultFolder() => Path.Combine(SettingsPaths.DataFolder(), "closetlight", "sessions");
+    /// <summary>The session folder: sessions/ in the application's folder <paramref name="appFolder"/> of the user's data folder (XDG_DATA_HOME or ~/.local/share on Linux).</summary>
+    public static string DefaultFolder(string appFolder) => Path.Combine(SettingsPaths.AppDataFolder(appFolder), "sessions");
 
     /// <inheritdoc/>
     public bool IsRecording { get; private set; }

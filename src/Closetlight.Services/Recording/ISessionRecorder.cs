@@ -1,4 +1,4 @@
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>A session-recording SDK, as the game uses it: set up with options built from an API key, then started.</summary>
 public interface ISessionRecorder

@@ -1,4 +1,6 @@
-namespace Closetlight.Engine;
+using Closetlight.Engine;
+
+namespace Closetlight.Services;
 
 /// <summary>
 /// The advertising SDK's local stand-in: the same operations and events as a network SDK, served by

@@ -1,4 +1,6 @@
-namespace Closetlight.Engine;
+using Closetlight.Engine;
+
+namespace Closetlight.Services;
 
 /// <summary>
 /// How the local advertising SDK behaves. Its values may be changed while it runs (a test turning

@@ -1,4 +1,6 @@
-namespace Closetlight.Engine;
+using Closetlight.Engine;
+
+namespace Closetlight.Services;
 
 /// <summary>The events of rewarded ads: those of every ad, and the revenue and the reward.</summary>
 public sealed class RewardedAdEvents : AdEvents

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Closetlight.Engine;
 
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>
 /// The local SDK's full-screen ad: a house ad for the studio's page, drawn as UI over everything else,

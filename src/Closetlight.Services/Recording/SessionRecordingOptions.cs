@@ -1,4 +1,4 @@
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>A session recorder's set-up options. The key never shows in <see cref="ToString"/>.</summary>
 public sealed class SessionRecordingOptions

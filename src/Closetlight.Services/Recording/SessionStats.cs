@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
+using Closetlight.Engine;
 
-namespace Closetlight.Engine;
+namespace Closetlight.Services;
 
 /// <summary>
 /// What a session recording counts: a frame-time histogram (0.1 ms buckets up to the longest frame the

@@ -1,4 +1,6 @@
-namespace Closetlight.Engine;
+using Closetlight.Engine;
+
+namespace Closetlight.Services;
 
 /// <summary>
 /// The events of one kind of ad. An SDK binding raises them with the <c>Raise</c> operations, from any

@@ -1,4 +1,6 @@
-namespace Closetlight.Engine;
+using Closetlight.Engine;
+
+namespace Closetlight.Services;
 
 /// <summary>
 /// Every event of an advertising SDK: the initialised event and the events of each kind of ad. Handlers run
