@@ -16,11 +16,8 @@ public static class GameContent
     {
         var host = new GameHost(platform, options, Assembly);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
-<<<<<<< HEAD
-        host.Content.AddCheck(PlayerRigCheck.Check);
-=======
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
->>>>>>> main
+        host.Content.AddCheck(PlayerRigCheck.Check);
         return host;
     }
 }
