@@ -1,12 +1,10 @@
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The shore, played by the scripted player, and Manager5's screen, speed and cutscene rules.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class FifthChapterTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);

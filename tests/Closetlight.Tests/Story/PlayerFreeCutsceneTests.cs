@@ -1,12 +1,10 @@
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>Cutscenes that run on while the player walks free leave his view and body alone: the content check and the scripted player.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class PlayerFreeCutsceneTests : IDisposable
 {
     private readonly TestGame game = new();

@@ -1,12 +1,10 @@
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The grey house, played by the scripted player, and Manager6's doll and closing routine.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class SixthChapterTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
