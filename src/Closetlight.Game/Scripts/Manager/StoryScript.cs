@@ -13,7 +13,7 @@ namespace Closetlight.Game;
 /// </remarks>
 /// <typeparam name="TSelf">The script's own class, whose static <see cref="instance"/> it registers as.</typeparam>
 public abstract class StoryScript<TSelf> : Component
-    where TSelf : StoryScript<TSelf>
+    where TSelf : StoryScript<TSelf>, ISceneScript
 {
 #pragma warning disable CA1000 // Each script class keeps its own live instance, as the scene data and the spell expect.
     /// <summary>
