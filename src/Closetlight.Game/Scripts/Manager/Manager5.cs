@@ -10,6 +10,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager5 : StoryScript<Manager5>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene7", "Scene8"], Sounds = ["Fall"] };
+
     /// <summary>The walking speed of the boy while the world turns strange.</summary>
     public const float FeverSpeed = 100f;
 

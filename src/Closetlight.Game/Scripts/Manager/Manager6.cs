@@ -9,6 +9,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager6 : StoryScript<Manager6>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene10"] };
+
     /// <summary>Seconds of black before "Scene7" loads.</summary>
     public const float BlackSeconds = 2f;
 
