@@ -28,7 +28,9 @@ public static class GameContent
                 errors.Add(e.Message);
             }
         });
+        StorySceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+        host.Content.AddCheck(PlayerRigCheck.Check);
         return host;
     }
 }

@@ -9,6 +9,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager3 : StoryScript<Manager3>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene5"] };
+
     /// <summary>Seconds on the black screen before "Scene4" loads.</summary>
     public const float ClosetSeconds = 2f;
 
