@@ -78,6 +78,12 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        if (CutsceneOnFreePlayer() is { } fault)
+        {
+            Failure = fault;
+            return;
+        }
+
         if (pressCooldown > 0)
         {
             pressCooldown--;
@@ -113,7 +119,9 @@ internal sealed partial class PlaythroughDriver
             stalled += dt;
         }
 
-        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"})";
+        var body = Scene.Find("Player")?.Transform.Position;
+        var at = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
+        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}";
         if (stalled > StallSeconds)
         {
             Failure = $"no progress for {StallSeconds} s of play {where}";
@@ -145,7 +153,7 @@ internal sealed partial class PlaythroughDriver
             Progress();
         }
 
-        if (dialogue.state == 2 && lastDialogueState != 2)
+        if (dialogue.state == Dialogue.StateComplete && lastDialogueState != Dialogue.StateComplete)
         {
             // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
@@ -153,7 +161,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         lastDialogueState = dialogue.state;
-        if (dialogue.state == 2 && pressCooldown == 0 && Scene.Time.Scale > 0)
+        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0)
         {
             // A reader takes a moment before moving on; vary it a little with the seed.
             input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);

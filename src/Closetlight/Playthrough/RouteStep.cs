@@ -6,7 +6,7 @@ namespace Closetlight.Playthrough;
 /// <summary>What one step of a route does.</summary>
 internal enum RouteAction
 {
-    /// <summary>Wait until no cutscene plays and no dialogue shows: the player has been handed control.</summary>
+    /// <summary>Wait until the player has been handed control: he can walk, no dialogue shows, and no cutscene holds him.</summary>
     Free,
 
     /// <summary>Wait until the player can walk (a held W moves the body), whatever the cutscene does: a

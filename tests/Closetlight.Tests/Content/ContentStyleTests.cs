@@ -9,7 +9,8 @@ public class ContentStyleTests
     public void Every_content_file_is_in_the_formatters_output()
     {
         var root = AppContext.BaseDirectory;
-        var off = new[] { "Resources", "Routes" }
+        string[] folders = ["Resources", "Routes"];
+        var off = folders
             .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.jsonc", SearchOption.AllDirectories))
             .Where(f => JsoncFormatter.Format(File.ReadAllText(f)) != File.ReadAllText(f))
             .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
