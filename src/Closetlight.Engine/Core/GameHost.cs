@@ -120,11 +120,14 @@ public sealed class GameHost : IDisposable
     /// <item>Input: the frame's keys, buttons and axes are read.</item>
     /// <item>Main-thread work: calls posted to <see cref="MainThread"/> (from any thread) run, then <see cref="FrameBegun"/>.</item>
     /// <item>Start steps of components that have not had theirs.</item>
-    /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
-    /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>; each runs the components'
-    /// physics steps, then the physics world with its contact notices.</item>
-    /// <item>Per-frame steps of every active, enabled component, in creation order.</item>
+    /// <item>Per-frame steps of every active, enabled component, in creation order: look and walking input, the use
+    /// ray, the dialogue box's presses, the options keys, the ad timer all see this frame's input here.</item>
     /// <item><see cref="StepRoutine"/>s whose waits are over (seconds of game time, or a condition tested now).</item>
+    /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
+    /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>, the rest of a longer stall
+    /// dropped; each runs the components' physics steps (the walking velocity), then the physics world with its
+    /// trigger-volume and collision notices. What a notice starts (a dialogue, a routine) therefore first sees input
+    /// in the next frame.</item>
     /// <item>Late work: the components' late steps, then the scene systems (visibility notices).</item>
     /// <item>Render: the platform draws the scene and its image effects.</item>
     /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
@@ -141,7 +144,22 @@ public sealed class GameHost : IDisposable
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
         scene.RunStarts();
+        scene.RunUpdate();
+        scene.Routines.Step();
+        RunPhysicsSteps(scene);
+        scene.RunLate();
+        Platform.Render(scene);
+        scene.RemoveDestroyed();
 
+        if (requestedScene is { } next)
+        {
+            requestedScene = null;
+            LoadScene(next);
+        }
+    }
+
+    private void RunPhysicsSteps(Scene scene)
+    {
         Time.PhysicsAccumulator += Time.DeltaTime;
         int steps = 0;
         while (Time.PhysicsAccumulator >= GameTime.PhysicsStepSeconds && steps < GameTime.MaxPhysicsStepsPerFrame)
@@ -155,18 +173,6 @@ public sealed class GameHost : IDisposable
         {
             // Capped catch-up: the rest of a long stall is dropped rather than spiralling.
             Time.PhysicsAccumulator = Math.Min(Time.PhysicsAccumulator, GameTime.PhysicsStepSeconds);
-        }
-
-        scene.RunUpdate();
-        scene.Routines.Step();
-        scene.RunLate();
-        Platform.Render(scene);
-        scene.RemoveDestroyed();
-
-        if (requestedScene is { } next)
-        {
-            requestedScene = null;
-            LoadScene(next);
         }
     }
 

@@ -5,7 +5,7 @@ namespace Closetlight.Tests.Engine;
 public sealed class FrameLoopTests
 {
     [Fact]
-    public void A_frame_runs_starts_physics_updates_routines_then_late_work_in_that_order()
+    public void A_frame_runs_starts_updates_routines_physics_then_late_work_in_that_order()
     {
         using var game = new TestGame(frameSeconds: 0.05f);
         var scene = game.Empty();
@@ -19,7 +19,7 @@ public sealed class FrameLoopTests
         game.Frames(1);
 
         // 0.05 s of game time holds two physics steps of 0.02 s (the rest waits in the accumulator).
-        Assert.Equal(["p:start", "p:physics", "p:physics", "p:update", "routine", "p:late"], log);
+        Assert.Equal(["p:start", "p:update", "routine", "p:physics", "p:physics", "p:late"], log);
     }
 
     private static IEnumerator<Wait> LogEachFrame(List<string> log)
