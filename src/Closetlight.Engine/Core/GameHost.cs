@@ -89,18 +89,27 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the loop to end after this frame.</summary>
     public void Quit() => quitRequested = true;
 
-    /// <summary>Asks for a scene change at the end of this frame; the last request in a frame wins.</summary>
+    /// <summary>
+    /// Asks for a scene change at the end of this frame; the last request in a frame wins. A scene that cannot be
+    /// loaded is reported to <see cref="Log"/> and the current scene runs on.
+    /// </summary>
     public void RequestScene(string name) => requestedScene = name;
 
-    /// <summary>Ends the current scene and loads <paramref name="name"/> now (start-up and tests).</summary>
-    public Scene LoadScene(string name)
+    /// <summary>
+    /// Loads <paramref name="name"/> now and ends the current scene (start-up and tests). The new scene is looked up
+    /// and built first: a refused load (no such scene, a file that fails to load) throws a
+    /// <see cref="ContentException"/> naming the file and the fault, and the current scene stays and runs on.
+    /// </summary>
+    public Scene LoadScene(string name) => Begin(Content.BuildScene(name));
+
+    private Scene Begin(Scene built)
     {
         Scene?.Unload();
         Scene = null;
-        var scene = Content.LoadScene(name);
-        Scene = scene;
-        SceneLoaded?.Invoke(scene);
-        return scene;
+        built.EndBuild();
+        Scene = built;
+        SceneLoaded?.Invoke(built);
+        return built;
     }
 
     /// <summary>An empty scene (tests and tools build their objects in code).</summary>
@@ -131,7 +140,8 @@ public sealed class GameHost : IDisposable
     /// <item>Late work: the components' late steps, then the scene systems (visibility notices).</item>
     /// <item>Render: the platform draws the scene and its image effects.</item>
     /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
-    /// component, routine and dialogue of the old scene.</item>
+    /// component, routine and dialogue of the old scene. A requested scene that cannot be loaded leaves the old
+    /// scene running and is reported to <see cref="Log"/>.</item>
     /// </list>
     /// </summary>
     public void RunFrame()
@@ -154,8 +164,25 @@ public sealed class GameHost : IDisposable
         if (requestedScene is { } next)
         {
             requestedScene = null;
-            LoadScene(next);
+            ChangeScene(scene, next);
         }
+    }
+
+    private void ChangeScene(Scene current, string next)
+    {
+        Scene built;
+        try
+        {
+            built = Content.BuildScene(next);
+        }
+        catch (ContentException e)
+        {
+            // The player keeps a running scene rather than none; the log says what is wrong and where.
+            Log.WriteLine($"closetlight: scene '{next}' was not loaded, '{current.Name}' runs on: {e.Message}");
+            return;
+        }
+
+        Begin(built);
     }
 
     private void RunPhysicsSteps(Scene scene)

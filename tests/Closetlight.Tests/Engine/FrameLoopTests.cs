@@ -97,6 +97,39 @@ public sealed class FrameLoopTests
         Assert.NotNull(game.Scene.Find("N"));
     }
 
+    [Theory]
+    [InlineData(null, "there is no scene named 'Next'")]
+    [InlineData("""{ "objects": [ { "name": "N", """, "Next.jsonc")]
+    [InlineData("""{ "objects": [ { "name": "N", "components": [ { "type": "NoSuchThing" } ] } ] }""", "NoSuchThing")]
+    [InlineData("""{ "objects": [ { "name": "N", "components": [ { "type": "Probe", "other": "Missing" } ] } ] }""", "'Missing' does not resolve")]
+    public void A_refused_scene_load_keeps_the_old_scene_running_and_names_the_error(string? file, string problem)
+    {
+        using var game = new TestGame();
+        if (file is not null)
+        {
+            game.WriteResource("Scenes/Next.jsonc", file);
+        }
+
+        var old = game.Empty();
+        var probe = old.CreateObject("p").AddComponent<Probe>();
+        game.Frames(1);
+
+        var e = Assert.Throws<ContentException>(() => game.Host.LoadScene("Next"));
+        Assert.Contains("Next.jsonc", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Same(old, game.Host.Scene);
+        Assert.False(old.IsUnloaded);
+
+        // Asked for from inside a frame, as the game does: the old scene runs on and the log names the fault.
+        old.LoadScene("Next");
+        probe.Log.Clear();
+        game.Frames(2);
+        Assert.Same(old, game.Host.Scene);
+        Assert.Equal(2, probe.Log.Count(l => l.EndsWith(":update", StringComparison.Ordinal)));
+        Assert.Contains("Next.jsonc", game.Log.ToString());
+        Assert.Contains(problem, game.Log.ToString());
+    }
+
     private static IEnumerator<Wait> Forever()
     {
         while (true)
