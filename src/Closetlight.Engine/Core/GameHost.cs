@@ -6,7 +6,7 @@ namespace Closetlight.Engine;
 /// Runs the game: owns the services that outlive scenes (time, input, settings, resources, random
 /// numbers, the platform) and the current scene, and drives the frame loop.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private string? requestedScene;
     private bool quitRequested;
@@ -104,6 +104,7 @@ public sealed class GameHost : IDisposable
 
     private Scene Begin(Scene built)
     {
+        MakeCurrent();
         Scene?.Unload();
         Scene = null;
         built.EndBuild();
@@ -115,6 +116,7 @@ public sealed class GameHost : IDisposable
     /// <summary>An empty scene (tests and tools build their objects in code).</summary>
     public Scene LoadEmptyScene(string name = "Empty")
     {
+        MakeCurrent();
         Scene?.Unload();
         var scene = new Scene(this, name);
         Scene = scene;
@@ -146,6 +148,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        MakeCurrent();
         float realSeconds = Platform.BeginFrame();
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime);
@@ -215,6 +218,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the scene, then releases the services, then the platform (window and sound device, in that order).</summary>
     public void Dispose()
     {
+        ForgetCurrent();
         Scene?.Unload();
         Scene = null;
         Services.Dispose();

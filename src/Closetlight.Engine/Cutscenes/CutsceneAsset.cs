@@ -46,8 +46,11 @@ public sealed class CutsceneAsset
     /// <summary>The tracks in file order.</summary>
     public IReadOnlyList<CutsceneTrack> Tracks { get; }
 
-    /// <summary>Reads a cutscene file; a file that is wrong is refused naming the track and key.</summary>
-    public static CutsceneAsset Parse(string path, string file, JsonElement root)
+    /// <summary>
+    /// Reads a cutscene file; a file that is wrong is refused naming the track and key. With
+    /// <paramref name="errors"/> (content checks), every broken track and key is noted there and left out.
+    /// </summary>
+    public static CutsceneAsset Parse(string path, string file, JsonElement root, List<ContentException>? errors = null)
     {
         ContentException Error(string where, string problem) => new(file, "", where, problem);
         if (root.ValueKind != JsonValueKind.Object)
@@ -69,7 +72,21 @@ public sealed class CutsceneAsset
             int n = 0;
             foreach (var t in list.EnumerateArray())
             {
-                tracks.Add(CutsceneTrack.Parse(t, $"tracks[{n++}]", Error));
+                var where = $"tracks[{n++}]";
+                if (errors is null)
+                {
+                    tracks.Add(CutsceneTrack.Parse(t, where, Error, null));
+                    continue;
+                }
+
+                try
+                {
+                    tracks.Add(CutsceneTrack.Parse(t, where, Error, errors));
+                }
+                catch (ContentException e)
+                {
+                    errors.Add(e);
+                }
             }
         }
 
@@ -97,7 +114,11 @@ public enum CutsceneTrackKind
 }
 
 /// <summary>One key of a track: its time and what it holds.</summary>
-public sealed record CutsceneKey(float Time, Vector3? Position, Vector3? Rotation, bool Active, string State, string Clip, bool Loop, bool Stop, JsonElement Listeners);
+public sealed record CutsceneKey(float Time, Vector3? Position, Vector3? Rotation, bool Active, string State, string Clip, bool Loop, bool Stop, JsonElement Listeners)
+{
+    /// <summary>The key's place in its file ("tracks[2].keys[0]"), for messages.</summary>
+    public string Where { get; init; } = "";
+}
 
 /// <summary>One track of a cutscene.</summary>
 public sealed class CutsceneTrack
@@ -128,7 +149,7 @@ public sealed class CutsceneTrack
     /// <summary>The keys in time order.</summary>
     public IReadOnlyList<CutsceneKey> Keys { get; }
 
-    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error)
+    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error, List<ContentException>? errors)
     {
         if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
         {
@@ -159,8 +180,23 @@ public sealed class CutsceneTrack
         int i = 0;
         foreach (var key in keysNode.EnumerateArray())
         {
-            keys.Add(ParseKey(key, kind, $"{where}.keys[{i++}]", error));
+            var keyWhere = $"{where}.keys[{i++}]";
+            if (errors is null)
+            {
+                keys.Add(ParseKey(key, kind, keyWhere, error));
+                continue;
+            }
+
+            try
+            {
+                keys.Add(ParseKey(key, kind, keyWhere, error));
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e);
+            }
         }
+
 
         for (int j = 1; j < keys.Count; j++)
         {
@@ -199,7 +235,7 @@ public sealed class CutsceneTrack
         string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", "expected a string")) : "";
         bool Bool(string name) => key.TryGetProperty(name, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw error($"{where}.{name}", "expected true or false"));
 
-        var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default);
+        var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default) { Where = where };
         switch (kind)
         {
             case CutsceneTrackKind.Transform when result.Position is null && result.Rotation is null:

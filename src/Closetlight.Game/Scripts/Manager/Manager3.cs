@@ -7,8 +7,11 @@ namespace Closetlight.Game;
 /// hands the player over beside the closet; walking on starts the cutscene "Scene5", which frees the player
 /// half way; stepping into the closet closes the chapter.
 /// </summary>
-public sealed class Manager3 : StoryScript<Manager3>
+public sealed class Manager3 : StoryScript<Manager3>, ISceneScript
 {
+    /// <inheritdoc/>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene5"] };
+
     /// <summary>Seconds on the black screen before "Scene4" loads.</summary>
     public const float ClosetSeconds = 2f;
 
