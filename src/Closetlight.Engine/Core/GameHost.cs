@@ -100,11 +100,14 @@ public sealed partial class GameHost : IDisposable
     /// and built first: a refused load (no such scene, a file that fails to load) throws a
     /// <see cref="ContentException"/> naming the file and the fault, and the current scene stays and runs on.
     /// </summary>
-    public Scene LoadScene(string name) => Begin(Content.BuildScene(name));
+    public Scene LoadScene(string name)
+    {
+        MakeCurrent();
+        return Begin(Content.BuildScene(name));
+    }
 
     private Scene Begin(Scene built)
     {
-        MakeCurrent();
         Scene?.Unload();
         Scene = null;
         built.EndBuild();
