@@ -18,6 +18,7 @@ public static class GameContent
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
         StorySceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+        host.Content.AddCheck(PlayerRigCheck.Check);
         return host;
     }
 }

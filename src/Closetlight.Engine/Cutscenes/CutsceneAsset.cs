@@ -17,9 +17,10 @@ namespace Closetlight.Engine;
 /// </summary>
 public sealed class CutsceneAsset
 {
-    private CutsceneAsset(string path, string file, float duration, IReadOnlyList<CutsceneTrack> tracks)
+    private CutsceneAsset(string path, string file, float duration, bool playerFree, IReadOnlyList<CutsceneTrack> tracks)
     {
         Path = path;
+        PlayerFree = playerFree;
         File = file;
         Duration = duration;
         Tracks = tracks;
@@ -43,6 +44,12 @@ public sealed class CutsceneAsset
     /// <summary>Length in seconds; the cutscene ends when its time passes it.</summary>
     public float Duration { get; }
 
+    /// <summary>
+    /// "playerFree": the player walks free while this cutscene plays on (after a cue hands him over), so none of
+    /// its tracks may move the player's view or body; the game's content check holds it to that.
+    /// </summary>
+    public bool PlayerFree { get; }
+
     /// <summary>The tracks in file order.</summary>
     public IReadOnlyList<CutsceneTrack> Tracks { get; }
 
@@ -61,6 +68,8 @@ public sealed class CutsceneAsset
         float duration = root.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.Number && d.GetSingle() > 0
             ? d.GetSingle()
             : throw Error("duration", "a cutscene needs a positive \"duration\" in seconds");
+        bool playerFree = root.TryGetProperty("playerFree", out var free)
+            && (free.ValueKind is JsonValueKind.True or JsonValueKind.False ? free.GetBoolean() : throw Error("playerFree", "expected true or false"));
         var tracks = new List<CutsceneTrack>();
         if (root.TryGetProperty("tracks", out var list))
         {
@@ -90,7 +99,7 @@ public sealed class CutsceneAsset
             }
         }
 
-        return new CutsceneAsset(path, file, duration, tracks);
+        return new CutsceneAsset(path, file, duration, playerFree, tracks);
     }
 }
 

@@ -50,13 +50,9 @@ public static partial class StorySceneCheck
         CheckNames(loader, scene, sceneFile, script, errors);
     }
 
-    /// <summary>What <paramref name="script"/>'s class declares it names in code.</summary>
+    /// <summary>What <paramref name="script"/>'s class declares it names in code (its static <c>Uses</c>), or nothing.</summary>
     public static SceneScriptUses UsesOf(Type script) =>
-        (SceneScriptUses)typeof(StorySceneCheck).GetMethod(nameof(Declared), BindingFlags.NonPublic | BindingFlags.Static)!
-            .MakeGenericMethod(script).Invoke(null, null)!;
-
-    private static SceneScriptUses Declared<T>()
-        where T : ISceneScript => T.Uses;
+        script.GetProperty("Uses", BindingFlags.Public | BindingFlags.Static)?.GetValue(null) as SceneScriptUses ?? SceneScriptUses.None;
 
     private static void CheckObjects(Scene scene, string file, List<ContentException> errors)
     {

@@ -116,7 +116,7 @@ public static partial class StorySceneCheck
         var type = script.GetType();
         var uses = UsesOf(type);
         var names = DataNames(scene, file);
-        var declared = $"{type.Name}.{nameof(ISceneScript.Uses)}";
+        var declared = $"{type.Name}.Uses";
         foreach (var name in uses.Cutscenes)
         {
             names.Cutscenes.Add(new(name, file.File, script.Object.Path, declared));

@@ -4,9 +4,9 @@ namespace Closetlight.Game;
 /// The first chapter: the opening cutscene stops seven times for the mother's words and hands the player
 /// over at its end; reaching the closet starts the cutscene "Scene2", whose cue loads the scene "Scene2".
 /// </summary>
-public sealed class Manager1 : StoryScript<Manager1>, ISceneScript
+public sealed class Manager1 : StoryScript<Manager1>
 {
-    /// <inheritdoc/>
+    /// <summary>What the code names, for the content check.</summary>
     public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene2"] };
 
     /// <inheritdoc/>

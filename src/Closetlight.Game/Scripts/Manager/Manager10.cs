@@ -7,8 +7,11 @@ namespace Closetlight.Game;
 /// <see cref="End"/> (bound in the scene data to the end of the credits' roll) returns to the main menu, which
 /// frees the pointer again.
 /// </summary>
-public sealed class Manager10 : Component
+public sealed class Manager10 : Component, ISceneScript
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = SceneScriptUses.None;
+
     /// <inheritdoc/>
     protected override void OnStart() => Scene.Input.CursorLocked = true;
 

@@ -7,9 +7,9 @@ namespace Closetlight.Game;
 /// hands the player over beside the closet; walking on starts the cutscene "Scene5", which frees the player
 /// half way; stepping into the closet closes the chapter.
 /// </summary>
-public sealed class Manager3 : StoryScript<Manager3>, ISceneScript
+public sealed class Manager3 : StoryScript<Manager3>
 {
-    /// <inheritdoc/>
+    /// <summary>What the code names, for the content check.</summary>
     public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene5"] };
 
     /// <summary>Seconds on the black screen before "Scene4" loads.</summary>

@@ -6,9 +6,9 @@ namespace Closetlight.Game;
 /// The fourth chapter: the father's words, then the spell he leaves (the spell itself reports its reading);
 /// a hand comes out of the dark, and at the end of its coming the grab closes the chapter.
 /// </summary>
-public sealed class Manager4 : StoryScript<Manager4>, ISceneScript
+public sealed class Manager4 : StoryScript<Manager4>
 {
-    /// <inheritdoc/>
+    /// <summary>What the code names, for the content check.</summary>
     public static SceneScriptUses Uses { get; } = new() { Sounds = ["HandNoise", "Hand"], Animations = [("arrAnim", "HandPos"), ("handAnim", "Grab")] };
 
     /// <summary>Seconds from the grab to the hand's sound.</summary>

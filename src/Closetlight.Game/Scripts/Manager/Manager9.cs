@@ -9,6 +9,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager9 : StoryScript<Manager9>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Sounds = ["Horror4"] };
+
     /// <summary>The drone under Red Face's line.</summary>
     [SceneField] private SFX music = null!;
 

@@ -12,8 +12,8 @@ namespace Closetlight.Game;
 /// scene data (trigger volumes, usable objects, cues inside cutscenes).
 /// </remarks>
 /// <typeparam name="TSelf">The script's own class, whose static <see cref="instance"/> it registers as.</typeparam>
-public abstract class StoryScript<TSelf> : Component
-    where TSelf : StoryScript<TSelf>, ISceneScript
+public abstract class StoryScript<TSelf> : Component, ISceneScript
+    where TSelf : StoryScript<TSelf>
 {
 #pragma warning disable CA1000 // Each script class keeps its own live instance, as the scene data and the spell expect.
     /// <summary>
