@@ -33,6 +33,7 @@ public sealed partial class GameHost : IDisposable
         Content.RegisterResourceKinds(Resources);
         MainThread = new MainThreadDispatcher();
         Services = new ServiceRegistry();
+        MakeCurrent();
     }
 
     /// <summary>The platform (window or headless).</summary>

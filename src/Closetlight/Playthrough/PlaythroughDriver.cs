@@ -118,7 +118,7 @@ internal sealed partial class PlaythroughDriver
             lastProgress = host.Time.Now;
         }
 
-        if (dialogue.state == 2 && lastDialogueState != 2)
+        if (dialogue.state == Dialogue.StateComplete && lastDialogueState != Dialogue.StateComplete)
         {
             // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
@@ -126,7 +126,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         lastDialogueState = dialogue.state;
-        if (dialogue.state == 2 && pressCooldown == 0 && Scene.Time.Scale > 0)
+        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0)
         {
             // A reader takes a moment before moving on; vary it a little with the seed.
             input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);
