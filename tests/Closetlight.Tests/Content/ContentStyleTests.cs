@@ -8,10 +8,12 @@ public class ContentStyleTests
     [Fact]
     public void Every_content_file_is_in_the_formatters_output()
     {
-        var root = TestGame.GameResources;
-        var off = Directory.EnumerateFiles(root, "*.jsonc", SearchOption.AllDirectories)
+        var root = AppContext.BaseDirectory;
+        string[] folders = ["Resources", "Routes"];
+        var off = folders
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.jsonc", SearchOption.AllDirectories))
             .Where(f => JsoncFormatter.Format(File.ReadAllText(f)) != File.ReadAllText(f))
-            .Select(f => "Resources/" + Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.True(off.Count == 0, "not in the content style (run: dotnet run --project tools/ContentFormat): " + string.Join(", ", off));
@@ -48,6 +50,8 @@ public class ContentStyleTests
     [InlineData("{ \"a\": 1", "not closed")]
     [InlineData("{ \"a\" 1 }", "line 1: expected ':'")]
     [InlineData("{\n\"a\": \"open\n}", "line 2: a string runs past")]
+    [InlineData("{\n  \"a\": [\n<<<<<<< HEAD\n  1\n  ]\n}", "line 3: '<<<<<<<' is not a number")]
+    [InlineData("{ \"a\": yes }", "'yes' is not a number")]
     public void Malformed_text_names_the_line(string input, string message)
     {
         var e = Assert.Throws<FormatException>(() => JsoncFormatter.Format(input));

@@ -9,7 +9,6 @@ namespace Closetlight.Tests.Narrative;
 /// The mother's letter and the spell on their shipped templates, in a small scene with the player, a fridge and
 /// the pause menu: opening, the half second before a press counts, closing, and the pause holding the close input.
 /// </summary>
-[Collection(PlayerCollection.Name)]
 public sealed class ReadableTests : IDisposable
 {
     private const string Fridge = """

@@ -83,36 +83,8 @@ public sealed class ChapterThreeFourTests : IDisposable
         Assert.Equal(CutsceneState.Playing, Director.State);
         Assert.True(Walks());
         Assert.Equal(CutsceneState.Playing, Director.State);
-        Assert.Empty(ChapterChecks.PlayerTracksAfterFreeing(Director.Asset, nameof(Manager3)));
-    }
-
-    [Fact]
-    public void The_check_names_a_track_that_drives_the_player_after_the_freeing_cue()
-    {
-        game.Host.Resources.ClearCache();
-        var dir = Directory.CreateTempSubdirectory("closetlight-cutscene-").FullName;
-        try
-        {
-            var file = Path.Combine(dir, "Path.jsonc");
-            File.WriteAllText(file, """
-                { "duration": 4, "tracks": [
-                  { "kind": "transform", "target": "PlayerRig/Camera", "keys": [ { "t": 0, "position": [0, 1, 0] } ] },
-                  { "kind": "active", "target": "PlayerRig/HUD", "keys": [ { "t": 0.5, "active": false } ] },
-                  { "kind": "active", "target": "Player", "keys": [ { "t": 3, "active": false } ] },
-                  { "kind": "cue", "keys": [ { "t": 2, "listeners": [] } ] } ] }
-                """);
-            var asset = CutsceneAsset.Parse("Timeline/Path", file, ContentFile.Parse(file, file));
-
-            var errors = ChapterChecks.PlayerTracksAfterFreeing(asset, "Manager3").ToList();
-
-            Assert.Equal(2, errors.Count);
-            Assert.Contains("tracks[0] ('PlayerRig/Camera')", errors[0], StringComparison.Ordinal);
-            Assert.Contains("tracks[2] ('Player')", errors[1], StringComparison.Ordinal);
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        Assert.True(Director.Asset.PlayerFree);
+        Assert.DoesNotContain(Director.Asset.Tracks, t => t.Kind != CutsceneTrackKind.Cue && PlayerRigCheck.DrivesPlayer(t.Target));
     }
 
     [Fact]

@@ -12,6 +12,9 @@ public sealed class Manager3 : StoryScript<Manager3>
     /// <summary>The cutscene of the path (step 4): it frees the player at its cue (step 5) and runs on.</summary>
     public const string FreeingCutscene = "Scene5";
 
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = [FreeingCutscene] };
+
     /// <summary>Seconds on the black screen before "Scene4" loads.</summary>
     public const float ClosetSeconds = 2f;
 

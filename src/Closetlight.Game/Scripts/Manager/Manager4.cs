@@ -8,6 +8,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager4 : StoryScript<Manager4>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Sounds = ["HandNoise", "Hand"], Animations = [("arrAnim", "HandPos"), ("handAnim", "Grab")] };
+
     /// <summary>Seconds from the grab to the hand's sound.</summary>
     public const float GrabSeconds = 0.3f;
 
