@@ -20,6 +20,7 @@ internal sealed partial class PlaythroughDriver
     private readonly Random random;
     private List<RouteStep> route = [];
     private int stepIndex;
+    private int viaIndex;
     private double stepStarted;
     private double lastProgress;
     private string lastDialogueText = "";
@@ -57,6 +58,7 @@ internal sealed partial class PlaythroughDriver
         var file = Path.Combine(routesFolder, scene.Name + ".jsonc");
         route = File.Exists(file) ? RouteStep.Load(file) : [];
         stepIndex = 0;
+        viaIndex = 0;
         stepStarted = host.Time.Now;
         lastProgress = host.Time.Now;
         lastDialogueText = "";
@@ -84,6 +86,7 @@ internal sealed partial class PlaythroughDriver
 
         if (Step is { } step)
         {
+            if (Environment.GetEnvironmentVariable("PT_DEBUG") is not null && (int)(host.Time.Now * 60) % 60 == 0) { Console.Error.WriteLine($"DBG t={host.Time.Now:F1} step={stepIndex} via={viaIndex} body={Scene.Find("Player")?.Transform.Position} cam={ViewCamera()?.Transform.Forward}"); }
             Perform(step);
         }
 
@@ -132,6 +135,7 @@ internal sealed partial class PlaythroughDriver
     {
         ReleaseWalk();
         stepIndex++;
+        viaIndex = 0;
         stepStarted = host.Time.Now;
         lastProgress = host.Time.Now;
     }

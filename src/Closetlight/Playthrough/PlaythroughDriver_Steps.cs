@@ -7,6 +7,7 @@ internal sealed partial class PlaythroughDriver
 {
     private const float AimTolerance = 2.5f;
     private const float UseReach = 4.5f;
+    private const float ViaRadius = 0.3f;
 
     private void Perform(RouteStep step)
     {
@@ -48,6 +49,15 @@ internal sealed partial class PlaythroughDriver
                 break;
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
+            case RouteAction.Reach or RouteAction.Use when viaIndex < step.Via.Count:
+                var via = step.Via[viaIndex];
+                if (GoToPoint(new Vector3(via.X, 0f, via.Y), ViaRadius))
+                {
+                    viaIndex++;
+                    lastProgress = host.Time.Now;
+                }
+
+                break;
             case RouteAction.Reach:
                 if (GoTo(step.Target, step.Radius))
                 {
@@ -83,7 +93,9 @@ internal sealed partial class PlaythroughDriver
         }
 
         ReleaseWalk();
-        if (Aim(point) < AimTolerance && pressCooldown == 0)
+
+        // A person presses E once the use cursor shows on the thing: not while the boy is frozen or before its turn.
+        if (Aim(point) < AimTolerance && pressCooldown == 0 && UseCursorShown())
         {
             input.Tap(Key.E);
             pressCooldown = 12;
@@ -111,16 +123,17 @@ internal sealed partial class PlaythroughDriver
     }
 
     /// <summary>Turns towards the object and walks; true once within <paramref name="radius"/> of it.</summary>
-    private bool GoTo(string name, float radius)
+    private bool GoTo(string name, float radius) => Target(name) is { } target && GoToPoint(Centre(target), radius);
+
+    /// <summary>Turns towards the point and walks; true once within <paramref name="radius"/> of it on the floor.</summary>
+    private bool GoToPoint(Vector3 point, float radius)
     {
-        var target = Target(name);
         var body = Scene.Find("Player")?.Transform;
-        if (target is null || body is null)
+        if (body is null)
         {
             return false;
         }
 
-        var point = Centre(target);
         var to = Flat(point - body.Position);
         if (to.Length() <= radius)
         {
@@ -175,6 +188,8 @@ internal sealed partial class PlaythroughDriver
         input.Look(Math.Clamp(yawError * Gain, -2f, 2f), Math.Clamp(-pitchError * Gain, -2f, 2f));
         return MathF.Sqrt((yawError * yawError) + (pitchError * pitchError));
     }
+
+    private bool UseCursorShown() => Scene.FindPath("PlayerRig/HUD/Cursor") is { ActiveInHierarchy: true };
 
     private Camera? ViewCamera()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using Closetlight.Engine;
 
@@ -31,8 +32,11 @@ internal enum RouteAction
     Scene,
 }
 
-/// <summary>One step of a scene's route: an action and its target.</summary>
-internal sealed record RouteStep(RouteAction Action, string Target, Key Key, float Seconds, float Radius, bool Active)
+/// <summary>
+/// One step of a scene's route: an action and its target; "via" lists floor points (x, z) walked to first, in order,
+/// to lead the walk through doorways and around furniture.
+/// </summary>
+internal sealed record RouteStep(RouteAction Action, string Target, Key Key, float Seconds, float Radius, bool Active, IReadOnlyList<Vector2> Via)
 {
     public override string ToString() => Action switch
     {
@@ -71,7 +75,21 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
             float seconds = s.TryGetProperty("seconds", out var sec) ? sec.GetSingle() : 0f;
             float radius = s.TryGetProperty("radius", out var r) ? r.GetSingle() : 1.2f;
             bool active = !s.TryGetProperty("active", out var a) || a.GetBoolean();
-            var step = new RouteStep(action, Str("target", Str("name")), key, seconds, radius, active);
+            var via = new List<Vector2>();
+            if (s.TryGetProperty("via", out var points))
+            {
+                foreach (var p in points.EnumerateArray())
+                {
+                    if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() != 2)
+                    {
+                        throw new InvalidDataException($"{file}: steps[{i}].via: each point is [x, z]");
+                    }
+
+                    via.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
+                }
+            }
+
+            var step = new RouteStep(action, Str("target", Str("name")), key, seconds, radius, active, via);
             if (action is RouteAction.Reach or RouteAction.Use or RouteAction.Click or RouteAction.Shown or RouteAction.Scene && step.Target.Length == 0)
             {
                 throw new InvalidDataException($"{file}: steps[{i}]: '{Str("do")}' needs a target");
