@@ -16,6 +16,9 @@ public static class GameContent
     {
         var host = new GameHost(platform, options, Assembly);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
+        StorySceneCheck.Register(host);
+        host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+        host.Content.AddCheck(PlayerRigCheck.Check);
         return host;
     }
 }

@@ -1,9 +1,10 @@
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Closetlight.ContentFormat;
 
 /// <summary>Splits a JSON-with-comments text into tokens, keeping comments and line numbers.</summary>
-internal static class JsoncLexer
+internal static partial class JsoncLexer
 {
     public static List<JsoncToken> Tokens(string text)
     {
@@ -91,11 +92,22 @@ internal static class JsoncLexer
                 {
                     throw new FormatException($"line {line}: unexpected '{c}'");
                 }
-                tokens.Add(new(JsoncTokenKind.Scalar, text[start..i], line, line));
+                string scalar = text[start..i];
+                // Anything else (a merge's conflict markers, a stray word) must stop the formatter, not be kept as a value.
+                if (!IsJsonScalar(scalar))
+                {
+                    throw new FormatException($"line {line}: '{scalar}' is not a number, true, false or null");
+                }
+                tokens.Add(new(JsoncTokenKind.Scalar, scalar, line, line));
             }
         }
         return tokens;
     }
+
+    private static bool IsJsonScalar(string s) => s is "true" or "false" or "null" || JsonNumber().IsMatch(s);
+
+    [GeneratedRegex(@"^-?(0|[1-9][0-9]*)(\.[0-9]+)?([eE][+-]?[0-9]+)?$")]
+    private static partial Regex JsonNumber();
 
     private static string TrimLineEnds(string body)
     {

@@ -6,7 +6,7 @@ namespace Closetlight.Engine;
 /// Runs the game: owns the services that outlive scenes (time, input, settings, resources, random
 /// numbers, the platform) and the current scene, and drives the frame loop.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private string? requestedScene;
     private bool quitRequested;
@@ -95,6 +95,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the current scene and loads <paramref name="name"/> now (start-up and tests).</summary>
     public Scene LoadScene(string name)
     {
+        MakeCurrent();
         Scene?.Unload();
         Scene = null;
         var scene = Content.LoadScene(name);
@@ -106,6 +107,7 @@ public sealed class GameHost : IDisposable
     /// <summary>An empty scene (tests and tools build their objects in code).</summary>
     public Scene LoadEmptyScene(string name = "Empty")
     {
+        MakeCurrent();
         Scene?.Unload();
         var scene = new Scene(this, name);
         Scene = scene;
@@ -133,6 +135,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        MakeCurrent();
         float realSeconds = Platform.BeginFrame();
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime);
@@ -182,6 +185,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the scene, then releases the services, then the platform (window and sound device, in that order).</summary>
     public void Dispose()
     {
+        ForgetCurrent();
         Scene?.Unload();
         Scene = null;
         Services.Dispose();

@@ -33,9 +33,13 @@ public sealed class ResourceStore
     public T? Load<T>(string path)
         where T : class => (T?)Load(typeof(T), path);
 
+    /// <summary>Raised on every request of a resource (cached or not), with its type and path: what a scene asks for.</summary>
+    public event Action<Type, string>? Requested;
+
     /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/>, or null when there is none.</summary>
     public object? Load(Type type, string path)
     {
+        Requested?.Invoke(type, path);
         var (loaderType, loader) = FindLoader(type) ?? throw new InvalidOperationException($"No loader is registered for resources of type {type.Name}.");
         if (cache.TryGetValue((loaderType, path), out var cached))
         {

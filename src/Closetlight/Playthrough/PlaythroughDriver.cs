@@ -74,6 +74,12 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        if (CutsceneOnFreePlayer() is { } fault)
+        {
+            Failure = fault;
+            return;
+        }
+
         if (pressCooldown > 0)
         {
             pressCooldown--;
@@ -92,7 +98,9 @@ internal sealed partial class PlaythroughDriver
 
         if (host.Time.Now - lastProgress > StallSeconds)
         {
-            Failure = $"no progress for {StallSeconds} s of game time in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"})";
+            var body = Scene.Find("Player")?.Transform.Position;
+            string where = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
+            Failure = $"no progress for {StallSeconds} s of game time in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){where}";
         }
     }
 

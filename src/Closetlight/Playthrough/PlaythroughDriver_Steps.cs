@@ -14,7 +14,7 @@ internal sealed partial class PlaythroughDriver
         switch (step.Action)
         {
             case RouteAction.Free:
-                if (Scene.FindComponent<CutscenePlayer>() is not { State: CutsceneState.Playing or CutsceneState.Paused })
+                if (PlayerHandedOver())
                 {
                     Advance();
                 }

@@ -7,7 +7,7 @@ namespace Closetlight.Playthrough;
 /// <summary>What one step of a route does.</summary>
 internal enum RouteAction
 {
-    /// <summary>Wait until no cutscene plays and no dialogue shows: the player has been handed control.</summary>
+    /// <summary>Wait until the player has been handed control: he can walk, no dialogue shows, and no cutscene holds him.</summary>
     Free,
 
     /// <summary>Turn to an object and walk until within reach of it.</summary>

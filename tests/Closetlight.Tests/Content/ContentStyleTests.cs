@@ -48,6 +48,8 @@ public class ContentStyleTests
     [InlineData("{ \"a\": 1", "not closed")]
     [InlineData("{ \"a\" 1 }", "line 1: expected ':'")]
     [InlineData("{\n\"a\": \"open\n}", "line 2: a string runs past")]
+    [InlineData("{\n  \"a\": [\n<<<<<<< HEAD\n  1\n  ]\n}", "line 3: '<<<<<<<' is not a number")]
+    [InlineData("{ \"a\": yes }", "'yes' is not a number")]
     public void Malformed_text_names_the_line(string input, string message)
     {
         var e = Assert.Throws<FormatException>(() => JsoncFormatter.Format(input));

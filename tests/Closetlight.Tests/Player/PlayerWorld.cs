@@ -88,6 +88,17 @@ internal sealed class PlayerWorld : IDisposable
 
     public void Dispose() => Game.Dispose();
 
+    /// <summary>Copies more of the shipped content folders (fonts, profiles, shaders) into <paramref name="game"/>'s Resources folder.</summary>
+    public static void CopyShipped(TestGame game, params string[] folders)
+    {
+        foreach (var folder in folders)
+        {
+            Copy(Path.Combine(TestGame.GameResources, folder), Path.Combine(game.ResourcesDir, folder));
+        }
+
+        game.Host.Resources.ClearCache();
+    }
+
     private static void Copy(string from, string to)
     {
         if (!Directory.Exists(from))

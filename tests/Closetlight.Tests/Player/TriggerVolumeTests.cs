@@ -4,7 +4,6 @@ using Closetlight.Tests.Physics;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class TriggerVolumeTests
 {
     /// <summary>A dynamic crate, not tagged "Player", that a Walker can push about.</summary>
