@@ -92,7 +92,6 @@ internal sealed partial class PlaythroughDriver
 
         if (Step is { } step)
         {
-            if (Environment.GetEnvironmentVariable("PT_DEBUG") is not null && (int)(host.Time.Now * 60) % 60 == 0) { Console.Error.WriteLine($"DBG t={host.Time.Now:F1} step={stepIndex} via={viaIndex} body={Scene.Find("Player")?.Transform.Position} cam={ViewCamera()?.Transform.Forward}"); }
             Perform(step);
         }
 

@@ -14,6 +14,19 @@ namespace Closetlight.Game;
 /// </remarks>
 public sealed partial class Manager2 : StoryScript<Manager2>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new()
+    {
+        Cutscenes = ["Scene3"],
+        Sounds = ["Noise", "Forest", "Wave", "WindCloset"],
+        Items = ["Doll", "Meal", "Radio"],
+        Animations =
+        [
+            ("closetAnim", "Stuck"), ("stoveAnim", "On"),
+            ("closetAnim2", "Open"), ("closetAnim2", "Forest"), ("closetAnim2", "Wave"), ("closetAnim2", "Void"),
+        ],
+    };
+
     /// <summary>Where the boy stands, rooted, in front of the older closet from step 16 on (the body's centre).</summary>
     public static readonly Vector3 ClosetStand = new(-44.56f, 0f, 30.4f);
 

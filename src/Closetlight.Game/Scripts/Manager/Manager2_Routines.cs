@@ -4,7 +4,7 @@ namespace Closetlight.Game;
 
 public sealed partial class Manager2
 {
-    private static IEnumerator<Wait> IUnlockControl()
+    private IEnumerator<Wait> IUnlockControl()
     {
         Player.LockAll();
         yield return Wait.Seconds(3f);
