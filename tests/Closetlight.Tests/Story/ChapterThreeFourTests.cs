@@ -2,12 +2,10 @@ using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The third and fourth chapters, played through by the scripted player, and the moments of their scripts that can go wrong.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class ChapterThreeFourTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
