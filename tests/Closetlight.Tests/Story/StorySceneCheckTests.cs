@@ -12,36 +12,13 @@ public sealed class StorySceneCheckTests : IDisposable
 {
     private const string File = "Resources/Scenes/Story.jsonc";
 
-    private readonly TestGame game;
+    private readonly SceneSandbox sandbox = new();
 
-    public StorySceneCheckTests()
-    {
-        // The game's own content, with one scene of the test's own beside nothing else.
-        var root = Directory.CreateTempSubdirectory("closetlight-story-check-").FullName;
-        foreach (var dir in Directory.GetDirectories(TestGame.GameResources))
-        {
-            if (Path.GetFileName(dir) is not ("Scenes" or "Timeline"))
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
-            }
-        }
+    public StorySceneCheckTests() => StorySceneCheck.Register(Game.Host);
 
-        Directory.CreateDirectory(Path.Combine(root, "Timeline"));
-        foreach (var cutscene in Directory.GetFiles(Path.Combine(TestGame.GameResources, "Timeline")))
-        {
-            System.IO.File.Copy(cutscene, Path.Combine(root, "Timeline", Path.GetFileName(cutscene)));
-        }
+    private TestGame Game => sandbox.Game;
 
-        game = new TestGame(root);
-        StorySceneCheck.Register(game.Host);
-    }
-
-    public void Dispose()
-    {
-        var root = game.ResourcesDir;
-        game.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => sandbox.Dispose();
 
     private static JsonArray Objects(JsonNode scene) => scene["objects"]!.AsArray();
 
@@ -108,15 +85,15 @@ public sealed class StorySceneCheckTests : IDisposable
     {
         var scene = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc")), documentOptions: ContentFile.ParseOptions)!;
         Omissions[omission](scene);
-        game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
-        game.WriteResource("Timeline/Broken.jsonc", """
+        Game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
+        Game.WriteResource("Timeline/Broken.jsonc", """
             { "duration": 2, "tracks": [
               { "kind": "cue", "keys": [{ "t": 1, "listeners": [{ "target": "Manager", "call": "Manager1.TrigerEvent" }] }] },
               { "kind": "animation", "target": "Door", "keys": [{ "t": 0.5, "state": "Close" }] }
             ] }
             """);
 
-        var errors = game.Host.Content.CheckScene("Story");
+        var errors = Game.Host.Content.CheckScene("Story");
 
         var message = expected.StartsWith("Resources/", StringComparison.Ordinal) ? expected : $"{File}: {expected}";
         Assert.True(errors.Any(e => e.StartsWith(message, StringComparison.Ordinal)), $"expected \"{message}\" in:\n{string.Join("\n", errors)}");
@@ -126,9 +103,9 @@ public sealed class StorySceneCheckTests : IDisposable
     public void The_first_chapters_scene_passes_and_a_scene_without_a_script_is_no_story_scene()
     {
         var scene = System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc"));
-        game.WriteResource("Scenes/Story.jsonc", scene);
-        game.WriteResource("Scenes/Empty.jsonc", """{ "objects": [{ "name": "Lamp" }] }""");
-        Assert.Empty(game.Host.Content.CheckScene("Story"));
-        Assert.Empty(game.Host.Content.CheckScene("Empty"));
+        Game.WriteResource("Scenes/Story.jsonc", scene);
+        Game.WriteResource("Scenes/Empty.jsonc", """{ "objects": [{ "name": "Lamp" }] }""");
+        Assert.Empty(Game.Host.Content.CheckScene("Story"));
+        Assert.Empty(Game.Host.Content.CheckScene("Empty"));
     }
 }
