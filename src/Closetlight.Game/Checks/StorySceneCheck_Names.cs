@@ -38,7 +38,8 @@ public static partial class StorySceneCheck
                 names.Cutscenes.Add(new(asset.Path["Timeline/".Length..], file.File, c.Object.Path, "CutscenePlayer.asset"));
             }
 
-            if (c is InteractObject && ComponentTypes.SceneFields(typeof(InteractObject)).TryGetValue("requiredItem", out var f) && f.GetValue(c) is string { Length: > 0 } item)
+            // "/" asks for empty hands and names no item.
+            if (c is InteractObject && ComponentTypes.SceneFields(typeof(InteractObject)).TryGetValue("requiredItem", out var f) && f.GetValue(c) is string { Length: > 0 } item && item != InteractObject.EmptyHands)
             {
                 names.Items.Add(new(item, file.File, c.Object.Path, "InteractObject.requiredItem"));
             }
