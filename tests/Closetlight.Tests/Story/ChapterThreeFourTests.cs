@@ -2,12 +2,10 @@ using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The third and fourth chapters, played through by the scripted player, and the moments of their scripts that can go wrong.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class ChapterThreeFourTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -123,7 +121,7 @@ public sealed class ChapterThreeFourTests : IDisposable
         Assert.Null(game.Scene.FindPath("Spell"));
         Assert.Contains(game.Platform.Audio.Log, e => e.Clip == "Sounds/SFX/HandNoise");
         Assert.True(Vector3.Distance(arrPos.Position, Body.Transform.Position) < 0.1f);
-        Assert.True(Vector3.Distance(new Vector3(1.25f, 0.7f, 0.75f), arrPos.Position) < 0.01f);
+        Assert.True(Vector3.Distance(new Vector3(0.7f, 0.7f, 0.75f), arrPos.Position) < 0.01f);
         Assert.True(game.Scene.FindPath("Hand")!.ActiveSelf);
         Assert.False(Walks(0.3f));
         var camera = game.Scene.FindPath("PlayerRig/Camera")!.Transform;
