@@ -112,6 +112,35 @@ public static partial class StorySceneCheck
         }
     }
 
+    /// <summary>
+    /// Every cutscene, sound and item the story scene names: in its data, in its script's declaration, and in
+    /// the cues of the cutscenes it plays (followed as far as they lead).
+    /// </summary>
+    public static SceneNames NamesOf(Scene scene, SceneFile file, Type script)
+    {
+        var names = DataNames(scene, file);
+        var uses = UsesOf(script);
+        names.Cutscenes.AddRange(uses.Cutscenes.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        names.Sounds.AddRange(uses.Sounds.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        names.Items.AddRange(uses.Items.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Cutscenes.Count; i++)
+        {
+            if (done.Add(names.Cutscenes[i].Name) && scene.Resources.Load<CutsceneAsset>("Timeline/" + names.Cutscenes[i].Name) is { } asset)
+            {
+                foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys).Where(k => k.Listeners.ValueKind == JsonValueKind.Array))
+                {
+                    foreach (var listener in key.Listeners.EnumerateArray())
+                    {
+                        AddCall(listener, asset.File, "", key.Where, names);
+                    }
+                }
+            }
+        }
+
+        return names;
+    }
+
     private static void CheckNames(ContentLoader loader, Scene scene, SceneFile file, Component script, List<ContentException> errors)
     {
         var type = script.GetType();
