@@ -128,6 +128,11 @@ public static partial class StorySceneCheck
         {
             if (done.Add(names.Cutscenes[i].Name) && scene.Resources.Load<CutsceneAsset>("Timeline/" + names.Cutscenes[i].Name) is { } asset)
             {
+                foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Sound).SelectMany(t => t.Keys).Where(k => k.Clip.StartsWith(SFX.Folder, StringComparison.Ordinal)))
+                {
+                    names.Sounds.Add(new(key.Clip[SFX.Folder.Length..], asset.File, "", key.Where + ".clip"));
+                }
+
                 foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys).Where(k => k.Listeners.ValueKind == JsonValueKind.Array))
                 {
                     foreach (var listener in key.Listeners.EnumerateArray())

@@ -14,8 +14,8 @@ namespace Closetlight.Tests.Story;
 public sealed class ChapterTests
 {
     /// <summary>
-    /// A chapter: its scene, the scene it leads to, its lines (ranges of the line table, "21-43,45-86"), and its
-    /// number of steps (0 for a script without a step table).
+    /// A chapter: its scene, the scene it leads to, its lines (ranges of the line table, "21-43,45-86"; "" for
+    /// none), and its number of steps (0 for a script without a step table).
     /// </summary>
     public static TheoryData<string, string, string, int> Chapters => new()
     {
@@ -70,7 +70,7 @@ public sealed class ChapterTests
     }
 
     private static List<int> Block(string ranges) =>
-        [.. ranges.Split(',').SelectMany(r => r.Split('-') is [var a, var b] ? Enumerable.Range(int.Parse(a), int.Parse(b) - int.Parse(a) + 1) : [int.Parse(r)])];
+        [.. ranges.Split(',', StringSplitOptions.RemoveEmptyEntries).SelectMany(r => r.Split('-') is [var a, var b] ? Enumerable.Range(int.Parse(a), int.Parse(b) - int.Parse(a) + 1) : [int.Parse(r)])];
 
     private static ChapterRun Run(string scene, string next) =>
         Runs.GetOrAdd(scene, s => new Lazy<ChapterRun>(() => ChapterRun.Play(s, next))).Value;
