@@ -23,6 +23,7 @@ internal sealed record CommandLine
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
+        ("--version", null, "print the game's version and exit"),
         ("--help", null, "print this help"),
     ];
 
@@ -43,6 +44,8 @@ internal sealed record CommandLine
     public float? At { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     public int? Line { get; init; }
 
@@ -92,6 +95,7 @@ internal sealed record CommandLine
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
                 "--help" or "-h" => result with { Help = true },
+                "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };
         }
