@@ -48,6 +48,11 @@ internal sealed partial class PlaythroughDriver
                 break;
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
+            case RouteAction.Shot:
+                ReleaseWalk();
+                DialogueStop?.Invoke(Scene, dialogueStops++);
+                Advance();
+                break;
             case RouteAction.Reach:
                 if (GoTo(step.Target, step.Radius))
                 {

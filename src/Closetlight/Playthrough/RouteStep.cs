@@ -29,6 +29,9 @@ internal enum RouteAction
 
     /// <summary>Wait until the named scene has loaded.</summary>
     Scene,
+
+    /// <summary>Ask for a picture of the next frame drawn (with --shots), where no dialogue stops the view.</summary>
+    Shot,
 }
 
 /// <summary>One step of a scene's route: an action and its target.</summary>
@@ -40,6 +43,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
         RouteAction.Wait => $"wait {Seconds} s",
         RouteAction.Free => "wait for the player to be free",
         RouteAction.Scene => $"wait for scene '{Target}'",
+        RouteAction.Shot => "take a picture",
         RouteAction.Shown => Active ? $"wait for '{Target}' to show" : $"wait for '{Target}' to go",
         _ => $"{Action.ToString().ToLowerInvariant()} '{Target}'",
     };
@@ -63,6 +67,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
                 "wait" => RouteAction.Wait,
                 "shown" => RouteAction.Shown,
                 "scene" => RouteAction.Scene,
+                "shot" => RouteAction.Shot,
                 var other => throw new InvalidDataException($"{file}: steps[{i}]: unknown action '{other}'"),
             };
             var key = Str("key") is { Length: > 0 } k
