@@ -54,7 +54,7 @@ internal static class TextRenderCommand
     {
         var platform = new HeadlessPlatform();
         using var host = GameContent.CreateHost(platform, AppHost.Options(settingsPath, log: log));
-        host.Settings.SetInt("language", language);
+        host.Settings.SetInt(SettingKeys.Language, language);
         var scene = host.LoadEmptyScene("RenderText");
         var template = host.Resources.Load<Template>("Prefabs/DialogueBox")
             ?? throw new InvalidDataException("The dialogue box template Prefabs/DialogueBox is missing.");
@@ -68,7 +68,7 @@ internal static class TextRenderCommand
         host.RunFrame();
         dialogue.StartDialogue(line, line, null);
         platform.ScriptedInput.Tap(Key.Space);
-        for (int frames = 0; dialogue.state != 2; frames++)
+        for (int frames = 0; dialogue.state != Dialogue.StateComplete; frames++)
         {
             if (frames > 600)
             {

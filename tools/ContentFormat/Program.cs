@@ -1,6 +1,6 @@
 using Closetlight.ContentFormat;
 
-// Rewrites every content file (Resources/**/*.jsonc) in the house style, or with --check lists the ones
+// Rewrites every content file (Resources/**/*.jsonc and the scripted player's routes) in the house style, or with --check lists the ones
 // that are not in it and exits 1. Paths given on the command line replace the default folder.
 var check = args.Contains("--check");
 var roots = args.Where(a => a != "--check").ToList();
@@ -17,6 +17,7 @@ if (roots.Count == 0)
         return 2;
     }
     roots.Add(Path.Combine(dir.FullName, "src", "Closetlight.Game", "Resources"));
+    roots.Add(Path.Combine(dir.FullName, "src", "Closetlight", "Routes"));
 }
 
 int failures = 0;

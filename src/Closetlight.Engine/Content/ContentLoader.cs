@@ -158,11 +158,20 @@ public sealed partial class ContentLoader
     /// <summary>Builds the scene <paramref name="name"/> from "Scenes/<paramref name="name"/>"; its components are created, not yet started.</summary>
     public Scene LoadScene(string name)
     {
-        var file = host.Resources.Load<SceneFile>(ScenePath(name))
-            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
-        var scene = BuildScene(file, name);
+        var scene = BuildScene(name);
         scene.EndBuild();
         return scene;
+    }
+
+    /// <summary>
+    /// Looks up and builds scene <paramref name="name"/> without creating its components, so that a refused load
+    /// (no such scene, a file that is wrong) is known before anything of the current scene ends.
+    /// </summary>
+    internal Scene BuildScene(string name)
+    {
+        var file = host.Resources.Load<SceneFile>(ScenePath(name))
+            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+        return BuildScene(file, name);
     }
 
     /// <summary>Makes a new instance of <paramref name="template"/> in <paramref name="scene"/> under <paramref name="parent"/>.</summary>

@@ -8,8 +8,8 @@ public sealed partial class GameHost
     private bool disposed;
 
     /// <summary>
-    /// The host whose frame loop runs on this thread: the one that last ran a frame, loaded a scene or created a
-    /// component here, until it is disposed. The game's statics with no argument (the player hub's and the scene
+    /// The host whose frame loop runs on this thread: the one that was last made, ran a frame, loaded a scene or
+    /// created a component here, until it is disposed. The game's statics with no argument (the player hub's and the scene
     /// scripts' <c>instance</c>, the ads manager's <c>Instance</c>) read their singleton through it, so hosts that
     /// run side by side on their own threads never see each other's.
     /// </summary>

@@ -24,11 +24,16 @@ public sealed class CutsceneAsset
         File = file;
         Duration = duration;
         Tracks = tracks;
-        CuesInOrder = [.. tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys.Select(k => (t, k))).OrderBy(p => p.k.Time)];
+        // One time order for every key that fires once; at one time the other keys come before the cues, so that a
+        // cue sees what that moment shows. OrderBy is stable: otherwise file order.
+        KeysInOrder = [.. tracks.Where(t => t.Kind != CutsceneTrackKind.Transform)
+            .SelectMany(t => t.Keys.Select(k => (t, k)))
+            .OrderBy(p => p.k.Time)
+            .ThenBy(p => p.t.Kind == CutsceneTrackKind.Cue)];
     }
 
-    /// <summary>Every cue key of every cue track, in time order.</summary>
-    internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> CuesInOrder { get; }
+    /// <summary>Every key that fires once (active, animation, sound and cue keys), in the order they fire.</summary>
+    internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> KeysInOrder { get; }
 
     /// <summary>The resource path ("Timeline/Scene2").</summary>
     public string Path { get; }

@@ -46,7 +46,7 @@ public sealed class Note : Component
     public void Read()
     {
         noteInter.interactable = false;
-        text.Text = Lines.getLine(Scene.Settings, LetterLine);
+        text.Text = Lines.getLine(LetterLine);
         note.SetActive(true);
         PlayerManager.instance!.LockAll();
         StartRoutine(ICheckReading());
@@ -55,7 +55,7 @@ public sealed class Note : Component
     /// <summary>Sets the label's font, style and size for the stored language.</summary>
     public void UpdateTextFont()
     {
-        var (slot, style, size) = FontRule.Note(Scene.Settings.GetInt("language", 0));
+        var (slot, style, size) = FontRule.Note(SettingKeys.StoredLanguage(Scene.Settings));
         text.Font = FontSlots.Pick(slot, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
         text.FontStyle = style;
         text.FontSize = size;

@@ -8,10 +8,12 @@ public class ContentStyleTests
     [Fact]
     public void Every_content_file_is_in_the_formatters_output()
     {
-        var root = TestGame.GameResources;
-        var off = Directory.EnumerateFiles(root, "*.jsonc", SearchOption.AllDirectories)
+        var root = AppContext.BaseDirectory;
+        string[] folders = ["Resources", "Routes"];
+        var off = folders
+            .SelectMany(folder => Directory.EnumerateFiles(Path.Combine(root, folder), "*.jsonc", SearchOption.AllDirectories))
             .Where(f => JsoncFormatter.Format(File.ReadAllText(f)) != File.ReadAllText(f))
-            .Select(f => "Resources/" + Path.GetRelativePath(root, f).Replace('\\', '/'))
+            .Select(f => Path.GetRelativePath(root, f).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();
         Assert.True(off.Count == 0, "not in the content style (run: dotnet run --project tools/ContentFormat): " + string.Join(", ", off));

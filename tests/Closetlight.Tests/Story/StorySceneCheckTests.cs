@@ -12,36 +12,13 @@ public sealed class StorySceneCheckTests : IDisposable
 {
     private const string File = "Resources/Scenes/Story.jsonc";
 
-    private readonly TestGame game;
+    private readonly SceneSandbox sandbox = new();
 
-    public StorySceneCheckTests()
-    {
-        // The game's own content, with one scene of the test's own beside nothing else.
-        var root = Directory.CreateTempSubdirectory("closetlight-story-check-").FullName;
-        foreach (var dir in Directory.GetDirectories(TestGame.GameResources))
-        {
-            if (Path.GetFileName(dir) is not ("Scenes" or "Timeline"))
-            {
-                Directory.CreateSymbolicLink(Path.Combine(root, Path.GetFileName(dir)), dir);
-            }
-        }
+    public StorySceneCheckTests() => StorySceneCheck.Register(Game.Host);
 
-        Directory.CreateDirectory(Path.Combine(root, "Timeline"));
-        foreach (var cutscene in Directory.GetFiles(Path.Combine(TestGame.GameResources, "Timeline")))
-        {
-            System.IO.File.Copy(cutscene, Path.Combine(root, "Timeline", Path.GetFileName(cutscene)));
-        }
+    private TestGame Game => sandbox.Game;
 
-        game = new TestGame(root);
-        StorySceneCheck.Register(game.Host);
-    }
-
-    public void Dispose()
-    {
-        var root = game.ResourcesDir;
-        game.Dispose();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => sandbox.Dispose();
 
     private static JsonArray Objects(JsonNode scene) => scene["objects"]!.AsArray();
 
@@ -82,6 +59,11 @@ public sealed class StorySceneCheckTests : IDisposable
         ["a sound that is not there"] = s => Add(s, """{ "name": "Sfx", "components": [{ "type": "AudioChannel" }, { "type": "SFX" }, { "type": "TriggerCol", "action": [{ "target": "Sfx", "call": "SFX.PlaySound", "arg": "Nothing" }] }] }"""),
         ["an item that is not there"] = s => Add(s, """{ "name": "Lock", "components": [{ "type": "InteractObject", "requiredItem": "Nothing" }] }"""),
         ["a cue call misspelt in a cutscene the scene plays"] = s => Add(s, """{ "name": "Cues", "components": [{ "type": "CutscenePlayer", "asset": "Timeline/Broken" }] }"""),
+        ["a cutscene and an animation state the script names that are not there"] = s =>
+        {
+            Add(s, """{ "name": "Door", "components": [{ "type": "AnimationPlayer", "states": { "Open": "Animations/TestRoom/ShowDoll" } }] }""");
+            Objects(s).First(o => Named(o!, "Manager"))!["components"] = JsonNode.Parse("""[{ "type": "DeclaringScript", "door": "Door" }]""");
+        },
         ["an animation state a cutscene plays that is not there"] = s =>
         {
             Add(s, """{ "name": "Door", "components": [{ "type": "AnimationPlayer", "states": { "Open": "Animations/TestRoom/ShowDoll" } }] }""");
@@ -103,32 +85,37 @@ public sealed class StorySceneCheckTests : IDisposable
     [InlineData("a sound that is not there", "object 'Sfx', field 'TriggerCol.action[0]': there is no sound \"Nothing\"")]
     [InlineData("an item that is not there", "object 'Lock', field 'InteractObject.requiredItem': there is no item template \"Nothing\"")]
     [InlineData("a cue call misspelt in a cutscene the scene plays", "Resources/Timeline/Broken.jsonc, field 'tracks[0].keys[0].listeners[0]': Manager1 has no public operation 'TrigerEvent'")]
+    [InlineData("a cutscene and an animation state the script names that are not there", "object 'Manager', field 'DeclaringScript.Uses': there is no cutscene \"Gone\"")]
+    [InlineData("a cutscene and an animation state the script names that are not there", "object 'Manager', field 'DeclaringScript.door': the AnimationPlayer has no state \"Slam\"")]
     [InlineData("an animation state a cutscene plays that is not there", "Resources/Timeline/Broken.jsonc, field 'tracks[1].keys[0].state': the AnimationPlayer of 'Door' has no state \"Close\"")]
     public void A_story_scene_missing_something_fails_naming_file_object_and_field(string omission, string expected)
     {
         var scene = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc")), documentOptions: ContentFile.ParseOptions)!;
         Omissions[omission](scene);
-        game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
-        game.WriteResource("Timeline/Broken.jsonc", """
+        Game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
+        Game.WriteResource("Timeline/Broken.jsonc", """
             { "duration": 2, "tracks": [
               { "kind": "cue", "keys": [{ "t": 1, "listeners": [{ "target": "Manager", "call": "Manager1.TrigerEvent" }] }] },
               { "kind": "animation", "target": "Door", "keys": [{ "t": 0.5, "state": "Close" }] }
             ] }
             """);
 
-        var errors = game.Host.Content.CheckScene("Story");
+        var errors = Game.Host.Content.CheckScene("Story");
 
         var message = expected.StartsWith("Resources/", StringComparison.Ordinal) ? expected : $"{File}: {expected}";
         Assert.True(errors.Any(e => e.StartsWith(message, StringComparison.Ordinal)), $"expected \"{message}\" in:\n{string.Join("\n", errors)}");
     }
 
     [Fact]
-    public void The_first_chapters_scene_passes_and_a_scene_without_a_script_is_no_story_scene()
+    public void The_first_chapters_scene_passes_with_an_empty_hands_use_and_a_scene_without_a_script_is_no_story_scene()
     {
-        var scene = System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc"));
-        game.WriteResource("Scenes/Story.jsonc", scene);
-        game.WriteResource("Scenes/Empty.jsonc", """{ "objects": [{ "name": "Lamp" }] }""");
-        Assert.Empty(game.Host.Content.CheckScene("Story"));
-        Assert.Empty(game.Host.Content.CheckScene("Empty"));
+        var scene = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc")), documentOptions: ContentFile.ParseOptions)!;
+
+        // Empty hands ("/") is a use condition, not an item.
+        Add(scene, """{ "name": "Plate", "components": [{ "type": "InteractObject", "requiredItem": "/" }] }""");
+        Game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
+        Game.WriteResource("Scenes/Empty.jsonc", """{ "objects": [{ "name": "Lamp" }] }""");
+        Assert.Empty(Game.Host.Content.CheckScene("Story"));
+        Assert.Empty(Game.Host.Content.CheckScene("Empty"));
     }
 }

@@ -41,14 +41,14 @@ public sealed class Spell : Component
     {
         Usable.interactable = false;
         spell.SetActive(true);
-        text.Text = Lines.getLine(Scene.Settings, TitleLine);
+        text.Text = Lines.getLine(TitleLine);
         PlayerManager.instance!.LockAll();
         StartRoutine(ICheckReading());
     }
 
     /// <summary>Sets the label's font for the stored language; its size and style stay as the panel has them.</summary>
     public void UpdateTextFont() =>
-        text.Font = FontSlots.Pick(FontRule.Spell(Scene.Settings.GetInt("language", 0)), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
+        text.Font = FontSlots.Pick(FontRule.Spell(SettingKeys.StoredLanguage(Scene.Settings)), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
 
     /// <inheritdoc/>
     protected override void OnStart() => UpdateTextFont();
