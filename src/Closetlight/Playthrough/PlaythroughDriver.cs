@@ -26,6 +26,7 @@ internal sealed partial class PlaythroughDriver
     private int lastDialogueState = -1;
     private int pressCooldown;
     private bool walking;
+    private bool enterSeen;
 
     public PlaythroughDriver(GameHost host, ScriptedInput input, string routesFolder, int seed)
     {
@@ -61,6 +62,7 @@ internal sealed partial class PlaythroughDriver
         lastProgress = host.Time.Now;
         lastDialogueText = "";
         lastDialogueState = -1;
+        enterSeen = false;
         ReleaseWalk();
     }
 

@@ -55,10 +55,31 @@ internal sealed partial class PlaythroughDriver
                 }
 
                 break;
+            case RouteAction.Enter:
+                Enter(step);
+                break;
             case RouteAction.Use:
                 Use(step);
                 break;
         }
+    }
+
+    private void Enter(RouteStep step)
+    {
+        if (Target(step.Target) is not { ActiveInHierarchy: true })
+        {
+            // Gone or hidden again after it showed: it has fired.
+            if (enterSeen)
+            {
+                enterSeen = false;
+                Advance();
+            }
+
+            return;
+        }
+
+        enterSeen = true;
+        GoTo(step.Target, 0f);
     }
 
     private void Use(RouteStep step)

@@ -12,6 +12,12 @@ internal enum RouteAction
     /// <summary>Turn to an object and walk until within reach of it.</summary>
     Reach,
 
+    /// <summary>
+    /// Walk into a trigger volume (a walking break's goal) once it shows, until it fires: done when its object has
+    /// gone or hidden again.
+    /// </summary>
+    Enter,
+
     /// <summary>Turn to an object, walk into reach if needed, and press E on it.</summary>
     Use,
 
@@ -57,6 +63,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
             {
                 "free" => RouteAction.Free,
                 "reach" => RouteAction.Reach,
+                "enter" => RouteAction.Enter,
                 "use" => RouteAction.Use,
                 "press" => RouteAction.Press,
                 "click" => RouteAction.Click,
@@ -72,7 +79,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
             float radius = s.TryGetProperty("radius", out var r) ? r.GetSingle() : 1.2f;
             bool active = !s.TryGetProperty("active", out var a) || a.GetBoolean();
             var step = new RouteStep(action, Str("target", Str("name")), key, seconds, radius, active);
-            if (action is RouteAction.Reach or RouteAction.Use or RouteAction.Click or RouteAction.Shown or RouteAction.Scene && step.Target.Length == 0)
+            if (action is RouteAction.Reach or RouteAction.Enter or RouteAction.Use or RouteAction.Click or RouteAction.Shown or RouteAction.Scene && step.Target.Length == 0)
             {
                 throw new InvalidDataException($"{file}: steps[{i}]: '{Str("do")}' needs a target");
             }
