@@ -46,6 +46,11 @@ internal sealed partial class PlaythroughDriver
                 }
 
                 break;
+            case RouteAction.Shot:
+                // Pictures of moments without a line on screen (a cutscene's view, a place handed over).
+                DialogueStop?.Invoke(Scene, dialogueStops++);
+                Advance();
+                break;
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
             case RouteAction.Reach:

@@ -33,6 +33,9 @@ internal enum RouteAction
     /// <summary>Wait until an object is active (or, with "active": false, until it is hidden or gone).</summary>
     Shown,
 
+    /// <summary>Take a picture of the next frame drawn (with --shots in the window; headless it only moves on).</summary>
+    Shot,
+
     /// <summary>Wait until the named scene has loaded.</summary>
     Scene,
 }
@@ -45,6 +48,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
         RouteAction.Press => $"press {Key}",
         RouteAction.Wait => $"wait {Seconds} s",
         RouteAction.Free => "wait for the player to be free",
+        RouteAction.Shot => "take a picture",
         RouteAction.Scene => $"wait for scene '{Target}'",
         RouteAction.Shown => Active ? $"wait for '{Target}' to show" : $"wait for '{Target}' to go",
         _ => $"{Action.ToString().ToLowerInvariant()} '{Target}'",
@@ -69,6 +73,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
                 "click" => RouteAction.Click,
                 "wait" => RouteAction.Wait,
                 "shown" => RouteAction.Shown,
+                "shot" => RouteAction.Shot,
                 "scene" => RouteAction.Scene,
                 var other => throw new InvalidDataException($"{file}: steps[{i}]: unknown action '{other}'"),
             };
