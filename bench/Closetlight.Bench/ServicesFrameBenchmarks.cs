@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Services;
 
 namespace Closetlight.Bench;
 

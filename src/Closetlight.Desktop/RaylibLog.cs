@@ -9,10 +9,15 @@ namespace Closetlight.Desktop;
 /// CLOSETLIGHT_RAYLIB_LOG=info. While a capture is open on a thread, the warnings raylib logs on that thread
 /// are also collected, so that a shader that fails to compile (raylib only warns and falls back to its
 /// default shader) becomes an error; a quiet capture only collects them (the caller says what went wrong).
+/// The log is the one installed on the thread raylib logs from: raylib is one per process, so a message from
+/// a thread that installed none (raylib's own audio thread, a sound device opened beside a window in tests)
+/// goes to stderr rather than into the log of a window on another thread.
 /// </summary>
 internal static unsafe class RaylibLog
 {
-    private static TextWriter output = Console.Error;
+    [ThreadStatic]
+    private static TextWriter? output;
+
     private static bool verbose;
     [ThreadStatic]
     private static List<string>? capture;
@@ -57,7 +62,7 @@ internal static unsafe class RaylibLog
 
             if ((kind >= TraceLogLevel.Warning && !(quiet && capture is not null)) || verbose)
             {
-                output.WriteLine($"raylib {kind.ToString().ToLowerInvariant()}: {message}");
+                (output ?? Console.Error).WriteLine($"raylib {kind.ToString().ToLowerInvariant()}: {message}");
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or FormatException)

@@ -16,6 +16,21 @@ public static class GameContent
     {
         var host = new GameHost(platform, options, Assembly);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
+        LineTable.Register(host.Resources);
+        host.Content.AddCheck(static (store, errors) =>
+        {
+            try
+            {
+                LineTable.Of(store);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        });
+        StorySceneCheck.Register(host);
+        host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
+        host.Content.AddCheck(PlayerRigCheck.Check);
         return host;
     }
 }

@@ -1,4 +1,5 @@
 using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Game;
 
@@ -14,7 +15,7 @@ public static class GameServices
     /// <summary>
     /// Reads the configuration, writes its messages (never a value) to the host's log, and registers the local
     /// advertising SDK and the local session recorder for the services that are on. The recorder writes into
-    /// <paramref name="sessionsFolder"/> (null: closetlight/sessions/ in the user's data folder).
+    /// <paramref name="sessionsFolder"/> (null: sessions/ in the host's application folder of the user's data folder).
     /// </summary>
     public static ServiceConfig Install(GameHost host, Func<string, string?> environment, string? sessionsFolder = null)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Game;
 

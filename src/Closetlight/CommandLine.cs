@@ -15,7 +15,7 @@ internal sealed record CommandLine
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
-        ("--check-content", null, "load and validate every scene and template; print each error; exit 1 if any"),
+        ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs); print every error; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),

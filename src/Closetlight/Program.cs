@@ -36,7 +36,7 @@ if (options.LinesOf is { } language)
     return LineCommands.PrintLanguage(language);
 }
 
-var hostOptions = new GameHostOptions { SettingsPath = options.SettingsPath, Seed = options.Seed };
+var hostOptions = AppHost.Options(options.SettingsPath, options.Seed);
 
 if (options.CheckContent)
 {

@@ -53,8 +53,8 @@ internal static class TextRenderCommand
     public static byte[] Render(int language, int line, string settingsPath, TextWriter log)
     {
         var platform = new HeadlessPlatform();
-        using var host = GameContent.CreateHost(platform, new GameHostOptions { SettingsPath = settingsPath, Log = log });
-        host.Settings.SetInt("language", language);
+        using var host = GameContent.CreateHost(platform, AppHost.Options(settingsPath, log: log));
+        host.Settings.SetInt(SettingKeys.Language, language);
         var scene = host.LoadEmptyScene("RenderText");
         var template = host.Resources.Load<Template>("Prefabs/DialogueBox")
             ?? throw new InvalidDataException("The dialogue box template Prefabs/DialogueBox is missing.");
@@ -68,7 +68,7 @@ internal static class TextRenderCommand
         host.RunFrame();
         dialogue.StartDialogue(line, line, null);
         platform.ScriptedInput.Tap(Key.Space);
-        for (int frames = 0; dialogue.state != 2; frames++)
+        for (int frames = 0; dialogue.state != Dialogue.StateComplete; frames++)
         {
             if (frames > 600)
             {

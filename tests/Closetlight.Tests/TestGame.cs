@@ -28,6 +28,11 @@ internal sealed class TestGame : IDisposable
     /// <summary>The game's own shipped Resources folder, beside the test binary.</summary>
     public static string GameResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>The shipped line table, read once for the tests that check its cells without a host.</summary>
+    public static string[,] ShippedLines => Shipped.Value.Cells;
+
+    private static readonly Lazy<Closetlight.Game.LineTable> Shipped = new(() => Closetlight.Game.LineTable.Load(Path.Combine(GameResources, Closetlight.Game.LineTable.ResourcePath)));
+
     public GameHost Host { get; }
 
     public HeadlessPlatform Platform { get; }

@@ -6,7 +6,8 @@ namespace Closetlight.Engine;
 
 public sealed partial class AnimationClip
 {
-    private static readonly HashSet<string> ClipKeys = ["loop", "length", "tracks"];
+    private static readonly HashSet<string> ClipKeys = ["loop", "length", "tracks", "events"];
+    private static readonly HashSet<string> EventKeys = ["t", "target", "call"];
     private static readonly HashSet<string> TrackKeys = ["target", "property", "interpolation", "keys"];
 
     /// <summary>Reads a clip file; anything wrong is a <see cref="ContentException"/> naming the file and the field.</summary>
@@ -21,36 +22,130 @@ public sealed partial class AnimationClip
         {
             if (!ClipKeys.Contains(p.Name))
             {
-                throw new ContentException(file, "", p.Name, "unknown clip property (expected one of: loop, length, tracks)");
+                throw new ContentException(file, "", p.Name, "unknown clip property (expected one of: loop, length, tracks, events)");
             }
         }
 
         bool loop = root.TryGetProperty("loop", out var l) && (l.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? l.GetBoolean()
             : throw new ContentException(file, "", "loop", "expected true or false"));
-        if (!root.TryGetProperty("tracks", out var list) || list.ValueKind != JsonValueKind.Array || list.GetArrayLength() == 0)
-        {
-            throw new ContentException(file, "", "tracks", "a clip needs an array of at least one track");
-        }
-
         var tracks = new List<AnimationTrack>();
-        int index = 0;
-        foreach (var t in list.EnumerateArray())
+        if (root.TryGetProperty("tracks", out var list))
         {
-            tracks.Add(ParseTrack(t, file, $"tracks[{index}]", types));
-            index++;
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(file, "", "tracks", "expected an array of tracks");
+            }
+
+            int index = 0;
+            foreach (var t in list.EnumerateArray())
+            {
+                tracks.Add(ParseTrack(t, file, $"tracks[{index}]", types));
+                index++;
+            }
         }
 
-        float end = tracks.Max(t => t.EndTime);
-        float length = end;
+        var events = root.TryGetProperty("events", out var eventList) ? ParseEvents(eventList, file, types) : [];
+        if (tracks.Count == 0 && events.Count == 0)
+        {
+            throw new ContentException(file, "", "tracks", "a clip needs at least one track or event");
+        }
+
+        float length = Math.Max(tracks.Count == 0 ? 0f : tracks.Max(t => t.EndTime), events.Count == 0 ? 0f : events[^1].Time);
         if (root.TryGetProperty("length", out var len))
         {
             length = len.ValueKind == JsonValueKind.Number && len.GetSingle() >= 0f && float.IsFinite(len.GetSingle())
                 ? len.GetSingle()
                 : throw new ContentException(file, "", "length", "expected a number of seconds, 0 or more");
+            if (events.Find(e => e.Time > length) is { } late)
+            {
+                throw new ContentException(file, "", late.Where, $"the event at {late.Time} s comes after the clip's end ({length} s) and would never fire");
+            }
         }
 
-        return new AnimationClip(path, length, loop, [.. tracks]);
+        return new AnimationClip(path, length, loop, [.. tracks], [.. events]);
+    }
+
+    /// <summary>Event keys: {"t": seconds, "target": object path, "call": "Type.Operation"}, in time order.</summary>
+    private static List<AnimationEvent> ParseEvents(JsonElement list, string file, ComponentTypes types)
+    {
+        if (list.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, "", "events", "expected an array of events");
+        }
+
+        var events = new List<AnimationEvent>();
+        int index = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            string at = $"events[{index++}]";
+            if (e.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(file, "", at, "an event must be an object with \"t\", \"target\" and \"call\"");
+            }
+
+            foreach (var p in e.EnumerateObject())
+            {
+                if (!EventKeys.Contains(p.Name))
+                {
+                    throw new ContentException(file, "", $"{at}.{p.Name}", "unknown event property (expected one of: t, target, call)");
+                }
+            }
+
+            if (!e.TryGetProperty("t", out var tn) || tn.ValueKind != JsonValueKind.Number || !float.IsFinite(tn.GetSingle()) || tn.GetSingle() < 0f)
+            {
+                throw new ContentException(file, "", $"{at}.t", "an event needs a time \"t\" in seconds, 0 or more");
+            }
+
+            float time = tn.GetSingle();
+            if (events.Count > 0 && time < events[^1].Time)
+            {
+                throw new ContentException(file, "", $"{at}.t", "events must be in time order");
+            }
+
+            string target = e.TryGetProperty("target", out var tg)
+                ? (tg.ValueKind == JsonValueKind.String && tg.GetString()!.Length > 0 ? tg.GetString()! : throw new ContentException(file, "", $"{at}.target", "expected an object path (\".\" for the animated object)"))
+                : ".";
+            string call = e.TryGetProperty("call", out var cn) && cn.ValueKind == JsonValueKind.String
+                ? cn.GetString()!
+                : throw new ContentException(file, "", $"{at}.call", "an event needs \"call\": \"Component.Operation\"");
+            var (type, method) = FindOperation(call, types, out var problem) ?? throw new ContentException(file, "", $"{at}.call", problem);
+            events.Add(new AnimationEvent(time, target, call, type, method, at));
+        }
+
+        return events;
+    }
+
+    /// <summary>The component type and its public parameterless operation named by "Type.Operation", or null with the reason.</summary>
+    private static (Type, MethodInfo)? FindOperation(string call, ComponentTypes types, out string problem)
+    {
+        int dot = call.LastIndexOf('.');
+        if (dot <= 0 || dot == call.Length - 1)
+        {
+            problem = $"\"call\" must read \"Component.Operation\", found \"{call}\"";
+            return null;
+        }
+
+        string typeName = call[..dot];
+        string name = call[(dot + 1)..];
+        if (types.Find(typeName) is not { } type)
+        {
+            problem = $"unknown component type '{typeName}' in \"{call}\"";
+            return null;
+        }
+
+        var method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+            .FirstOrDefault(m => m.Name == name && !m.IsGenericMethod && m.ReturnType == typeof(void) && m.GetParameters().Length == 0);
+        if (method is null)
+        {
+            problem = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == name)
+                ? $"{typeName}.{name} takes arguments or returns a value; an event calls a parameterless operation"
+                : $"{typeName} has no public operation '{name}'";
+            return null;
+        }
+
+        problem = "";
+        return (type, method);
     }
 
     private static AnimationTrack ParseTrack(JsonElement t, string file, string at, ComponentTypes types)

@@ -11,7 +11,8 @@ namespace Closetlight.Engine;
 /// {"type": "Name", field: value, ...} over the type's scene-data fields. A reference to an object or a
 /// component is a path of object names resolved against the root of the file it is written in (for a
 /// template, "." is its own root); a resource is its resource path. A file that is wrong is refused
-/// with one <see cref="ContentException"/> naming the file, the object path and the field.
+/// with a <see cref="ContentException"/> naming the file, the object path and the field; the content check
+/// builds with an error list instead, and goes on past each error to report every one.
 /// </summary>
 public sealed partial class ContentLoader
 {
@@ -157,11 +158,20 @@ public sealed partial class ContentLoader
     /// <summary>Builds the scene <paramref name="name"/> from "Scenes/<paramref name="name"/>"; its components are created, not yet started.</summary>
     public Scene LoadScene(string name)
     {
-        var file = host.Resources.Load<SceneFile>(ScenePath(name))
-            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
-        var scene = BuildScene(file, name);
+        var scene = BuildScene(name);
         scene.EndBuild();
         return scene;
+    }
+
+    /// <summary>
+    /// Looks up and builds scene <paramref name="name"/> without creating its components, so that a refused load
+    /// (no such scene, a file that is wrong) is known before anything of the current scene ends.
+    /// </summary>
+    internal Scene BuildScene(string name)
+    {
+        var file = host.Resources.Load<SceneFile>(ScenePath(name))
+            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+        return BuildScene(file, name);
     }
 
     /// <summary>Makes a new instance of <paramref name="template"/> in <paramref name="scene"/> under <paramref name="parent"/>.</summary>
@@ -176,31 +186,55 @@ public sealed partial class ContentLoader
         }
     }
 
-    /// <summary>Builds a scene file without creating its components (content checks).</summary>
-    internal Scene BuildOnly(SceneFile file) => BuildScene(file, file.Path);
+    /// <summary>Builds a scene file without starting it (content checks); with <paramref name="errors"/>, every error goes there.</summary>
+    internal Scene BuildOnly(SceneFile file, List<ContentException>? errors = null) => BuildScene(file, file.Path, errors);
 
-    private Scene BuildScene(SceneFile file, string name)
+    private Scene BuildScene(SceneFile file, string name, List<ContentException>? errors = null)
     {
         var scene = new Scene(host, name);
         scene.BeginBuild();
-        var build = new Build(file.File, null);
-        foreach (var node in file.Root.GetProperty("objects").EnumerateArray())
+        var build = new Build(file.File, null) { Errors = errors };
+        if (!file.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            BuildObject(scene, node, null, build, "");
+            throw new ContentException(file.File, "", "objects", "a scene needs an array \"objects\"");
+        }
+
+        foreach (var node in objects.EnumerateArray())
+        {
+            Guard(build, () => BuildObject(scene, node, null, build, ""));
         }
 
         build.Resolve(this, scene);
         return scene;
     }
 
-    /// <summary>Builds a template without creating its components (content checks).</summary>
-    internal void BuildOnly(Template template)
+    /// <summary>Builds a template without starting it (content checks); with <paramref name="errors"/>, every error goes there.</summary>
+    internal void BuildOnly(Template template, List<ContentException>? errors = null)
     {
         var scene = new Scene(host, template.Path);
         scene.BeginBuild();
-        var build = new Build(template.File, null);
+        var build = new Build(template.File, null) { Errors = errors };
         BuildTemplate(scene, template, null, build, "");
         build.Resolve(this, scene);
+    }
+
+    /// <summary>Runs one part of a build; while checking, an error in it is noted and the build goes on.</summary>
+    private static void Guard(Build build, Action part)
+    {
+        if (build.Errors is null)
+        {
+            part();
+            return;
+        }
+
+        try
+        {
+            part();
+        }
+        catch (ContentException e)
+        {
+            build.Errors.Add(e);
+        }
     }
 
     private SceneObject BuildObject(Scene scene, JsonElement node, SceneObject? parent, Build build, string parentPath)
@@ -217,7 +251,7 @@ public sealed partial class ContentLoader
         {
             if (!ObjectKeys.Contains(p.Name))
             {
-                throw new ContentException(build.File, path, p.Name, "unknown object property (expected one of: " + string.Join(", ", ObjectKeys) + ")");
+                Guard(build, () => throw new ContentException(build.File, path, p.Name, "unknown object property (expected one of: " + string.Join(", ", ObjectKeys) + ")"));
             }
         }
 
@@ -260,7 +294,7 @@ public sealed partial class ContentLoader
     private SceneObject BuildTemplate(Scene scene, Template template, SceneObject? parent, Build outer, string instancePath)
     {
         // Paths inside a template resolve against the template's own root.
-        var inner = new Build(template.File, null);
+        var inner = new Build(template.File, null) { Errors = outer.Errors };
         outer.Nested.Add(inner);
         if (outer.Depth > 16)
         {
@@ -277,39 +311,44 @@ public sealed partial class ContentLoader
     {
         foreach (var p in node.EnumerateObject())
         {
-            switch (p.Name)
-            {
-                case "tag":
-                    obj.Tag = ReadString(p.Value, build.File, path, "tag");
-                    break;
-                case "active":
-                    obj.SetActive(ReadValue<bool>(p.Value, build, path, "active"));
-                    break;
-                case "position":
-                    obj.Transform.LocalPosition = ReadValue<Vector3>(p.Value, build, path, "position");
-                    break;
-                case "rotation":
-                    obj.Transform.LocalRotation = Rotation.FromEuler(ReadValue<Vector3>(p.Value, build, path, "rotation"));
-                    break;
-                case "scale":
-                    obj.Transform.LocalScale = ReadValue<Vector3>(p.Value, build, path, "scale");
-                    break;
-                case "components":
-                    AddComponents(scene, obj, p.Value, build, path, patch);
-                    break;
-                case "children":
-                    if (p.Value.ValueKind != JsonValueKind.Array)
-                    {
-                        throw new ContentException(build.File, path, "children", "expected an array of objects");
-                    }
+            Guard(build, () => ApplyObjectProperty(scene, obj, p, build, path, patch));
+        }
+    }
 
-                    foreach (var child in p.Value.EnumerateArray())
-                    {
-                        BuildObject(scene, child, obj, build, path);
-                    }
+    private void ApplyObjectProperty(Scene scene, SceneObject obj, JsonProperty p, Build build, string path, bool patch)
+    {
+        switch (p.Name)
+        {
+            case "tag":
+                obj.Tag = ReadString(p.Value, build.File, path, "tag");
+                break;
+            case "active":
+                obj.SetActive(ReadValue<bool>(p.Value, build, path, "active"));
+                break;
+            case "position":
+                obj.Transform.LocalPosition = ReadValue<Vector3>(p.Value, build, path, "position");
+                break;
+            case "rotation":
+                obj.Transform.LocalRotation = Rotation.FromEuler(ReadValue<Vector3>(p.Value, build, path, "rotation"));
+                break;
+            case "scale":
+                obj.Transform.LocalScale = ReadValue<Vector3>(p.Value, build, path, "scale");
+                break;
+            case "components":
+                AddComponents(scene, obj, p.Value, build, path, patch);
+                break;
+            case "children":
+                if (p.Value.ValueKind != JsonValueKind.Array)
+                {
+                    throw new ContentException(build.File, path, "children", "expected an array of objects");
+                }
 
-                    break;
-            }
+                foreach (var child in p.Value.EnumerateArray())
+                {
+                    Guard(build, () => BuildObject(scene, child, obj, build, path));
+                }
+
+                break;
         }
     }
 
@@ -322,24 +361,29 @@ public sealed partial class ContentLoader
 
         foreach (var entry in overrides.EnumerateObject())
         {
-            var target = instance.FindPath(entry.Name)
-                ?? throw new ContentException(build.File, path, "overrides", $"the template has no object at '{entry.Name}'");
-            var targetPath = entry.Name is "." or "" ? path : path + "/" + entry.Name;
-            if (entry.Value.ValueKind != JsonValueKind.Object)
-            {
-                throw new ContentException(build.File, targetPath, "overrides", "an override must be an object");
-            }
-
-            foreach (var p in entry.Value.EnumerateObject())
-            {
-                if (p.Name is "template" or "overrides" or "name" || !ObjectKeys.Contains(p.Name))
-                {
-                    throw new ContentException(build.File, targetPath, p.Name, "not a property an override can change");
-                }
-            }
-
-            ApplyObjectProperties(scene, target, entry.Value, build, targetPath, patch: true);
+            Guard(build, () => ApplyOverride(scene, instance, entry, build, path));
         }
+    }
+
+    private void ApplyOverride(Scene scene, SceneObject instance, JsonProperty entry, Build build, string path)
+    {
+        var target = instance.FindPath(entry.Name)
+            ?? throw new ContentException(build.File, path, "overrides", $"the template has no object at '{entry.Name}'");
+        var targetPath = entry.Name is "." or "" ? path : path + "/" + entry.Name;
+        if (entry.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw new ContentException(build.File, targetPath, "overrides", "an override must be an object");
+        }
+
+        foreach (var p in entry.Value.EnumerateObject())
+        {
+            if (p.Name is "template" or "overrides" or "name" || !ObjectKeys.Contains(p.Name))
+            {
+                throw new ContentException(build.File, targetPath, p.Name, "not a property an override can change");
+            }
+        }
+
+        ApplyObjectProperties(scene, target, entry.Value, build, targetPath, patch: true);
     }
 
     private void AddComponents(Scene scene, SceneObject obj, JsonElement list, Build build, string path, bool patch)
@@ -351,37 +395,43 @@ public sealed partial class ContentLoader
 
         foreach (var node in list.EnumerateArray())
         {
-            if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var typeNode) || typeNode.ValueKind != JsonValueKind.String)
+            Guard(build, () => AddComponent(scene, obj, node, build, path, patch));
+        }
+    }
+
+    private void AddComponent(Scene scene, SceneObject obj, JsonElement node, Build build, string path, bool patch)
+    {
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var typeNode) || typeNode.ValueKind != JsonValueKind.String)
+        {
+            throw new ContentException(build.File, path, "components", "a component must be an object with a string 'type'");
+        }
+
+        var typeName = typeNode.GetString()!;
+        var type = host.ComponentTypes.Find(typeName)
+            ?? throw new ContentException(build.File, path, typeName, $"unknown component type '{typeName}'");
+        Component? component = patch ? obj.GetComponent(type) : null;
+        if (component is null)
+        {
+            component = ComponentTypes.Create(type);
+            obj.Attach(component);
+            scene.OnComponentAdded(component);
+        }
+
+        var fields = ComponentTypes.SceneFields(type);
+        foreach (var p in node.EnumerateObject())
+        {
+            if (p.Name == "type")
             {
-                throw new ContentException(build.File, path, "components", "a component must be an object with a string 'type'");
+                continue;
             }
 
-            var typeName = typeNode.GetString()!;
-            var type = host.ComponentTypes.Find(typeName)
-                ?? throw new ContentException(build.File, path, typeName, $"unknown component type '{typeName}'");
-            Component? component = patch ? obj.GetComponent(type) : null;
-            if (component is null)
+            if (!fields.TryGetValue(p.Name, out var field))
             {
-                component = ComponentTypes.Create(type);
-                obj.Attach(component);
-                scene.OnComponentAdded(component);
+                Guard(build, () => throw new ContentException(build.File, path, $"{typeName}.{p.Name}", $"{typeName} has no scene field '{p.Name}'"));
+                continue;
             }
 
-            var fields = ComponentTypes.SceneFields(type);
-            foreach (var p in node.EnumerateObject())
-            {
-                if (p.Name == "type")
-                {
-                    continue;
-                }
-
-                if (!fields.TryGetValue(p.Name, out var field))
-                {
-                    throw new ContentException(build.File, path, $"{typeName}.{p.Name}", $"{typeName} has no scene field '{p.Name}'");
-                }
-
-                build.Fields.Add(new PendingField(component, field, p.Value, path, $"{typeName}.{p.Name}"));
-            }
+            build.Fields.Add(new PendingField(component, field, p.Value, path, $"{typeName}.{p.Name}"));
         }
     }
 
@@ -406,6 +456,9 @@ public sealed partial class ContentLoader
 
         public List<Build> Nested { get; } = [];
 
+        /// <summary>While checking: where errors go, so that the build goes on past them.</summary>
+        public List<ContentException>? Errors { get; init; }
+
         public void Resolve(ContentLoader loader, Scene scene)
         {
             // Inner files first, so that overrides written in the outer file win.
@@ -417,7 +470,7 @@ public sealed partial class ContentLoader
             foreach (var f in Fields)
             {
                 var ctx = new ValueContext(loader, scene, this, f.ObjectPath, f.FieldName);
-                f.Field.SetValue(f.Component, loader.Convert(f.Field.FieldType, f.Value, ctx));
+                Guard(this, () => f.Field.SetValue(f.Component, loader.Convert(f.Field.FieldType, f.Value, ctx)));
             }
         }
     }

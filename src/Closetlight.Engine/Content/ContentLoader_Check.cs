@@ -3,40 +3,99 @@ namespace Closetlight.Engine;
 public sealed partial class ContentLoader
 {
     private readonly List<Action<ResourceStore, List<string>>> extraChecks = [];
+    private readonly List<Action<SceneFile, Scene, List<string>>> sceneChecks = [];
 
     /// <summary>Adds a check of another kind of content (cutscenes, animations) to <see cref="CheckAll"/>.</summary>
     public void AddCheck(Action<ResourceStore, List<string>> check) => extraChecks.Add(check);
 
-    /// <summary>Loads and validates every scene and template (and the added kinds); returns one message per broken file.</summary>
+    /// <summary>
+    /// Adds a check of what a scene holds to <see cref="CheckAll"/>: it is given every scene file that builds,
+    /// with its objects and components as built (none of them created or started), and adds its messages.
+    /// </summary>
+    public void AddSceneCheck(Action<SceneFile, Scene, List<string>> check) => sceneChecks.Add(check);
+
+    /// <summary>
+    /// Loads and validates every scene, template and cutscene (and the added kinds), going on past each
+    /// error; returns every error once, each naming its file, object and field.
+    /// </summary>
     public List<string> CheckAll()
     {
-        var errors = new List<string>();
+        var found = new List<ContentException>();
+        var messages = new List<string>();
         var store = host.Resources;
         store.ClearCache();
         foreach (var path in store.List<Template>("Prefabs"))
         {
-            Try(errors, () => BuildOnly(store.Load<Template>(path)!));
+            Try(found, () => BuildOnly(store.Load<Template>(path)!, found));
         }
 
         foreach (var path in store.List<SceneFile>("Scenes"))
         {
-            Try(errors, () => BuildOnly(store.Load<SceneFile>(path)!));
+            Try(found, () => CheckScene(store.Load<SceneFile>(path)!, found, messages));
         }
 
         foreach (var path in store.List<CutsceneAsset>("Timeline"))
         {
-            Try(errors, () => store.Load<CutsceneAsset>(path));
+            Try(found, () => CheckCutscene(path, null, found));
         }
 
+        List<string> errors = [.. found.Select(e => e.Message), .. messages];
         foreach (var check in extraChecks)
         {
             check(store, errors);
         }
 
-        return errors;
+        // A template placed by many scenes reports its own errors once.
+        return [.. errors.Distinct()];
     }
 
-    private static void Try(List<string> errors, Action check)
+    /// <summary>Builds the scene called <paramref name="name"/> (not started) and runs the scene checks on it; returns every error.</summary>
+    public List<string> CheckScene(string name)
+    {
+        var file = host.Resources.Load<SceneFile>(ScenePath(name))
+            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+        var found = new List<ContentException>();
+        var messages = new List<string>();
+        Try(found, () => CheckScene(file, found, messages));
+        return [.. found.Select(e => e.Message).Concat(messages).Distinct()];
+    }
+
+    private void CheckScene(SceneFile file, List<ContentException> found, List<string> messages)
+    {
+        var scene = BuildOnly(file, found);
+        foreach (var check in sceneChecks)
+        {
+            check(file, scene, messages);
+        }
+    }
+
+    /// <summary>
+    /// Reads the cutscene at <paramref name="path"/> and checks the calls of its cues: against the objects of
+    /// <paramref name="scene"/> when it is the scene that plays it, else only the operations they name. Returns
+    /// the asset, or null when there is no cutscene at the path.
+    /// </summary>
+    public CutsceneAsset? CheckCutscene(string path, Scene? scene, List<ContentException> errors)
+    {
+        var file = host.Resources.FindFile(path, [".jsonc", ".json"]);
+        if (file is null)
+        {
+            return null;
+        }
+
+        var relative = Relative(host.Resources, file);
+        var asset = CutsceneAsset.Parse(path, relative, ContentFile.Parse(relative, file), errors);
+        foreach (var track in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue))
+        {
+            foreach (var key in track.Keys)
+            {
+                CheckListeners(scene, key.Listeners, relative, key.Where + ".listeners", errors);
+            }
+        }
+
+        return asset;
+    }
+
+    private static void Try(List<ContentException> errors, Action check)
     {
         try
         {
@@ -44,7 +103,7 @@ public sealed partial class ContentLoader
         }
         catch (ContentException e)
         {
-            errors.Add(e.Message);
+            errors.Add(e);
         }
     }
 }

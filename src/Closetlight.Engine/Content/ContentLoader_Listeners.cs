@@ -15,6 +15,34 @@ public sealed partial class ContentLoader
         ToEventList(listeners, new ValueContext(this, scene, new Build(file, null), "", field));
 
     /// <summary>
+    /// Checks listeners written in an asset against <paramref name="scene"/> as <see cref="BindListeners"/> would
+    /// bind them, or, with no scene, only their calls (the component type, the operation and its argument);
+    /// every error goes to <paramref name="errors"/>.
+    /// </summary>
+    public void CheckListeners(Scene? scene, JsonElement listeners, string file, string field, List<ContentException> errors)
+    {
+        var ctx = new ValueContext(this, scene!, new Build(file, null) { Errors = errors }, "", field);
+        if (scene is not null)
+        {
+            Guard(ctx.Build, () => ToEventList(listeners, ctx));
+            return;
+        }
+
+        if (listeners.ValueKind != JsonValueKind.Array)
+        {
+            errors.Add(ctx.Error($"expected an array of listeners, found {Describe(listeners)}"));
+            return;
+        }
+
+        int index = 0;
+        foreach (var node in listeners.EnumerateArray())
+        {
+            var lctx = ctx with { Field = $"{field}[{index++}]" };
+            Guard(ctx.Build, () => Operation(node, lctx));
+        }
+    }
+
+    /// <summary>
     /// A listener is {"target": "object path", "call": "Component.Operation", "arg": constant, "enabled": bool}:
     /// a public operation of the first such component on the target, taking no argument or the one constant.
     /// </summary>
@@ -30,7 +58,7 @@ public sealed partial class ContentLoader
         foreach (var node in e.EnumerateArray())
         {
             var lctx = ctx with { Field = $"{ctx.Field}[{index}]" };
-            list.AddSceneListener(ToListener(node, lctx));
+            Guard(ctx.Build, () => list.AddSceneListener(ToListener(node, lctx)));
             index++;
         }
 
@@ -39,7 +67,22 @@ public sealed partial class ContentLoader
 
     private SceneListener ToListener(JsonElement node, ValueContext ctx)
     {
-        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("target", out var target) || !node.TryGetProperty("call", out var callNode) || callNode.ValueKind != JsonValueKind.String)
+        var (type, m) = Operation(node, ctx);
+        var target = node.GetProperty("target");
+        var obj = ResolveObject(target, ctx);
+        var component = obj.GetComponent(type) ?? throw ctx.Error($"object '{target.GetString()}' has no {type.Name}");
+        if (!node.TryGetProperty("arg", out var arg))
+        {
+            return Listener(node, component, m, m.CreateDelegate<Callback>(component), ctx);
+        }
+
+        return Listener(node, component, m, Bind(component, m, m.GetParameters()[0].ParameterType, arg)!, ctx);
+    }
+
+    /// <summary>The component type and operation a listener calls, checked against its argument.</summary>
+    private (Type Type, MethodInfo Method) Operation(JsonElement node, ValueContext ctx)
+    {
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("target", out _) || !node.TryGetProperty("call", out var callNode) || callNode.ValueKind != JsonValueKind.String)
         {
             throw ctx.Error("a listener must be an object with \"target\" (an object path) and \"call\" (\"Component.Operation\")");
         }
@@ -62,8 +105,6 @@ public sealed partial class ContentLoader
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
         var type = host.ComponentTypes.Find(typeName) ?? throw ctx.Error($"unknown component type '{typeName}' in \"{call}\"");
-        var obj = ResolveObject(target, ctx);
-        var component = obj.GetComponent(type) ?? throw ctx.Error($"object '{target.GetString()}' has no {typeName}");
 
         bool hasArg = node.TryGetProperty("arg", out var arg);
         var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && !m.IsGenericMethod).ToList();
@@ -80,14 +121,9 @@ public sealed partial class ContentLoader
             }
 
             var ps = m.GetParameters();
-            if (!hasArg && ps.Length == 0)
+            if (hasArg ? ps.Length == 1 && Fits(ps[0].ParameterType, arg) : ps.Length == 0)
             {
-                return Listener(node, component, m, m.CreateDelegate<Callback>(component), ctx);
-            }
-
-            if (hasArg && ps.Length == 1 && Bind(component, m, ps[0].ParameterType, arg) is { } bound)
-            {
-                return Listener(node, component, m, bound, ctx);
+                return (type, m);
             }
         }
 
@@ -106,6 +142,14 @@ public sealed partial class ContentLoader
 
         return listener;
     }
+
+    private static bool Fits(Type p, JsonElement arg) => arg.ValueKind switch
+    {
+        JsonValueKind.String => p == typeof(string),
+        JsonValueKind.Number => (p == typeof(int) && arg.TryGetInt32(out _)) || p == typeof(float),
+        JsonValueKind.True or JsonValueKind.False => p == typeof(bool),
+        _ => false,
+    };
 
     private static Callback? Bind(Component c, MethodInfo m, Type p, JsonElement arg)
     {

@@ -6,7 +6,7 @@ namespace Closetlight.Engine;
 /// Runs the game: owns the services that outlive scenes (time, input, settings, resources, random
 /// numbers, the platform) and the current scene, and drives the frame loop.
 /// </summary>
-public sealed class GameHost : IDisposable
+public sealed partial class GameHost : IDisposable
 {
     private string? requestedScene;
     private bool quitRequested;
@@ -18,7 +18,7 @@ public sealed class GameHost : IDisposable
         Options = options;
         Log = options.Log ?? Console.Error;
         Time = new GameTime();
-        Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath), Log);
+        Settings = new SettingsStore(SettingsPaths.SettingsFile(options.SettingsPath, options.AppFolder), Log);
         Input = new Input(platform.Input, platform.Screen, Settings);
         Random = new GameRandom(options.Seed);
         Resources = new ResourceStore(options.ResourcesRoot);
@@ -33,6 +33,7 @@ public sealed class GameHost : IDisposable
         Content.RegisterResourceKinds(Resources);
         MainThread = new MainThreadDispatcher();
         Services = new ServiceRegistry();
+        MakeCurrent();
     }
 
     /// <summary>The platform (window or headless).</summary>
@@ -89,23 +90,37 @@ public sealed class GameHost : IDisposable
     /// <summary>Asks the loop to end after this frame.</summary>
     public void Quit() => quitRequested = true;
 
-    /// <summary>Asks for a scene change at the end of this frame; the last request in a frame wins.</summary>
+    /// <summary>
+    /// Asks for a scene change at the end of this frame; the last request in a frame wins. A scene that cannot be
+    /// loaded is reported to <see cref="Log"/> and the current scene runs on.
+    /// </summary>
     public void RequestScene(string name) => requestedScene = name;
 
-    /// <summary>Ends the current scene and loads <paramref name="name"/> now (start-up and tests).</summary>
+    /// <summary>
+    /// Loads <paramref name="name"/> now and ends the current scene (start-up and tests). The new scene is looked up
+    /// and built first: a refused load (no such scene, a file that fails to load) throws a
+    /// <see cref="ContentException"/> naming the file and the fault, and the current scene stays and runs on.
+    /// </summary>
     public Scene LoadScene(string name)
+    {
+        MakeCurrent();
+        return Begin(Content.BuildScene(name));
+    }
+
+    private Scene Begin(Scene built)
     {
         Scene?.Unload();
         Scene = null;
-        var scene = Content.LoadScene(name);
-        Scene = scene;
-        SceneLoaded?.Invoke(scene);
-        return scene;
+        built.EndBuild();
+        Scene = built;
+        SceneLoaded?.Invoke(built);
+        return built;
     }
 
     /// <summary>An empty scene (tests and tools build their objects in code).</summary>
     public Scene LoadEmptyScene(string name = "Empty")
     {
+        MakeCurrent();
         Scene?.Unload();
         var scene = new Scene(this, name);
         Scene = scene;
@@ -120,19 +135,24 @@ public sealed class GameHost : IDisposable
     /// <item>Input: the frame's keys, buttons and axes are read.</item>
     /// <item>Main-thread work: calls posted to <see cref="MainThread"/> (from any thread) run, then <see cref="FrameBegun"/>.</item>
     /// <item>Start steps of components that have not had theirs.</item>
-    /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
-    /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>; each runs the components'
-    /// physics steps, then the physics world with its contact notices.</item>
-    /// <item>Per-frame steps of every active, enabled component, in creation order.</item>
+    /// <item>Per-frame steps of every active, enabled component, in creation order: look and walking input, the use
+    /// ray, the dialogue box's presses, the options keys, the ad timer all see this frame's input here.</item>
     /// <item><see cref="StepRoutine"/>s whose waits are over (seconds of game time, or a condition tested now).</item>
+    /// <item>Physics: as many fixed steps of <see cref="GameTime.PhysicsStepSeconds"/> as the accumulated game time
+    /// holds (none while paused), at most <see cref="GameTime.MaxPhysicsStepsPerFrame"/>, the rest of a longer stall
+    /// dropped; each runs the components' physics steps (the walking velocity), then the physics world with its
+    /// trigger-volume and collision notices. What a notice starts (a dialogue, a routine) therefore first sees input
+    /// in the next frame.</item>
     /// <item>Late work: the components' late steps, then the scene systems (visibility notices).</item>
     /// <item>Render: the platform draws the scene and its image effects.</item>
     /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
-    /// component, routine and dialogue of the old scene.</item>
+    /// component, routine and dialogue of the old scene. A requested scene that cannot be loaded leaves the old
+    /// scene running and is reported to <see cref="Log"/>.</item>
     /// </list>
     /// </summary>
     public void RunFrame()
     {
+        MakeCurrent();
         float realSeconds = Platform.BeginFrame();
         Time.BeginFrame(realSeconds);
         Input.BeginFrame(Time.UnscaledDeltaTime);
@@ -141,7 +161,39 @@ public sealed class GameHost : IDisposable
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
 
         scene.RunStarts();
+        scene.RunUpdate();
+        scene.Routines.Step();
+        RunPhysicsSteps(scene);
+        scene.RunLate();
+        Platform.Render(scene);
+        scene.RemoveDestroyed();
 
+        if (requestedScene is { } next)
+        {
+            requestedScene = null;
+            ChangeScene(scene, next);
+        }
+    }
+
+    private void ChangeScene(Scene current, string next)
+    {
+        Scene built;
+        try
+        {
+            built = Content.BuildScene(next);
+        }
+        catch (ContentException e)
+        {
+            // The player keeps a running scene rather than none; the log says what is wrong and where.
+            Log.WriteLine($"closetlight: scene '{next}' was not loaded, '{current.Name}' runs on: {e.Message}");
+            return;
+        }
+
+        Begin(built);
+    }
+
+    private void RunPhysicsSteps(Scene scene)
+    {
         Time.PhysicsAccumulator += Time.DeltaTime;
         int steps = 0;
         while (Time.PhysicsAccumulator >= GameTime.PhysicsStepSeconds && steps < GameTime.MaxPhysicsStepsPerFrame)
@@ -155,18 +207,6 @@ public sealed class GameHost : IDisposable
         {
             // Capped catch-up: the rest of a long stall is dropped rather than spiralling.
             Time.PhysicsAccumulator = Math.Min(Time.PhysicsAccumulator, GameTime.PhysicsStepSeconds);
-        }
-
-        scene.RunUpdate();
-        scene.Routines.Step();
-        scene.RunLate();
-        Platform.Render(scene);
-        scene.RemoveDestroyed();
-
-        if (requestedScene is { } next)
-        {
-            requestedScene = null;
-            LoadScene(next);
         }
     }
 
@@ -182,6 +222,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Ends the scene, then releases the services, then the platform (window and sound device, in that order).</summary>
     public void Dispose()
     {
+        ForgetCurrent();
         Scene?.Unload();
         Scene = null;
         Services.Dispose();
@@ -195,8 +236,15 @@ public sealed record GameHostOptions
     /// <summary>The Resources folder (beside the binary by default).</summary>
     public string ResourcesRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
 
-    /// <summary>The settings file; null for the user's config folder (or $CLOSETLIGHT_SETTINGS).</summary>
+    /// <summary>The settings file; null for settings.json in <see cref="AppFolder"/> of the user's config folder (or $CLOSETLIGHT_SETTINGS).</summary>
     public string? SettingsPath { get; init; }
+
+    /// <summary>
+    /// The name of the application's folder in the user's config and data folders, where its settings, the
+    /// player's own configuration and its session files live; the executable names it. Null: the host keeps
+    /// nothing in the user's folders (tests), and <see cref="SettingsPath"/> must be given.
+    /// </summary>
+    public string? AppFolder { get; init; }
 
     /// <summary>The random seed; null for a random one.</summary>
     public int? Seed { get; init; }

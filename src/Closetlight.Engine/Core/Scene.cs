@@ -21,6 +21,7 @@ public sealed partial class Scene
         Host = host;
         Name = name;
         Routines = new RoutineRunner(host.Time);
+        Singletons = new Singletons(this);
     }
 
     /// <summary>The scene's name ("Main", "Scene1", ...).</summary>
@@ -61,6 +62,9 @@ public sealed partial class Scene
 
     /// <summary>The scene's step routines.</summary>
     public RoutineRunner Routines { get; }
+
+    /// <summary>The scene's singletons (the player hub, the scene script, the ads manager), one per class.</summary>
+    public Singletons Singletons { get; }
 
     /// <summary>The objects at the scene's root, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;

@@ -14,7 +14,13 @@ public sealed partial class Scene
     private void Create(Component c)
     {
         c.Created = true;
-        c.DoCreate();
+
+        // Singletons register while they are created, and what they read meanwhile is of this scene and host.
+        using (Host.Creating(this))
+        {
+            c.DoCreate();
+        }
+
         if (c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy)
         {
             c.DoEnable();

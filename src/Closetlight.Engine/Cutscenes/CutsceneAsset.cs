@@ -17,17 +17,23 @@ namespace Closetlight.Engine;
 /// </summary>
 public sealed class CutsceneAsset
 {
-    private CutsceneAsset(string path, string file, float duration, IReadOnlyList<CutsceneTrack> tracks)
+    private CutsceneAsset(string path, string file, float duration, bool playerFree, IReadOnlyList<CutsceneTrack> tracks)
     {
         Path = path;
+        PlayerFree = playerFree;
         File = file;
         Duration = duration;
         Tracks = tracks;
-        CuesInOrder = [.. tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys.Select(k => (t, k))).OrderBy(p => p.k.Time)];
+        // One time order for every key that fires once; at one time the other keys come before the cues, so that a
+        // cue sees what that moment shows. OrderBy is stable: otherwise file order.
+        KeysInOrder = [.. tracks.Where(t => t.Kind != CutsceneTrackKind.Transform)
+            .SelectMany(t => t.Keys.Select(k => (t, k)))
+            .OrderBy(p => p.k.Time)
+            .ThenBy(p => p.t.Kind == CutsceneTrackKind.Cue)];
     }
 
-    /// <summary>Every cue key of every cue track, in time order.</summary>
-    internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> CuesInOrder { get; }
+    /// <summary>Every key that fires once (active, animation, sound and cue keys), in the order they fire.</summary>
+    internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> KeysInOrder { get; }
 
     /// <summary>The resource path ("Timeline/Scene2").</summary>
     public string Path { get; }
@@ -38,11 +44,20 @@ public sealed class CutsceneAsset
     /// <summary>Length in seconds; the cutscene ends when its time passes it.</summary>
     public float Duration { get; }
 
+    /// <summary>
+    /// "playerFree": the player walks free while this cutscene plays on (after a cue hands him over), so none of
+    /// its tracks may move the player's view or body; the game's content check holds it to that.
+    /// </summary>
+    public bool PlayerFree { get; }
+
     /// <summary>The tracks in file order.</summary>
     public IReadOnlyList<CutsceneTrack> Tracks { get; }
 
-    /// <summary>Reads a cutscene file; a file that is wrong is refused naming the track and key.</summary>
-    public static CutsceneAsset Parse(string path, string file, JsonElement root)
+    /// <summary>
+    /// Reads a cutscene file; a file that is wrong is refused naming the track and key. With
+    /// <paramref name="errors"/> (content checks), every broken track and key is noted there and left out.
+    /// </summary>
+    public static CutsceneAsset Parse(string path, string file, JsonElement root, List<ContentException>? errors = null)
     {
         ContentException Error(string where, string problem) => new(file, "", where, problem);
         if (root.ValueKind != JsonValueKind.Object)
@@ -53,6 +68,8 @@ public sealed class CutsceneAsset
         float duration = root.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.Number && d.GetSingle() > 0
             ? d.GetSingle()
             : throw Error("duration", "a cutscene needs a positive \"duration\" in seconds");
+        bool playerFree = root.TryGetProperty("playerFree", out var free)
+            && (free.ValueKind is JsonValueKind.True or JsonValueKind.False ? free.GetBoolean() : throw Error("playerFree", "expected true or false"));
         var tracks = new List<CutsceneTrack>();
         if (root.TryGetProperty("tracks", out var list))
         {
@@ -64,11 +81,25 @@ public sealed class CutsceneAsset
             int n = 0;
             foreach (var t in list.EnumerateArray())
             {
-                tracks.Add(CutsceneTrack.Parse(t, $"tracks[{n++}]", Error));
+                var where = $"tracks[{n++}]";
+                if (errors is null)
+                {
+                    tracks.Add(CutsceneTrack.Parse(t, where, Error, null));
+                    continue;
+                }
+
+                try
+                {
+                    tracks.Add(CutsceneTrack.Parse(t, where, Error, errors));
+                }
+                catch (ContentException e)
+                {
+                    errors.Add(e);
+                }
             }
         }
 
-        return new CutsceneAsset(path, file, duration, tracks);
+        return new CutsceneAsset(path, file, duration, playerFree, tracks);
     }
 }
 
@@ -92,7 +123,11 @@ public enum CutsceneTrackKind
 }
 
 /// <summary>One key of a track: its time and what it holds.</summary>
-public sealed record CutsceneKey(float Time, Vector3? Position, Vector3? Rotation, bool Active, string State, string Clip, bool Loop, bool Stop, JsonElement Listeners);
+public sealed record CutsceneKey(float Time, Vector3? Position, Vector3? Rotation, bool Active, string State, string Clip, bool Loop, bool Stop, JsonElement Listeners)
+{
+    /// <summary>The key's place in its file ("tracks[2].keys[0]"), for messages.</summary>
+    public string Where { get; init; } = "";
+}
 
 /// <summary>One track of a cutscene.</summary>
 public sealed class CutsceneTrack
@@ -123,7 +158,7 @@ public sealed class CutsceneTrack
     /// <summary>The keys in time order.</summary>
     public IReadOnlyList<CutsceneKey> Keys { get; }
 
-    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error)
+    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error, List<ContentException>? errors)
     {
         if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
         {
@@ -154,8 +189,23 @@ public sealed class CutsceneTrack
         int i = 0;
         foreach (var key in keysNode.EnumerateArray())
         {
-            keys.Add(ParseKey(key, kind, $"{where}.keys[{i++}]", error));
+            var keyWhere = $"{where}.keys[{i++}]";
+            if (errors is null)
+            {
+                keys.Add(ParseKey(key, kind, keyWhere, error));
+                continue;
+            }
+
+            try
+            {
+                keys.Add(ParseKey(key, kind, keyWhere, error));
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e);
+            }
         }
+
 
         for (int j = 1; j < keys.Count; j++)
         {
@@ -194,7 +244,7 @@ public sealed class CutsceneTrack
         string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", "expected a string")) : "";
         bool Bool(string name) => key.TryGetProperty(name, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw error($"{where}.{name}", "expected true or false"));
 
-        var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default);
+        var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default) { Where = where };
         switch (kind)
         {
             case CutsceneTrackKind.Transform when result.Position is null && result.Rotation is null:

@@ -22,8 +22,9 @@ public enum CutsceneState
 /// </summary>
 /// <remarks>
 /// Stop (and the natural end of the asset) leaves every object where and as the tracks last set it:
-/// nothing is put back. Pause holds the time; Resume goes on from it. A cue that pauses or stops the
-/// player keeps the later cues of the same frame from firing.
+/// nothing is put back. Pause holds the time; Resume goes on from it. Keys and cues fire once each, in one
+/// time order, however long the frame: a cue that pauses or stops the player holds the time at that cue,
+/// and every key after it, in the same frame or not, fires after Resume.
 /// </remarks>
 public sealed class CutscenePlayer : Component
 {
@@ -33,6 +34,12 @@ public sealed class CutscenePlayer : Component
     private readonly Dictionary<CutsceneTrack, SceneObject> targets = [];
     private readonly Dictionary<CutsceneKey, EventList> cues = [];
     private float time;
+
+    // The first key of the asset's firing order that has not fired yet.
+    private int nextKey;
+
+    // Counts plays, so that a pass whose key played the cutscene again leaves the new run alone.
+    private int plays;
 
     /// <summary>The asset, or null. Setting it stops what is playing.</summary>
     public CutsceneAsset? Asset
@@ -62,8 +69,10 @@ public sealed class CutscenePlayer : Component
         }
 
         time = 0f;
+        nextKey = 0;
+        plays++;
         State = CutsceneState.Playing;
-        Apply(-1f, 0f);
+        Advance(0f);
     }
 
     /// <summary>Holds the time where it is.</summary>
@@ -108,7 +117,7 @@ public sealed class CutscenePlayer : Component
         time = MathF.Min(time + Scene.Time.DeltaTime, asset.Duration);
         if (time > before)
         {
-            Apply(before, time);
+            Advance(time);
         }
 
         if (State == CutsceneState.Playing && time >= asset.Duration)
@@ -117,56 +126,55 @@ public sealed class CutscenePlayer : Component
         }
     }
 
-    /// <summary>Applies every track at <paramref name="now"/>; discrete keys fire for times in (<paramref name="from"/>, <paramref name="now"/>].</summary>
-    private void Apply(float from, float now)
+    /// <summary>
+    /// Fires the keys due by <paramref name="now"/> in their one time order, then poses the objects at <paramref name="now"/>.
+    /// A key that pauses or stops the player ends the pass there: the time stands at that key, and what comes after it
+    /// fires after Resume.
+    /// </summary>
+    private void Advance(float now)
     {
         var current = asset!;
-        var tracks = current.Tracks;
-        for (int t = 0; t < tracks.Count; t++)
+        int run = plays;
+        var due = current.KeysInOrder;
+        while (nextKey < due.Count && due[nextKey].Key.Time <= now)
         {
-            var track = tracks[t];
-            if (State != CutsceneState.Playing || asset != current)
+            var (track, key) = due[nextKey++];
+            if (track.Kind == CutsceneTrackKind.Cue)
             {
-                return;
+                // What a cue starts sees the poses of its own moment.
+                Pose(current, key.Time);
+                Cue(track, key).Invoke();
+            }
+            else
+            {
+                Fire(track, key);
             }
 
-            switch (track.Kind)
+            if (asset != current || plays != run)
             {
-                case CutsceneTrackKind.Transform:
-                    Move(Target(track), track, now);
-                    break;
-                case CutsceneTrackKind.Cue:
-                    break;
-                default:
-                    var keys = track.Keys;
-                    for (int k = 0; k < keys.Count; k++)
-                    {
-                        if (keys[k].Time > from && keys[k].Time <= now)
-                        {
-                            Fire(track, keys[k]);
-                        }
-                    }
+                return; // the key set another asset or played this one again
+            }
 
-                    break;
+            if (State != CutsceneState.Playing)
+            {
+                time = key.Time;
+                Pose(current, time);
+                return;
             }
         }
 
-        // Cues last and in time order across tracks, so that what they start sees this frame's poses.
-        var due = current.CuesInOrder;
-        for (int i = 0; i < due.Count; i++)
+        Pose(current, now);
+    }
+
+    private void Pose(CutsceneAsset current, float at)
+    {
+        var tracks = current.Tracks;
+        for (int t = 0; t < tracks.Count; t++)
         {
-            var (track, key) = due[i];
-            if (key.Time <= from || key.Time > now)
+            if (tracks[t].Kind == CutsceneTrackKind.Transform)
             {
-                continue;
+                Move(Target(tracks[t]), tracks[t], at);
             }
-
-            if (State != CutsceneState.Playing || asset != current)
-            {
-                return;
-            }
-
-            Cue(track, key).Invoke();
         }
     }
 

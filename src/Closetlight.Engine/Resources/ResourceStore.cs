@@ -11,7 +11,8 @@ public sealed class ResourceStore
     private readonly Dictionary<Type, Loader> loaders = [];
     private readonly Dictionary<(Type, string), object?> cache = [];
 
-    private sealed record Loader(string[] Extensions, Func<ResourceStore, string, string, object> Load);
+    // A folder kind has no extensions: its resource is the folder at the path itself.
+    private sealed record Loader(string[] Extensions, Func<ResourceStore, string, string, object> Load, bool Folder = false);
 
     /// <summary>A store rooted at <paramref name="root"/>.</summary>
     public ResourceStore(string root) => Root = Path.GetFullPath(root);
@@ -26,6 +27,13 @@ public sealed class ResourceStore
     public void Register<T>(string[] extensions, Func<ResourceStore, string, string, T> load)
         where T : class => loaders[typeof(T)] = new Loader(extensions, (s, p, f) => load(s, p, f));
 
+    /// <summary>
+    /// Registers a kind of resource that is a whole folder (the line table, one file per language): the function
+    /// gets (store, resource path, folder) when a folder exists at the path.
+    /// </summary>
+    public void RegisterFolder<T>(Func<ResourceStore, string, string, T> load)
+        where T : class => loaders[typeof(T)] = new Loader([], (s, p, f) => load(s, p, f), Folder: true);
+
     /// <summary>True when resources of <paramref name="type"/> can be loaded.</summary>
     public bool CanLoad(Type type) => FindLoader(type) is not null;
 
@@ -33,16 +41,20 @@ public sealed class ResourceStore
     public T? Load<T>(string path)
         where T : class => (T?)Load(typeof(T), path);
 
+    /// <summary>Raised on every request of a resource (cached or not), with its type and path: what a scene asks for.</summary>
+    public event Action<Type, string>? Requested;
+
     /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/>, or null when there is none.</summary>
     public object? Load(Type type, string path)
     {
+        Requested?.Invoke(type, path);
         var (loaderType, loader) = FindLoader(type) ?? throw new InvalidOperationException($"No loader is registered for resources of type {type.Name}.");
         if (cache.TryGetValue((loaderType, path), out var cached))
         {
             return cached;
         }
 
-        var file = FindFile(path, loader.Extensions);
+        var file = loader.Folder ? FindFolder(path) : FindFile(path, loader.Extensions);
         object? loaded = file is null ? null : loader.Load(this, path, file);
         cache[(loaderType, path)] = loaded;
         return loaded;
@@ -66,6 +78,18 @@ public sealed class ResourceStore
         }
 
         return null;
+    }
+
+    /// <summary>The folder of a resource path, or null.</summary>
+    public string? FindFolder(string path)
+    {
+        if (!IsSafePath(path))
+        {
+            return null;
+        }
+
+        var folder = Path.Combine(Root, path);
+        return Directory.Exists(folder) ? folder : null;
     }
 
     /// <summary>Every resource path of a kind under a folder ("Scenes"), for content checks.</summary>

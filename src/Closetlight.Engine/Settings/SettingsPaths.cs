@@ -8,10 +8,11 @@ public static class SettingsPaths
 
     /// <summary>
     /// The settings file: <paramref name="overridePath"/> if given, else $CLOSETLIGHT_SETTINGS, else
-    /// closetlight/settings.json in the user's config folder (XDG_CONFIG_HOME or ~/.config on Linux,
-    /// the application data folder elsewhere).
+    /// settings.json in the application's folder <paramref name="appFolder"/> of the user's config folder
+    /// (XDG_CONFIG_HOME or ~/.config on Linux, the application data folder elsewhere).
     /// </summary>
-    public static string SettingsFile(string? overridePath = null)
+    /// <exception cref="ArgumentException">None of the three is given.</exception>
+    public static string SettingsFile(string? overridePath, string? appFolder)
     {
         if (!string.IsNullOrEmpty(overridePath))
         {
@@ -24,8 +25,21 @@ public static class SettingsPaths
             return fromEnv;
         }
 
-        return Path.Combine(ConfigFolder(), "closetlight", "settings.json");
+        if (string.IsNullOrEmpty(appFolder))
+        {
+            throw new ArgumentException(
+                $"No settings file: GameHostOptions gives neither a SettingsPath nor an AppFolder, and ${SettingsEnvironmentVariable} is not set.",
+                nameof(appFolder));
+        }
+
+        return Path.Combine(AppConfigFolder(appFolder), "settings.json");
     }
+
+    /// <summary>The application's own folder <paramref name="appFolder"/> in the user's config folder.</summary>
+    public static string AppConfigFolder(string appFolder) => Path.Combine(ConfigFolder(), appFolder);
+
+    /// <summary>The application's own folder <paramref name="appFolder"/> in the user's data folder.</summary>
+    public static string AppDataFolder(string appFolder) => Path.Combine(DataFolder(), appFolder);
 
     /// <summary>The user's config folder.</summary>
     public static string ConfigFolder() =>

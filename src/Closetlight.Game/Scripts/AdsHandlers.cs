@@ -1,4 +1,5 @@
 using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Game;
 

@@ -1,4 +1,5 @@
 using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Game;
 
@@ -32,14 +33,10 @@ public sealed class AdsManager : Component
     public int rewardRetryAttempt => handlers.RewardRetryAttempt;
 
     /// <summary>
-    /// The kept instance. There is one frame loop per thread, so the kept instance is one per thread: the
-    /// game has one; hosts that tests run side by side on their own threads do not see each other's.
+    /// The kept instance of the current host's scene (<see cref="GameHost.Current"/>): the first manager created
+    /// with the scene; absent once it is destroyed or its scene unloaded, when the next one made takes its place.
     /// </summary>
-    public static AdsManager? Instance
-    {
-        get => instance;
-        private set => instance = value;
-    }
+    public static AdsManager? Instance => Singletons.OfCurrentHost<AdsManager>();
 
     /// <summary>When the next timed ad is due, in seconds of game time.</summary>
     public double timeUntilNextCall;
@@ -47,18 +44,18 @@ public sealed class AdsManager : Component
     /// <summary>The current interval between timed ads, in seconds; replaced by each random draw.</summary>
     [SceneField] public float interval = 35f;
 
-    [ThreadStatic] private static AdsManager? instance;
-
     private AdsHandlers handlers = null!;
 
     /// <inheritdoc/>
     protected override void OnCreate()
     {
-        if (!Instance.Exists())
+        // The kept one is looked up in the manager's own scene, whichever host is current.
+        var kept = Scene.Singletons.Get<AdsManager>();
+        if (kept is null)
         {
-            Instance = this;
+            Scene.Singletons.Register(this);
         }
-        else if (Instance != this)
+        else if (kept != this)
         {
             Object.Destroy();
         }

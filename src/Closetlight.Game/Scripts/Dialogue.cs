@@ -19,9 +19,18 @@ public sealed class Dialogue : Component
     [SceneField] private AudioChannel source = null!;
     [SceneField] private float loadSpeed = 0.04f;
 
+    /// <summary>A value of <see cref="state"/>: the reader asked to go on (also before any run).</summary>
+    public const int StateGoOn = 0;
+
+    /// <summary>A value of <see cref="state"/>: a line is being typed.</summary>
+    public const int StateTyping = 1;
+
+    /// <summary>A value of <see cref="state"/>: the line is complete and waits for the reader.</summary>
+    public const int StateComplete = 2;
+
     /// <summary>
-    /// The hand-shake between the reader and the typing routine: 0 the reader asked to go on (also before any
-    /// run), 1 a line is being typed, 2 the line is complete and waits for the reader.
+    /// The hand-shake between the reader and the typing routine: <see cref="StateGoOn"/>, <see cref="StateTyping"/>
+    /// or <see cref="StateComplete"/>.
     /// </summary>
     public int state;
 
@@ -60,7 +69,7 @@ public sealed class Dialogue : Component
         var input = Scene.Input;
         if (Scene.Time.Scale > 0f && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
         {
-            state = 0;
+            state = StateGoOn;
         }
     }
 
@@ -70,17 +79,18 @@ public sealed class Dialogue : Component
         text.Text = "";
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
-            var line = Lines.getLine(Scene.Settings, lineIndex);
+            var line = Lines.getLine(lineIndex);
             LineStarted?.Invoke(lineIndex);
             var pieces = line.Split('|');
             string dialogue = pieces[^1];
             string role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);
-            state = 1;
-            int language = Scene.Settings.GetInt("language", 0);
-            string roleLabel = language switch
+            state = StateTyping;
+
+            // The speaker's name in the language chosen now, so a change of language shows from the next line.
+            string roleLabel = Languages.OrEnglish(SettingKeys.StoredLanguage(Scene.Settings)).Roles switch
             {
-                5 => GetRoleArabic(role),
-                21 => GetRolePersian(role),
+                RoleLabels.Arabic => GetRoleArabic(role),
+                RoleLabels.Persian => GetRolePersian(role),
                 _ => role,
             };
 
@@ -96,15 +106,15 @@ public sealed class Dialogue : Component
                 }
 
                 yield return Wait.Seconds(loadSpeed);
-                if (state == 0)
+                if (state == StateGoOn)
                 {
                     text.Text = roleLabel + "\n" + dialogue;
                     break;
                 }
             }
 
-            state = 2;
-            yield return Wait.Until(() => state == 0);
+            state = StateComplete;
+            yield return Wait.Until(() => state == StateGoOn);
         }
 
         background.Object.SetActive(false);

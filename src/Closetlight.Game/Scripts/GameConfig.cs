@@ -5,7 +5,7 @@ namespace Closetlight.Game;
 
 /// <summary>
 /// The game's configuration: Resources/Config/game.json as it ships, overridden key by key by
-/// closetlight/config.json in the user's config folder when that file exists.
+/// config.json in the application's folder of the user's config folder when that file exists.
 /// </summary>
 public sealed class GameConfig
 {
@@ -14,7 +14,19 @@ public sealed class GameConfig
     /// <summary>The address configured for a link ("discord", "x", "itch"), or null.</summary>
     public string? Link(string name) => links.GetValueOrDefault(name);
 
-    /// <summary>Reads the shipped file and the user's override; a broken user file is reported and skipped.</summary>
+    /// <summary>
+    /// The configuration of <paramref name="host"/>: its shipped file and config.json in its application folder
+    /// (none when the host has no <see cref="GameHostOptions.AppFolder"/>); problems go to the host's log.
+    /// </summary>
+    public static GameConfig Load(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var app = host.Options.AppFolder;
+        var userFile = string.IsNullOrEmpty(app) ? null : Path.Combine(SettingsPaths.AppConfigFolder(app), "config.json");
+        return Load(host.Resources, userFile, host.Log);
+    }
+
+    /// <summary>Reads the shipped file and the user's override <paramref name="userFile"/> (null: none); a broken user file is reported and skipped.</summary>
     public static GameConfig Load(ResourceStore resources, string? userFile = null, TextWriter? log = null)
     {
         var config = new GameConfig();
@@ -24,8 +36,7 @@ public sealed class GameConfig
             config.Read(shipped);
         }
 
-        userFile ??= Path.Combine(SettingsPaths.ConfigFolder(), "closetlight", "config.json");
-        if (File.Exists(userFile))
+        if (userFile is not null && File.Exists(userFile))
         {
             try
             {

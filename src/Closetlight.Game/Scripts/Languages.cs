@@ -1,3 +1,5 @@
+using Closetlight.Engine;
+
 namespace Closetlight.Game;
 
 /// <summary>The nine font slots, in the order components that apply the font rule hold them.</summary>
@@ -31,47 +33,84 @@ public enum FontSlot
     greek,
 }
 
-/// <summary>One language of the line table.</summary>
+/// <summary>Which names the dialogue box shows for the speakers.</summary>
+public enum RoleLabels
+{
+    /// <summary>The English role names ("MOM", "DOLL").</summary>
+    English,
+
+    /// <summary>The Arabic labels.</summary>
+    Arabic,
+
+    /// <summary>The Persian labels.</summary>
+    Persian,
+}
+
+/// <summary>One language of the line table, with everything the text of the game needs to know about it.</summary>
 /// <param name="Index">The row of the table, the dropdown position and the value of the "language" setting.</param>
 /// <param name="Code">The file name of its lines under Resources/Lines.</param>
 /// <param name="EnglishName">Its name in English.</param>
 /// <param name="NativeName">Its name in itself, as the language dropdown shows it.</param>
-/// <param name="Slot">The font slot its text is drawn with.</param>
+/// <param name="Slot">The font slot its text is drawn with (dialogue box, note, spell, dropdown entry).</param>
 /// <param name="RightToLeft">Written right to left.</param>
-public sealed record Language(int Index, string Code, string EnglishName, string NativeName, FontSlot Slot, bool RightToLeft);
+/// <param name="DialogueSize">The dialogue box's font size.</param>
+/// <param name="NoteStyle">The note's font style.</param>
+/// <param name="NoteSize">The note's font size.</param>
+/// <param name="Roles">The speaker names the dialogue box shows.</param>
+public sealed record Language(
+    int Index,
+    string Code,
+    string EnglishName,
+    string NativeName,
+    FontSlot Slot,
+    bool RightToLeft,
+    float DialogueSize,
+    FontStyle NoteStyle,
+    float NoteSize,
+    RoleLabels Roles);
 
-/// <summary>The 24 languages by index.</summary>
+/// <summary>The 24 languages by index: the one table of languages that the dropdown, the line table and the font rule read.</summary>
 public static class Languages
 {
+    /// <summary>Number of languages.</summary>
+    public const int Count = 24;
+
     /// <summary>Every language, in index order.</summary>
     public static readonly IReadOnlyList<Language> All =
     [
-        new(0, "en", "English", "English", FontSlot.latin, false),
-        new(1, "vi", "Vietnamese", "Tiếng Việt", FontSlot.latin, false),
-        new(2, "zh", "Chinese (Simplified)", "简体中文", FontSlot.chinese, false),
-        new(3, "pt", "Portuguese (Brazil)", "Português (Brasil)", FontSlot.latin, false),
-        new(4, "sr", "Serbian", "Srpski", FontSlot.latin, false),
-        new(5, "ar", "Arabic", "العربية", FontSlot.arabic, true),
-        new(6, "hu", "Hungarian", "Magyar", FontSlot.latin, false),
-        new(7, "pl", "Polish", "Polski", FontSlot.latin, false),
-        new(8, "id", "Indonesian", "Bahasa Indonesia", FontSlot.latin, false),
-        new(9, "es", "Spanish", "Español", FontSlot.latin, false),
-        new(10, "tr", "Turkish", "Türkçe", FontSlot.latin, false),
-        new(11, "ko", "Korean", "한국어", FontSlot.korean, false),
-        new(12, "ja", "Japanese", "日本語", FontSlot.japanese, false),
-        new(13, "fr", "French", "Français", FontSlot.latin, false),
-        new(14, "it", "Italian", "Italiano", FontSlot.latin, false),
-        new(15, "de", "German", "Deutsch", FontSlot.latin, false),
-        new(16, "ru", "Russian", "Русский", FontSlot.russian, false),
-        new(17, "uk", "Ukrainian", "Українська", FontSlot.russian, false),
-        new(18, "fil", "Filipino", "Filipino", FontSlot.latin, false),
-        new(19, "th", "Thai", "ไทย", FontSlot.thai, false),
-        new(20, "nl", "Dutch", "Nederlands", FontSlot.latin, false),
-        new(21, "fa", "Persian", "فارسی", FontSlot.persian, true),
-        new(22, "ro", "Romanian", "Română", FontSlot.latin, false),
-        new(23, "el", "Greek", "Ελληνικά", FontSlot.greek, false),
+        Latin(0, "en", "English", "English"),
+        Latin(1, "vi", "Vietnamese", "Tiếng Việt"),
+        new(2, "zh", "Chinese (Simplified)", "简体中文", FontSlot.chinese, false, 50, FontStyle.Normal, 50, RoleLabels.English),
+        Latin(3, "pt", "Portuguese (Brazil)", "Português (Brasil)"),
+        Latin(4, "sr", "Serbian", "Srpski"),
+        new(5, "ar", "Arabic", "العربية", FontSlot.arabic, true, 40, FontStyle.Normal, 42, RoleLabels.Arabic),
+        Latin(6, "hu", "Hungarian", "Magyar"),
+        Latin(7, "pl", "Polish", "Polski"),
+        Latin(8, "id", "Indonesian", "Bahasa Indonesia"),
+        Latin(9, "es", "Spanish", "Español"),
+        Latin(10, "tr", "Turkish", "Türkçe"),
+        new(11, "ko", "Korean", "한국어", FontSlot.korean, false, 45, FontStyle.Normal, 45, RoleLabels.English),
+        new(12, "ja", "Japanese", "日本語", FontSlot.japanese, false, 45, FontStyle.Bold, 45, RoleLabels.English),
+        Latin(13, "fr", "French", "Français"),
+        Latin(14, "it", "Italian", "Italiano"),
+        Latin(15, "de", "German", "Deutsch"),
+        new(16, "ru", "Russian", "Русский", FontSlot.russian, false, 40, FontStyle.Normal, 41, RoleLabels.English),
+        new(17, "uk", "Ukrainian", "Українська", FontSlot.russian, false, 40, FontStyle.Normal, 41, RoleLabels.English),
+        Latin(18, "fil", "Filipino", "Filipino"),
+        new(19, "th", "Thai", "ไทย", FontSlot.thai, false, 45, FontStyle.Bold, 45, RoleLabels.English),
+        Latin(20, "nl", "Dutch", "Nederlands"),
+        new(21, "fa", "Persian", "فارسی", FontSlot.persian, true, 45, FontStyle.Normal, 45, RoleLabels.Persian),
+        Latin(22, "ro", "Romanian", "Română"),
+        new(23, "el", "Greek", "Ελληνικά", FontSlot.greek, false, 38, FontStyle.Bold, 38, RoleLabels.English),
     ];
 
-    /// <summary>Number of languages.</summary>
-    public const int Count = 24;
+    /// <summary>
+    /// The language at <paramref name="index"/>, or English for an index outside the list: the font rule and the
+    /// speaker names treat every other index as English does (a hand-edited settings file draws in Latin letters).
+    /// </summary>
+    public static Language OrEnglish(int index) => (uint)index < Count ? All[index] : All[SettingKeys.DefaultLanguage];
+
+    // Most languages are written in Latin letters and share one row of the font rule.
+    private static Language Latin(int index, string code, string english, string native) =>
+        new(index, code, english, native, FontSlot.latin, false, 38, FontStyle.Normal, 38, RoleLabels.English);
 }

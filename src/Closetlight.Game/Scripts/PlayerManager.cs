@@ -24,8 +24,11 @@ public sealed class PlayerManager : Component
     // The held instance's root: destroyed whole, even for a template that carries no Item.
     private SceneObject? held;
 
-    /// <summary>The hub of the loaded scene (absent once that scene's hub is destroyed: test with Exists()).</summary>
-    public static PlayerManager? instance { get; private set; }
+    /// <summary>
+    /// The hub of the current host's loaded scene (<see cref="GameHost.Current"/>); absent in a scene without a
+    /// player and once the hub is destroyed or its scene unloaded.
+    /// </summary>
+    public static PlayerManager? instance => Singletons.OfCurrentHost<PlayerManager>();
 
     /// <summary>Freezes the player: no looking, no walking, no using.</summary>
     public void LockAll()
@@ -142,5 +145,5 @@ public sealed class PlayerManager : Component
     public void SetMouseSen(float sen) => movement.SetMouseSen(sen);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = this;
+    protected override void OnCreate() => Scene.Singletons.Register(this);
 }

@@ -11,7 +11,11 @@ namespace Closetlight.Playthrough;
 /// </summary>
 internal sealed partial class PlaythroughDriver
 {
-    /// <summary>Game seconds without progress after which the run fails.</summary>
+    /// <summary>
+    /// Seconds of play without progress after which the run fails. They are counted in real (unscaled) time
+    /// over the frames in which the game runs, so that a pause or an ad (time scale 0) never looks like a
+    /// stall, and a game held that long fails on its own count.
+    /// </summary>
     public const double StallSeconds = 60;
 
     private readonly GameHost host;
@@ -21,7 +25,8 @@ internal sealed partial class PlaythroughDriver
     private List<RouteStep> route = [];
     private int stepIndex;
     private double stepStarted;
-    private double lastProgress;
+    private double stalled;
+    private double held;
     private string lastDialogueText = "";
     private int lastDialogueState = -1;
     private int pressCooldown;
@@ -62,11 +67,12 @@ internal sealed partial class PlaythroughDriver
         route = File.Exists(file) ? RouteStep.Load(file) : [];
         stepIndex = 0;
         stepStarted = host.Time.Now;
-        lastProgress = host.Time.Now;
+        Progress();
         lastDialogueText = "";
         lastDialogueState = -1;
         enterSeen = false;
         ReleaseWalk();
+        ForgetWay();
     }
 
     /// <summary>Decides this frame's input; call before each frame.</summary>
@@ -77,9 +83,20 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        if (CutsceneOnFreePlayer() is { } fault)
+        {
+            Failure = fault;
+            return;
+        }
+
         if (pressCooldown > 0)
         {
             pressCooldown--;
+        }
+
+        if (Watchdog())
+        {
+            return;
         }
 
         if (ReadDialogue())
@@ -91,12 +108,38 @@ internal sealed partial class PlaythroughDriver
         {
             Perform(step);
         }
-
-        if (host.Time.Now - lastProgress > StallSeconds)
-        {
-            Failure = $"no progress for {StallSeconds} s of game time in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"})";
-        }
     }
+
+    /// <summary>Counts the last frame's real time as stalled or held; true once the run has failed.</summary>
+    private bool Watchdog()
+    {
+        double dt = host.Time.UnscaledDeltaTime;
+        if (Scene.Time.Scale == 0f)
+        {
+            held += dt;
+        }
+        else
+        {
+            held = 0;
+            stalled += dt;
+        }
+
+        var body = Scene.Find("Player")?.Transform.Position;
+        var at = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
+        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}";
+        if (stalled > StallSeconds)
+        {
+            Failure = $"no progress for {StallSeconds} s of play {where}";
+        }
+        else if (held > StallSeconds)
+        {
+            Failure = $"the game stayed held (time scale 0: the pause panel or an ad) for {StallSeconds} s {where}";
+        }
+
+        return Failure is not null;
+    }
+
+    private void Progress() => stalled = 0;
 
     private bool ReadDialogue()
     {
@@ -112,10 +155,10 @@ internal sealed partial class PlaythroughDriver
         if (text != lastDialogueText)
         {
             lastDialogueText = text;
-            lastProgress = host.Time.Now;
+            Progress();
         }
 
-        if (dialogue.state == 2 && lastDialogueState != 2)
+        if (dialogue.state == Dialogue.StateComplete && lastDialogueState != Dialogue.StateComplete)
         {
             // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
@@ -123,7 +166,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         lastDialogueState = dialogue.state;
-        if (dialogue.state == 2 && pressCooldown == 0 && Scene.Time.Scale > 0)
+        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0)
         {
             // A reader takes a moment before moving on; vary it a little with the seed.
             input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);
@@ -136,8 +179,9 @@ internal sealed partial class PlaythroughDriver
     private void Advance()
     {
         ReleaseWalk();
+        ForgetWay();
         stepIndex++;
         stepStarted = host.Time.Now;
-        lastProgress = host.Time.Now;
+        Progress();
     }
 }

@@ -1,5 +1,5 @@
-using System.Numerics;
 using Closetlight.Engine;
+using Closetlight.Game;
 
 namespace Closetlight.Playthrough;
 
@@ -8,16 +8,24 @@ internal sealed partial class PlaythroughDriver
     private const float AimTolerance = 2.5f;
     private const float UseReach = 4.5f;
 
+    private const double ReadSeconds = 1.0;
+
+    private int controlFrames;
+    private double panelShownAt = -1;
+
     private void Perform(RouteStep step)
     {
         switch (step.Action)
         {
             case RouteAction.Free:
-                if (Scene.FindComponent<CutscenePlayer>() is not { State: CutsceneState.Playing or CutsceneState.Paused })
+                if (PlayerHandedOver())
                 {
                     Advance();
                 }
 
+                break;
+            case RouteAction.Control:
+                Control();
                 break;
             case RouteAction.Press:
                 if (pressCooldown == 0)
@@ -39,12 +47,14 @@ internal sealed partial class PlaythroughDriver
 
                 break;
             case RouteAction.Shown:
-                var shown = Scene.Find(step.Target) is { } o && o.ActiveInHierarchy;
-                if (shown == step.Active)
+                if (Shown(step.Target) == step.Active)
                 {
                     Advance();
                 }
 
+                break;
+            case RouteAction.Close:
+                Close(step);
                 break;
             case RouteAction.Shot:
                 // Pictures of moments without a line on screen (a cutscene's view, a place handed over).
@@ -54,7 +64,7 @@ internal sealed partial class PlaythroughDriver
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
             case RouteAction.Reach:
-                if (GoTo(step.Target, step.Radius))
+                if (GoTo(step, step.Radius))
                 {
                     Advance();
                 }
@@ -71,7 +81,7 @@ internal sealed partial class PlaythroughDriver
 
     private void Enter(RouteStep step)
     {
-        if (Target(step.Target) is not { ActiveInHierarchy: true })
+        if (!Shown(step.Target))
         {
             // Gone or hidden again after it showed: it has fired.
             if (enterSeen)
@@ -84,31 +94,85 @@ internal sealed partial class PlaythroughDriver
         }
 
         enterSeen = true;
-        GoTo(step.Target, 0f);
+        GoTo(step, 0f);
+    }
+
+    private bool Shown(string name) => Target(name) is { } o && o.ActiveInHierarchy;
+
+    // A person finds out whether they can walk by trying: W is held until the body moves under it (the
+    // controller drives the body's velocity; a cutscene that carries the player moves the transform only).
+    private void Control()
+    {
+        if (Scene.Find("Player")?.GetComponent<Rigidbody>() is not { } body)
+        {
+            return;
+        }
+
+        if (!walking)
+        {
+            input.Hold(Key.W);
+            walking = true;
+            controlFrames = 0;
+            return;
+        }
+
+        var v = body.Velocity;
+        if ((v.X * v.X) + (v.Z * v.Z) > 0.25f && ++controlFrames >= 2)
+        {
+            Advance();
+        }
+    }
+
+    // A reader looks at the panel a moment before closing it (it ignores presses just after it opens).
+    private void Close(RouteStep step)
+    {
+        if (!Shown(step.Target))
+        {
+            if (panelShownAt >= 0)
+            {
+                Advance(); // it showed and is gone: read and closed
+            }
+
+            return;
+        }
+
+        if (panelShownAt < 0)
+        {
+            panelShownAt = host.Time.Now;
+            Progress();
+        }
+
+        if (pressCooldown == 0 && Scene.Time.Scale > 0 && host.Time.Now - panelShownAt >= ReadSeconds)
+        {
+            input.Tap(step.Key);
+            pressCooldown = 20;
+        }
     }
 
     private void Use(RouteStep step)
     {
         var target = Target(step.Target);
-        if (target is null)
-        {
-            return;
-        }
-
         var eye = ViewCamera()?.Transform;
-        if (eye is null)
+        if (target is null || eye is null)
         {
             return;
         }
 
+        float reach = Math.Max(step.Radius, UseReach);
         var point = Centre(target);
-        if (Flat(point - eye.Position).Length() > Math.Max(step.Radius, UseReach))
+        bool near = Flat(point - eye.Position).Length() <= reach;
+        if (!near || (!InSight(target, eye.Position, point) && !WayDone))
         {
-            GoTo(step.Target, Math.Max(step.Radius, UseReach) - 0.5f);
+            GoTo(step, near ? 0.6f : reach - 0.5f);
             return;
         }
 
         ReleaseWalk();
+        if (step.Holding.Length > 0 && Scene.FindComponent<PlayerManager>()?.CheckItem(step.Holding) != true)
+        {
+            return; // the item comes from the story (a step, a dialogue's end); the watchdog names the wait
+        }
+
         if (Aim(point) < AimTolerance && pressCooldown == 0)
         {
             input.Tap(Key.E);
@@ -133,124 +197,6 @@ internal sealed partial class PlaythroughDriver
             input.Click();
             pressCooldown = 10;
             Advance();
-        }
-    }
-
-    /// <summary>Turns towards the object and walks; true once within <paramref name="radius"/> of it.</summary>
-    private bool GoTo(string name, float radius)
-    {
-        var target = Target(name);
-        var body = Scene.Find("Player")?.Transform;
-        if (target is null || body is null)
-        {
-            return false;
-        }
-
-        var point = Centre(target);
-        var to = Flat(point - body.Position);
-        if (to.Length() <= radius)
-        {
-            ReleaseWalk();
-            return true;
-        }
-
-        // Look along the way at eye height, so walking goes where the view goes.
-        var eye = ViewCamera()?.Transform.Position ?? body.Position;
-        float error = Aim(new Vector3(point.X, eye.Y, point.Z));
-        if (error < 20f)
-        {
-            if (!walking)
-            {
-                input.Hold(Key.W);
-                walking = true;
-            }
-        }
-        else
-        {
-            ReleaseWalk();
-        }
-
-        return false;
-    }
-
-    /// <summary>Feeds look input towards <paramref name="point"/>; returns the angle left, in degrees.</summary>
-    private float Aim(Vector3 point)
-    {
-        var cam = ViewCamera()?.Transform;
-        if (cam is null)
-        {
-            return 180f;
-        }
-
-        var d = point - cam.Position;
-        if (d.LengthSquared() < 1e-6f)
-        {
-            return 0f;
-        }
-
-        var f = cam.Forward;
-        float wantYaw = MathF.Atan2(d.X, d.Z) * Rotation.Rad2Deg;
-        float wantPitch = -MathF.Asin(Math.Clamp(d.Y / d.Length(), -1f, 1f)) * Rotation.Rad2Deg;
-        float yaw = MathF.Atan2(f.X, f.Z) * Rotation.Rad2Deg;
-        float pitch = -MathF.Asin(Math.Clamp(f.Y, -1f, 1f)) * Rotation.Rad2Deg;
-        float yawError = Wrap180(wantYaw - yaw);
-        float pitchError = wantPitch - pitch;
-
-        // Proportional look input, as a steady hand on a mouse; the controller's sensitivity scales it.
-        const float Gain = 0.08f;
-        input.Look(Math.Clamp(yawError * Gain, -2f, 2f), Math.Clamp(-pitchError * Gain, -2f, 2f));
-        return MathF.Sqrt((yawError * yawError) + (pitchError * pitchError));
-    }
-
-    private Camera? ViewCamera()
-    {
-        foreach (var c in Scene.Components)
-        {
-            if (c is Camera { ui: false } cam && cam.IsActiveAndEnabled)
-            {
-                return cam;
-            }
-        }
-
-        return null;
-    }
-
-    private SceneObject? Target(string name) => Scene.Find(name) ?? Scene.FindPath(name);
-
-    private static Vector3 Centre(SceneObject obj)
-    {
-        var renderers = new List<MeshRenderer>();
-        obj.GetComponentsInChildren(renderers);
-        if (renderers.Count == 0)
-        {
-            return obj.Transform.Position;
-        }
-
-        var (min, max) = renderers[0].WorldBounds;
-        foreach (var r in renderers)
-        {
-            var (a, b) = r.WorldBounds;
-            min = Vector3.Min(min, a);
-            max = Vector3.Max(max, b);
-        }
-
-        return (min + max) / 2f;
-    }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
-
-    private static float Wrap180(float a)
-    {
-        a %= 360f;
-        return a > 180f ? a - 360f : a < -180f ? a + 360f : a;
-    }
-
-    private void ReleaseWalk()
-    {
-        if (walking)
-        {
-            input.Release(Key.W);
-            walking = false;
         }
     }
 }

@@ -174,6 +174,15 @@ public sealed class AnimationTests
     [InlineData("""{ "tracks": [ { "property": "alpha", "interpolation": "bouncy", "keys": [[0, 1]] } ] }""", "tracks[0].interpolation")]
     [InlineData("""{ "speed": 2, "tracks": [ { "property": "alpha", "keys": [[0, 1]] } ] }""", "speed")]
     [InlineData("""{ "length": -1, "tracks": [ { "property": "alpha", "keys": [[0, 1]] } ] }""", "length")]
+    [InlineData("""{ "events": [ { "t": 0, "call": "Nobody.Ring" } ] }""", "events[0].call")]
+    [InlineData("""{ "events": [ { "t": 0, "call": "Bell.Ding" } ] }""", "events[0].call")]
+    [InlineData("""{ "events": [ { "t": 0, "call": "Bell.Say" } ] }""", "events[0].call")]
+    [InlineData("""{ "events": [ { "t": 0, "call": "Ring" } ] }""", "events[0].call")]
+    [InlineData("""{ "events": [ { "t": 0, "call": "Bell.Ring", "arg": 1 } ] }""", "events[0].arg")]
+    [InlineData("""{ "events": [ { "t": -1, "call": "Bell.Ring" } ] }""", "events[0].t")]
+    [InlineData("""{ "events": [ { "t": 1, "call": "Bell.Ring" }, { "t": 0.5, "call": "Bell.Ring" } ] }""", "events[1].t")]
+    [InlineData("""{ "length": 1, "events": [ { "t": 2, "call": "Bell.Ring" } ] }""", "events[0]")]
+    [InlineData("""{ "events": { "t": 0, "call": "Bell.Ring" } }""", "events")]
     public void Content_checks_refuse_a_broken_clip_naming_the_file_and_field(string text, string field)
     {
         using var game = new TestGame();
@@ -182,6 +191,106 @@ public sealed class AnimationTests
         var error = Assert.Single(errors);
         Assert.Contains("Animations/Broken.jsonc", error, StringComparison.Ordinal);
         Assert.Contains(field, error, StringComparison.Ordinal);
+    }
+
+    /// <summary>Notes its object and the panel's alpha when an animation event rings it.</summary>
+    public sealed class Bell : Component
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void Ring() => Log.Add($"{Object.Name} {Scene.FindPath("Door/Panel")!.GetComponent<Image>()!.Color.A:0.##}");
+
+        public void Say(string what) => Log.Add(what);
+    }
+
+    private static (TestGame Game, AnimationPlayer Player, List<string> Log) Bells(string events, bool loop = false, string door = "Bell")
+    {
+        var game = new TestGame(frameSeconds: 0.25f, extra: typeof(AnimationTests).Assembly);
+        game.WriteResource("Animations/Show.jsonc", $$"""
+            { "loop": {{(loop ? "true" : "false")}},
+              "tracks": [ { "target": "Panel", "property": "alpha", "interpolation": "linear", "keys": [[0, 0], [1, 1]] } ],
+              "events": [ {{events}} ] }
+            """);
+        game.WriteResource("Scenes/Bells.jsonc", $$"""
+            { "objects": [
+              { "name": "Door", "components": [ { "type": "AnimationPlayer", "states": { "Show": "Animations/Show" } }, { "type": "{{door}}" } ],
+                "children": [ { "name": "Panel", "components": [ { "type": "Image" }, { "type": "Bell" } ] } ] },
+              { "name": "Manager", "components": [ { "type": "Bell" } ] } ] }
+            """);
+        var scene = game.Host.LoadScene("Bells");
+        var log = new List<string>();
+        foreach (var path in new[] { "Door", "Door/Panel", "Manager" })
+        {
+            if (scene.FindPath(path)!.GetComponent<Bell>() is { } bell)
+            {
+                bell.Log = log;
+            }
+        }
+
+        return (game, scene.FindPath("Door")!.GetComponent<AnimationPlayer>()!, log);
+    }
+
+    private const string ThreeBells = """
+        { "t": 0, "call": "Bell.Ring" }, { "t": 0.5, "target": "Panel", "call": "Bell.Ring" }, { "t": 1, "target": "/Manager", "call": "Bell.Ring" }
+        """;
+
+    [Fact]
+    public void Events_call_their_operations_once_in_time_order_after_the_frames_pose_and_again_on_each_turn_of_a_loop()
+    {
+        var (game, player, log) = Bells(ThreeBells);
+        using (game)
+        {
+            player.Play("Show");
+            Assert.Equal(["Door 0"], log);
+            game.Frames(1);
+            Assert.Equal(["Door 0"], log);
+            game.Frames(3);
+            Assert.Equal(["Door 0", "Panel 0.5", "Manager 1"], log);
+            game.Frames(8);
+            Assert.Equal(3, log.Count);
+
+            log.Clear();
+            player.Play("Show"); // again from the start
+            game.Scene.Time.Scale = 0;
+            game.Frames(4);
+            Assert.Equal(["Door 0"], log);
+        }
+
+        (game, player, log) = Bells(ThreeBells, loop: true);
+        using (game)
+        {
+            player.Play("Show");
+            game.Frames(6); // one turn and a half; the end of a turn is the start of the next, posed as such
+            Assert.Equal(["Door 0", "Panel 0.5", "Manager 0", "Door 0", "Panel 0.5"], log);
+        }
+    }
+
+    [Fact]
+    public void An_event_that_stops_its_player_ends_the_events_of_that_play()
+    {
+        var (game, player, log) = Bells("""
+            { "t": 0.5, "call": "AnimationPlayer.Stop" }, { "t": 0.5, "target": "Panel", "call": "Bell.Ring" }, { "t": 1, "target": "/Manager", "call": "Bell.Ring" }
+            """);
+        using (game)
+        {
+            player.Play("Show");
+            game.Frames(8);
+            Assert.Empty(log);
+            Assert.False(player.IsPlaying);
+            Assert.Equal(0.5f, player.Time);
+        }
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "Bell", "there is no object 'Nowhere' under 'Door'")]
+    [InlineData("/Nowhere", "Bell", "there is no object 'Nowhere' in the scene")]
+    [InlineData(".", "Dimmer", "'Door' has no Bell")]
+    public void An_event_whose_target_is_missing_fails_with_the_scene_naming_the_clip_and_event(string target, string door, string problem)
+    {
+        var e = Assert.Throws<ComponentException>(() => Bells($$"""{ "t": 0, "target": "{{target}}", "call": "Bell.Ring" }""", door: door));
+        Assert.Contains("Animations/Show", e.Message, StringComparison.Ordinal);
+        Assert.Contains("events[0]", e.Message, StringComparison.Ordinal);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

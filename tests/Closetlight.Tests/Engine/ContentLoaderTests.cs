@@ -159,6 +159,40 @@ public sealed class ContentLoaderTests
     }
 
     [Fact]
+    public void The_content_check_reports_every_error_of_a_file_and_checks_the_calls_of_cues()
+    {
+        using var game = WithRoom();
+        game.WriteResource("Scenes/Broken.jsonc", """
+            { "objects": [
+              { "name": "A", "colour": "red", "components": [ { "type": "Nope" }, { "type": "Probe", "nothing": 1, "other": "Gone" } ] },
+              { "name": "B", "components": [ { "type": "Probe", "action": [ { "target": "A", "call": "Probe.Say", "arg": 3 }, { "target": "A", "call": "Probe.Ping" } ] } ] }
+            ] }
+            """);
+        game.WriteResource("Timeline/Cues.jsonc", """
+            { "duration": 2, "tracks": [
+              { "kind": "cue", "keys": [ { "t": 0.5, "listeners": [ { "target": "Manager", "call": "Probe.Pnig" } ] }, { "t": 1, "listeners": [ { "target": "Manager", "call": "Prob.Ping" } ] } ] },
+              { "kind": "spin", "keys": [ { "t": 0 } ] },
+              { "kind": "active", "target": "Lamp", "keys": [ { "t": 0 } ] }
+            ] }
+            """);
+        var errors = game.Host.Content.CheckAll();
+        string[] expected =
+        [
+            "Resources/Scenes/Broken.jsonc: object 'A', field 'colour'",
+            "Resources/Scenes/Broken.jsonc: object 'A', field 'Nope'",
+            "Resources/Scenes/Broken.jsonc: object 'A', field 'Probe.nothing'",
+            "Resources/Scenes/Broken.jsonc: object 'A', field 'Probe.other': reference 'Gone'",
+            "Resources/Scenes/Broken.jsonc: object 'B', field 'Probe.action[0]': Probe.Say takes other arguments",
+            "Resources/Timeline/Cues.jsonc, field 'tracks[0].keys[0].listeners[0]': Probe has no public operation 'Pnig'",
+            "Resources/Timeline/Cues.jsonc, field 'tracks[0].keys[1].listeners[0]': unknown component type 'Prob'",
+            "Resources/Timeline/Cues.jsonc, field 'tracks[1].kind'",
+            "Resources/Timeline/Cues.jsonc, field 'tracks[2].keys[0]': an active key needs",
+        ];
+        Assert.All(expected, e => Assert.True(errors.Any(m => m.StartsWith(e, StringComparison.Ordinal)), e + " not in:\n" + string.Join("\n", errors)));
+        Assert.Equal(expected.Length, errors.Count);
+    }
+
+    [Fact]
     public void The_shipped_content_has_no_errors()
     {
         using var game = new TestGame(TestGame.GameResources);

@@ -131,6 +131,54 @@ public sealed class CutscenePlayerTests : IDisposable
         Assert.Equal(["ping"], manager.Calls);
     }
 
+    [Theory]
+    [InlineData("Pause")]
+    [InlineData("Stop")]
+    public void In_a_long_frame_a_cue_that_pauses_or_stops_holds_the_time_there_and_what_follows_waits_for_resume(string call)
+    {
+        // Everything from 0.1 s on falls in the first frame of a quarter of a second.
+        game.WriteResource("Timeline/Long.jsonc", $$"""
+            { "duration": 2, "tracks": [
+              { "kind": "transform", "target": "Mother", "keys": [ { "t": 0, "position": [0, 0, 0] }, { "t": 1, "position": [10, 0, 0] } ] },
+              { "kind": "cue", "keys": [
+                { "t": 0.1, "listeners": [ { "target": "Manager", "call": "Probe.Say", "arg": "before" } ] },
+                { "t": 0.1, "listeners": [ { "target": "Director", "call": "CutscenePlayer.{{call}}" } ] },
+                { "t": 0.1, "listeners": [ { "target": "Manager", "call": "Probe.Say", "arg": "same time" } ] },
+                { "t": 0.2, "listeners": [ { "target": "Manager", "call": "Probe.Say", "arg": "later" } ] } ] },
+              { "kind": "active", "target": "Lamp", "keys": [ { "t": 0.15, "active": true } ] },
+              { "kind": "sound", "target": "Radio", "keys": [ { "t": 0.18, "clip": "Sounds/Hum" } ] } ] }
+            """);
+        director.Asset = game.Host.Resources.Load<CutsceneAsset>("Timeline/Long");
+        game.Platform.FrameSeconds = GameTime.MaxFrameSeconds;
+        director.Play();
+        game.Frames(1);
+
+        Assert.Equal(call == "Pause" ? CutsceneState.Paused : CutsceneState.Stopped, director.State);
+        Assert.Equal(0.1f, director.Time);
+        Assert.Equal(0.64f, mother.Transform.Position.X, 3); // posed at the cue's moment (the eased curve at 0.1 s, not 2.03 at 0.25 s)
+        Assert.Equal(["say before"], manager.Calls);
+        Assert.False(lamp.ActiveSelf);
+        Assert.DoesNotContain(game.Platform.Audio.Log, e => e.Owner == "Radio");
+
+        game.Frames(2);
+        Assert.Equal(["say before"], manager.Calls);
+        director.Resume();
+        game.Frames(8);
+
+        if (call == "Pause")
+        {
+            Assert.Equal(["say before", "say same time", "say later"], manager.Calls);
+            Assert.True(lamp.ActiveSelf);
+            Assert.Single(game.Platform.Audio.Log, e => e.Owner == "Radio");
+            Assert.Equal(CutsceneState.Stopped, director.State); // played to its end
+        }
+        else
+        {
+            Assert.Equal(["say before"], manager.Calls);
+            Assert.False(lamp.ActiveSelf);
+        }
+    }
+
     [Fact]
     public void An_animation_track_plays_the_state_on_the_objects_animation_player()
     {

@@ -5,7 +5,7 @@ namespace Closetlight.Tests.Engine;
 public sealed class FrameLoopTests
 {
     [Fact]
-    public void A_frame_runs_starts_physics_updates_routines_then_late_work_in_that_order()
+    public void A_frame_runs_starts_updates_routines_physics_then_late_work_in_that_order()
     {
         using var game = new TestGame(frameSeconds: 0.05f);
         var scene = game.Empty();
@@ -19,7 +19,7 @@ public sealed class FrameLoopTests
         game.Frames(1);
 
         // 0.05 s of game time holds two physics steps of 0.02 s (the rest waits in the accumulator).
-        Assert.Equal(["p:start", "p:physics", "p:physics", "p:update", "routine", "p:late"], log);
+        Assert.Equal(["p:start", "p:update", "routine", "p:physics", "p:physics", "p:late"], log);
     }
 
     private static IEnumerator<Wait> LogEachFrame(List<string> log)
@@ -95,6 +95,39 @@ public sealed class FrameLoopTests
         Assert.Contains(":destroy", probe.Log);
         Assert.False(probe.Exists());
         Assert.NotNull(game.Scene.Find("N"));
+    }
+
+    [Theory]
+    [InlineData(null, "there is no scene named 'Next'")]
+    [InlineData("""{ "objects": [ { "name": "N", """, "Next.jsonc")]
+    [InlineData("""{ "objects": [ { "name": "N", "components": [ { "type": "NoSuchThing" } ] } ] }""", "NoSuchThing")]
+    [InlineData("""{ "objects": [ { "name": "N", "components": [ { "type": "Probe", "other": "Missing" } ] } ] }""", "'Missing' does not resolve")]
+    public void A_refused_scene_load_keeps_the_old_scene_running_and_names_the_error(string? file, string problem)
+    {
+        using var game = new TestGame();
+        if (file is not null)
+        {
+            game.WriteResource("Scenes/Next.jsonc", file);
+        }
+
+        var old = game.Empty();
+        var probe = old.CreateObject("p").AddComponent<Probe>();
+        game.Frames(1);
+
+        var e = Assert.Throws<ContentException>(() => game.Host.LoadScene("Next"));
+        Assert.Contains("Next.jsonc", e.Message);
+        Assert.Contains(problem, e.Message);
+        Assert.Same(old, game.Host.Scene);
+        Assert.False(old.IsUnloaded);
+
+        // Asked for from inside a frame, as the game does: the old scene runs on and the log names the fault.
+        old.LoadScene("Next");
+        probe.Log.Clear();
+        game.Frames(2);
+        Assert.Same(old, game.Host.Scene);
+        Assert.Equal(2, probe.Log.Count(l => l.EndsWith(":update", StringComparison.Ordinal)));
+        Assert.Contains("Next.jsonc", game.Log.ToString());
+        Assert.Contains(problem, game.Log.ToString());
     }
 
     private static IEnumerator<Wait> Forever()

@@ -1,4 +1,4 @@
-using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Tests.Engine;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.FrontEnd;
 
 /// <summary>The gallery scene "Exhibition": where the player starts, what stands there, and walking in it.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class ExhibitionTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);

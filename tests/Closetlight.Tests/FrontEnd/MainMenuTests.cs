@@ -1,11 +1,9 @@
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.FrontEnd;
 
 /// <summary>The splash and the main menu on the shipped scenes; Play and Gallery lead into scenes with a player.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class MainMenuTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);

@@ -1,15 +1,13 @@
 using System.Reflection;
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.FrontEnd;
 
 /// <summary>
 /// The options menu's rules, on the shipped pause-menu and options-panel templates in a small scene of their own.
-/// In the player hub's collection: the sensitivity keys reach the hub's static instance.
+/// The sensitivity keys reach the player hub of the current host's scene.
 /// </summary>
-[Collection(PlayerCollection.Name)]
 public sealed class OptionsTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);

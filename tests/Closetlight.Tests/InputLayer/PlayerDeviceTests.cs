@@ -6,7 +6,6 @@ using GameInput = Closetlight.Engine.Input;
 namespace Closetlight.Tests.InputLayer;
 
 /// <summary>The player walked, turned and using things from the mouse, the touch controls and a gamepad.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class PlayerDeviceTests
 {
     private static readonly TouchLayout Layout = TouchLayout.For(1120, 832);

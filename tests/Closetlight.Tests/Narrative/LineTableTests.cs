@@ -14,7 +14,7 @@ public sealed class LineTableTests
     [Fact]
     public void The_table_holds_24_languages_by_214_non_empty_cells()
     {
-        var t = Lines.lines;
+        var t = TestGame.ShippedLines;
         Assert.Equal(Languages.Count, t.GetLength(0));
         Assert.Equal(Lines.LineCount, t.GetLength(1));
         for (int l = 0; l < Languages.Count; l++)
@@ -29,7 +29,7 @@ public sealed class LineTableTests
     [Fact]
     public void Every_column_has_one_role_key_or_none_in_all_languages_and_the_speaker_counts_hold()
     {
-        var t = Lines.lines;
+        var t = TestGame.ShippedLines;
         var counts = new Dictionary<string, int>();
         for (int i = 0; i < Lines.LineCount; i++)
         {
@@ -53,7 +53,7 @@ public sealed class LineTableTests
     [Fact]
     public void Cells_carry_no_markup_line_breaks_only_in_the_letter_and_keep_the_length_limits()
     {
-        var t = Lines.lines;
+        var t = TestGame.ShippedLines;
         var markup = new System.Text.RegularExpressions.Regex(@"<[^>]*>|\{\d*\}|%[sd]|\\|\u200B");
         for (int l = 0; l < Languages.Count; l++)
         {
@@ -79,22 +79,22 @@ public sealed class LineTableTests
     [InlineData(23, 213, 23)]
     public void GetLine_answers_in_the_stored_language(int? stored, int line, int row)
     {
-        using var game = new TestGame();
+        using var game = new TestGame(TestGame.GameResources);
         if (stored is { } s)
         {
             game.Host.Settings.SetInt("language", s);
         }
 
-        Assert.Same(Lines.lines[row, line], Lines.getLine(game.Host.Settings, line));
+        Assert.Same(Lines.lines[row, line], Lines.getLine(line));
     }
 
     [Fact]
     public void A_language_change_shows_at_the_next_call_and_leaves_given_strings_alone()
     {
-        using var game = new TestGame();
-        var english = Lines.getLine(game.Host.Settings, 0);
+        using var game = new TestGame(TestGame.GameResources);
+        var english = Lines.getLine(0);
         game.Host.Settings.SetInt("language", 12);
-        Assert.Equal(Lines.lines[12, 0], Lines.getLine(game.Host.Settings, 0));
+        Assert.Equal(Lines.lines[12, 0], Lines.getLine(0));
         Assert.Equal(Lines.lines[0, 0], english);
     }
 
@@ -105,9 +105,9 @@ public sealed class LineTableTests
     [InlineData(-1, 0)]
     public void A_line_or_stored_language_outside_the_table_is_the_index_error(int language, int line)
     {
-        using var game = new TestGame();
+        using var game = new TestGame(TestGame.GameResources);
         game.Host.Settings.SetInt("language", language);
-        Assert.Throws<IndexOutOfRangeException>(() => Lines.getLine(game.Host.Settings, line));
+        Assert.Throws<IndexOutOfRangeException>(() => Lines.getLine(line));
     }
 
     [Theory]

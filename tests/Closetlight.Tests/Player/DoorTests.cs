@@ -3,7 +3,6 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class DoorTests
 {
     private const string DoorObjects = """

@@ -3,7 +3,6 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class InteractTests
 {
     private static Counter Pings(PlayerWorld world, string name) => world.Get<Counter>(name);

@@ -4,7 +4,6 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class PlayerManagerTests
 {
     /// <summary>A player walking at a sprint towards a usable box, the cursor icon showing.</summary>

@@ -4,7 +4,6 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class PlayerMovementTests
 {
     private const float Dt = GameTime.PhysicsStepSeconds;

@@ -9,7 +9,7 @@ namespace Closetlight.Tests.Player;
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
-    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI"];
+    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines"];
 
     public PlayerWorld(string objects = "", float frameSeconds = GameTime.PhysicsStepSeconds, int seed = 1, Action<TestGame>? before = null)
     {
@@ -87,6 +87,17 @@ internal sealed class PlayerWorld : IDisposable
     public static string F(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void Dispose() => Game.Dispose();
+
+    /// <summary>Copies more of the shipped content folders (fonts, profiles, shaders) into <paramref name="game"/>'s Resources folder.</summary>
+    public static void CopyShipped(TestGame game, params string[] folders)
+    {
+        foreach (var folder in folders)
+        {
+            Copy(Path.Combine(TestGame.GameResources, folder), Path.Combine(game.ResourcesDir, folder));
+        }
+
+        game.Host.Resources.ClearCache();
+    }
 
     private static void Copy(string from, string to)
     {

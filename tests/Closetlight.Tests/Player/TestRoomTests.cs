@@ -5,7 +5,6 @@ using Closetlight.Game;
 namespace Closetlight.Tests.Player;
 
 /// <summary>The shipped test room, played as a person would: open the door, walk the hall, carry things about.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class TestRoomTests
 {
     private static TestGame Room(out Scene scene)

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Tests.Physics;
 
 namespace Closetlight.Tests.Player;
 
-[Collection(PlayerCollection.Name)]
 public sealed class TriggerVolumeTests
 {
     /// <summary>A dynamic crate, not tagged "Player", that a Walker can push about.</summary>
@@ -175,4 +175,38 @@ public sealed class TriggerVolumeTests
         world.Frames(2);
         Assert.Equal(1, world.Get<Counter>("Window").Pings);
     }
+
+    [Fact]
+    public void A_press_in_the_frame_the_player_walks_into_a_volume_that_starts_a_dialogue_does_not_complete_its_first_line()
+    {
+        using var world = new PlayerWorld("""
+            { "template": "Prefabs/DialogueBox" },
+            { "name": "Gate", "position": [0, 1, 3],
+              "components": [ { "type": "BoxCollider", "isTrigger": true, "size": [8, 2, 1] }, { "type": "Talker", "box": "Dialogue" },
+                { "type": "TriggerCol", "action": [ { "target": "Gate", "call": "Talker.Talk" } ] } ] },
+            """);
+        var box = world.Get<Dialogue>("Dialogue");
+        world.Frames(2);
+
+        // Press in every frame of the walk, so one press falls in the frame in which the volume fires.
+        world.Input.SetMove(0, 1);
+        for (int n = 0; n < 200 && !box.IsShowing; n++)
+        {
+            world.Input.Tap(Key.Space);
+            world.Frames(1);
+        }
+
+        world.Input.SetMove(0, 0);
+        Assert.True(box.IsShowing, "the player reached the volume");
+        world.Frames(10);
+        Assert.Equal(1, box.state); // still typing the first line
+    }
+}
+
+/// <summary>Starts a two-line dialogue when the scene data calls <see cref="Talk"/>.</summary>
+public sealed class Talker : Component
+{
+    [SceneField] private Dialogue box = null!;
+
+    public void Talk() => box.StartDialogue(2, 3, null);
 }

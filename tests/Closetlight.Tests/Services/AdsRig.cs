@@ -1,5 +1,6 @@
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Services;
 
 namespace Closetlight.Tests.Services;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Closetlight.Engine;
+using Closetlight.Services;
 
 namespace Closetlight.Tests.Services;
 

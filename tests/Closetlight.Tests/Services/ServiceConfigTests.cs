@@ -1,4 +1,5 @@
 using Closetlight.Game;
+using Closetlight.Services;
 
 namespace Closetlight.Tests.Services;
 
@@ -131,6 +132,6 @@ public sealed class ServiceConfigTests : IDisposable
     {
         Assert.DoesNotContain(Key, new AdsSettings(Key, "a", "b", false).ToString(), StringComparison.Ordinal);
         Assert.DoesNotContain(RecKey, new RecordingSettings(RecKey).ToString(), StringComparison.Ordinal);
-        Assert.DoesNotContain(RecKey, new Closetlight.Engine.SessionRecordingOptions(RecKey).ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain(RecKey, new SessionRecordingOptions(RecKey).ToString(), StringComparison.Ordinal);
     }
 }

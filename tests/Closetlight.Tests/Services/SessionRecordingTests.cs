@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Services;
 
 namespace Closetlight.Tests.Services;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
@@ -10,7 +9,6 @@ namespace Closetlight.Tests.Story;
 /// Chapters seven (the cellar: the spell sealed on a door, the well, the closet) and eight (the long hall and its
 /// two walking breaks), played by the scripted player, and the rules of Manager7 and Manager8 that can really fail.
 /// </summary>
-[Collection(PlayerCollection.Name)]
 public sealed class ChaptersSevenAndEightTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -128,13 +126,14 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         // The view is already at the boy's eye in the frame the break begins.
         Assert.True(Vector3.Distance(first.Body + new Vector3(0, 0.5f, 0), first.Eye) < 1e-3f);
 
+        float held = Director.Time;
         game.Seconds(3f); // standing in the hall: nothing goes on
         Assert.Equal(CutsceneState.Paused, Director.State);
-        Assert.Equal(first.Time, Director.Time);
+        Assert.Equal(held, Director.Time);
 
         Drive(driver, () => at.ContainsKey(9));
         Assert.Equal(CutsceneState.Playing, at[9].State);
-        Assert.Equal(first.Time, at[9].Time);
+        Assert.Equal(held, at[9].Time);
         Assert.True(game.Scene.Find("Player")!.GetComponent<PlayerMovement>()!.CamLocked);
 
         Drive(driver, () => at.ContainsKey(11));

@@ -1,12 +1,10 @@
 using Closetlight.Engine;
 using Closetlight.Game;
 using Closetlight.Playthrough;
-using Closetlight.Tests.Player;
 
 namespace Closetlight.Tests.Story;
 
 /// <summary>The first chapter, played through the input layer by the scripted player, and Manager1's rules.</summary>
-[Collection(PlayerCollection.Name)]
 public sealed class FirstChapterTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);

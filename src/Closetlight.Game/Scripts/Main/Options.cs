@@ -38,7 +38,7 @@ public sealed partial class Options : Component
         if (langDrop.Exists())
         {
             // Like a pick by the player: the dropdown tells its listeners when the index changes.
-            langDrop.Value = settings.GetInt("language", 0);
+            langDrop.Value = SettingKeys.StoredLanguage(settings);
         }
 
         UpdateBrightness();
@@ -120,7 +120,7 @@ public sealed partial class Options : Component
     /// <summary>Stores the language picked in the dropdown and, in the pause menu, applies it.</summary>
     public void HandleDropDown()
     {
-        Scene.Settings.SetInt("language", langDrop.Value);
+        Scene.Settings.SetInt(SettingKeys.Language, langDrop.Value);
         if (!active)
         {
             return;
@@ -154,17 +154,17 @@ public sealed partial class Options : Component
         }
 
         // A stored filter outside the list (a hand-edited file) shows the natural look instead of failing.
-        int i = Scene.Settings.GetInt("filter", 0);
+        int i = Scene.Settings.GetInt(SettingKeys.Filter, SettingKeys.DefaultFilter);
         vol.Profile = filters[(uint)i < filters.Count ? i : 0];
     }
 
-    private void UpdateBrightness() => filter.SetFloat("_Brightness", Scene.Settings.GetFloat("brightness", 0f));
+    private void UpdateBrightness() => filter.SetFloat("_Brightness", Scene.Settings.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness));
 
     private void ChangeSensitivity(float d)
     {
-        float v = Scene.Settings.GetFloat("mouse", 7f) + d;
+        float v = Scene.Settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultOptionsMouse) + d;
         v = v < 0f ? 0f : MathF.Min(v, 100f);
-        Scene.Settings.SetFloat("mouse", v);
+        Scene.Settings.SetFloat(SettingKeys.Mouse, v);
         if (PlayerManager.instance.Exists())
         {
             PlayerManager.instance!.SetMouseSen(v);
@@ -173,15 +173,15 @@ public sealed partial class Options : Component
 
     private void ChangeBrightness(float d)
     {
-        float v = Scene.Settings.GetFloat("brightness", 0f) + d;
+        float v = Scene.Settings.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness) + d;
         v = v < 0f ? 0f : MathF.Min(v, 0.1f);
-        Scene.Settings.SetFloat("brightness", v);
+        Scene.Settings.SetFloat(SettingKeys.Brightness, v);
         UpdateBrightness();
     }
 
     private void NextFilter()
     {
-        Scene.Settings.SetInt("filter", (Scene.Settings.GetInt("filter", 0) + 1) % 4);
+        Scene.Settings.SetInt(SettingKeys.Filter, (Scene.Settings.GetInt(SettingKeys.Filter, SettingKeys.DefaultFilter) + 1) % 4);
         UpdateFilter();
     }
 }

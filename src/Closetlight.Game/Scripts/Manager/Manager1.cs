@@ -6,6 +6,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager1 : StoryScript<Manager1>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene2"] };
+
     /// <inheritdoc/>
     protected override void OnStart() => Player.LockAll();
 

@@ -9,6 +9,9 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager7 : StoryScript<Manager7>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene11"], Items = ["Spell"] };
+
     /// <summary>Seconds of black between stepping into the closet and the next scene.</summary>
     public const float ClosetSeconds = 2f;
 

@@ -14,6 +14,9 @@ namespace Closetlight.Game;
 /// </remarks>
 public sealed class Manager8 : StoryScript<Manager8>
 {
+    /// <summary>What the code names, for the content check.</summary>
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene12"], Animations = [("doorAnim", "StayOpen")] };
+
     [SceneField] private InteractObject door = null!;
     [SceneField] private InteractObject doll = null!;
     [SceneField] private InteractObject closet = null!;

@@ -11,13 +11,16 @@ namespace Closetlight.Game;
 /// A script counts; it never tests the game's state. What calls <see cref="TriggerEvent"/> is wiring in the
 /// scene data (trigger volumes, usable objects, cues inside cutscenes).
 /// </remarks>
-/// <typeparam name="TSelf">The script's own class, whose static <see cref="instance"/> it fills.</typeparam>
-public abstract class StoryScript<TSelf> : Component
+/// <typeparam name="TSelf">The script's own class, whose static <see cref="instance"/> it registers as.</typeparam>
+public abstract class StoryScript<TSelf> : Component, ISceneScript
     where TSelf : StoryScript<TSelf>
 {
 #pragma warning disable CA1000 // Each script class keeps its own live instance, as the scene data and the spell expect.
-    /// <summary>The live script of this class: set when it is created with its scene, never cleared.</summary>
-    public static TSelf? instance { get; private set; }
+    /// <summary>
+    /// The live script of this class in the current host's scene (<see cref="GameHost.Current"/>): registered when
+    /// it is created with its scene, absent once it is destroyed or its scene is unloaded.
+    /// </summary>
+    public static TSelf? instance => Singletons.OfCurrentHost<TSelf>();
 #pragma warning restore CA1000
 
     /// <summary>The scene's cutscene player.</summary>
@@ -32,8 +35,9 @@ public abstract class StoryScript<TSelf> : Component
     /// <summary>Raised after each step with its number (for the scripted player's checks).</summary>
     public event Action<int>? StepPerformed;
 
-    /// <summary>The player hub of the loaded scene.</summary>
-    protected static PlayerManager Player => PlayerManager.instance!;
+    /// <summary>The player hub of the script's own scene.</summary>
+    protected PlayerManager Player => Scene.Singletons.Get<PlayerManager>()
+        ?? throw new InvalidOperationException($"{GetType().Name} in scene '{Scene.Name}' needs a player hub (PlayerManager on \"Player\"), and the scene has none.");
 
     /// <summary>Performs the step numbered <see cref="eventIndex"/> (if the table has one), then adds 1.</summary>
     public void TriggerEvent()
@@ -63,7 +67,7 @@ public abstract class StoryScript<TSelf> : Component
     protected abstract void PerformStep(int step);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => instance = (TSelf)this;
+    protected override void OnCreate() => Scene.Singletons.Register((TSelf)this);
 
     /// <summary>Cutscene dialogue: pause the cutscene and show lines <paramref name="from"/> to <paramref name="to"/>, then resume it.</summary>
     protected void CutsceneDialogue(int from, int to) => PausedDialogue(from, to, director.Resume);

@@ -1,0 +1,246 @@
+using System.Text.Json;
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+public static partial class StorySceneCheck
+{
+    /// <summary>A name the scene's data or script uses, and where it is written (for the message).</summary>
+    public sealed record NameUse(string Name, string File, string ObjectPath, string Field);
+
+    /// <summary>The cutscenes, sounds and items a story scene names, in its data and in its script's declaration.</summary>
+    public sealed class SceneNames
+    {
+        /// <summary>Cutscene names (under "Timeline/").</summary>
+        public List<NameUse> Cutscenes { get; } = [];
+
+        /// <summary>Sound names (under "Sounds/SFX/").</summary>
+        public List<NameUse> Sounds { get; } = [];
+
+        /// <summary>Item names (templates under "Prefabs/").</summary>
+        public List<NameUse> Items { get; } = [];
+    }
+
+    /// <summary>
+    /// The names written in the scene's data: listeners that play a cutscene or sound or give an item (in the
+    /// scene file and the templates it places), the cutscene players' preset assets, and the items that usable
+    /// objects require. The cutscenes' own cues are followed by <see cref="CheckNames"/>.
+    /// </summary>
+    public static SceneNames DataNames(Scene scene, SceneFile file)
+    {
+        var names = new SceneNames();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        Walk(scene.Resources, file.Root, file.File, "", "", names, seen);
+        foreach (var c in scene.Components)
+        {
+            if (c is CutscenePlayer { Asset: { } asset } && asset.Path.StartsWith("Timeline/", StringComparison.Ordinal))
+            {
+                names.Cutscenes.Add(new(asset.Path["Timeline/".Length..], file.File, c.Object.Path, "CutscenePlayer.asset"));
+            }
+
+            if (c is InteractObject && ComponentTypes.SceneFields(typeof(InteractObject)).TryGetValue("requiredItem", out var f) && f.GetValue(c) is string { Length: > 0 } item)
+            {
+                names.Items.Add(new(item, file.File, c.Object.Path, "InteractObject.requiredItem"));
+            }
+        }
+
+        return names;
+    }
+
+    private static void Walk(ResourceStore store, JsonElement node, string file, string path, string field, SceneNames names, HashSet<string> seen)
+    {
+        if (node.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var item in node.EnumerateArray())
+            {
+                Walk(store, item, file, path, field.Length > 0 ? $"{field}[{i}]" : "", names, seen);
+                i++;
+            }
+
+            return;
+        }
+
+        if (node.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+
+        if (node.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+        {
+            path = path.Length == 0 ? n.GetString()! : path + "/" + n.GetString();
+            field = "";
+        }
+
+        AddCall(node, file, path, field, names);
+        if (node.TryGetProperty("template", out var t) && t.ValueKind == JsonValueKind.String && seen.Add(t.GetString()!)
+            && store.Load<Template>(t.GetString()!) is { } template)
+        {
+            Walk(store, template.Root, template.File, "", "", names, seen);
+        }
+
+        var component = node.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String ? type.GetString() : null;
+        foreach (var p in node.EnumerateObject())
+        {
+            Walk(store, p.Value, file, path, component is null ? field : $"{component}.{p.Name}", names, seen);
+        }
+    }
+
+    /// <summary>Notes the name a listener {"call": ..., "arg": "..."} uses, if it plays a cutscene or a sound or gives an item.</summary>
+    private static void AddCall(JsonElement node, string file, string path, string field, SceneNames names)
+    {
+        if (!node.TryGetProperty("call", out var call) || call.ValueKind != JsonValueKind.String
+            || !node.TryGetProperty("arg", out var arg) || arg.ValueKind != JsonValueKind.String)
+        {
+            return;
+        }
+
+        var use = new NameUse(arg.GetString()!, file, path, field);
+        var operation = call.GetString()!;
+        if (operation.EndsWith(".PlayCutscene", StringComparison.Ordinal))
+        {
+            names.Cutscenes.Add(use);
+        }
+        else if (operation is "SFX.PlaySound" or "SFX.PlaySoundLoop")
+        {
+            names.Sounds.Add(use);
+        }
+        else if (operation == "PlayerManager.AddItem")
+        {
+            names.Items.Add(use);
+        }
+    }
+
+    private static void CheckNames(ContentLoader loader, Scene scene, SceneFile file, Component script, List<ContentException> errors)
+    {
+        var type = script.GetType();
+        var uses = UsesOf(type);
+        var names = DataNames(scene, file);
+        var declared = $"{type.Name}.Uses";
+        foreach (var name in uses.Cutscenes)
+        {
+            names.Cutscenes.Add(new(name, file.File, script.Object.Path, declared));
+        }
+
+        foreach (var name in uses.Sounds)
+        {
+            names.Sounds.Add(new(name, file.File, script.Object.Path, declared));
+        }
+
+        foreach (var name in uses.Items)
+        {
+            names.Items.Add(new(name, file.File, script.Object.Path, declared));
+        }
+
+        // Each cutscene the scene plays is checked against this scene's objects; its cues may name more.
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Cutscenes.Count; i++)
+        {
+            var use = names.Cutscenes[i];
+            if (!done.Add(use.Name))
+            {
+                continue;
+            }
+
+            var asset = loader.CheckCutscene("Timeline/" + use.Name, scene, errors);
+            if (asset is null)
+            {
+                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no cutscene \"{use.Name}\" (Resources/Timeline/{use.Name}.jsonc)"));
+                continue;
+            }
+
+            CheckTracks(scene, asset, names, errors);
+        }
+
+        foreach (var use in names.Sounds)
+        {
+            if (scene.Resources.Load<AudioClip>(SFX.Folder + use.Name) is null)
+            {
+                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no sound \"{use.Name}\" (Resources/{SFX.Folder}{use.Name}.wav or .ogg)"));
+            }
+        }
+
+        foreach (var use in names.Items)
+        {
+            if (scene.Resources.Load<Template>(PlayerManager.ItemFolder + use.Name) is null)
+            {
+                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no item template \"{use.Name}\" (Resources/{PlayerManager.ItemFolder}{use.Name}.jsonc)"));
+            }
+        }
+
+        foreach (var (fieldName, state) in uses.Animations)
+        {
+            CheckAnimation(script, fieldName, state, file.File, declared, errors);
+        }
+    }
+
+    private static void CheckTracks(Scene scene, CutsceneAsset asset, SceneNames names, List<ContentException> errors)
+    {
+        foreach (var track in asset.Tracks)
+        {
+            foreach (var key in track.Keys)
+            {
+                if (track.Kind == CutsceneTrackKind.Cue && key.Listeners.ValueKind == JsonValueKind.Array)
+                {
+                    int i = 0;
+                    foreach (var listener in key.Listeners.EnumerateArray())
+                    {
+                        AddCall(listener, asset.File, "", $"{key.Where}.listeners[{i++}]", names);
+                    }
+                }
+
+                if (track.Kind == CutsceneTrackKind.Sound && key.Clip.Length > 0 && scene.Resources.Load<AudioClip>(key.Clip) is null)
+                {
+                    errors.Add(new(asset.File, "", key.Where + ".clip", $"there is no sound at '{key.Clip}'"));
+                }
+            }
+
+            if (track.Kind == CutsceneTrackKind.Cue)
+            {
+                continue;
+            }
+
+            if (scene.FindPath(track.Target) is not { } target)
+            {
+                errors.Add(new(asset.File, "", track.Where + ".target", $"there is no object '{track.Target}' in the scene '{scene.Name}' that plays it"));
+                continue;
+            }
+
+            if (track.Kind == CutsceneTrackKind.Animation)
+            {
+                var player = target.GetComponent<AnimationPlayer>();
+                foreach (var key in track.Keys.Where(k => player is null || !player.HasState(k.State)))
+                {
+                    errors.Add(new(asset.File, "", key.Where + ".state", player is null
+                        ? $"the object '{track.Target}' has no AnimationPlayer"
+                        : $"the AnimationPlayer of '{track.Target}' has no state \"{key.State}\" (it has: {string.Join(", ", player.StateNames)})"));
+                }
+            }
+        }
+    }
+
+    private static void CheckAnimation(Component script, string fieldName, string state, string file, string declared, List<ContentException> errors)
+    {
+        var player = ComponentTypes.SceneFields(script.GetType()).TryGetValue(fieldName, out var field)
+            ? field.GetValue(script) switch
+            {
+                AnimationPlayer a => a,
+                SceneObject o => o.GetComponent<AnimationPlayer>(),
+                Component c => c.Object.GetComponent<AnimationPlayer>(),
+                _ => null,
+            }
+            : null;
+        if (field is null)
+        {
+            errors.Add(new(file, script.Object.Path, declared, $"the declared animation player '{fieldName}' is not a scene field of {script.GetType().Name}"));
+        }
+        else if (player is null)
+        {
+            errors.Add(new(file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", $"the script plays \"{state}\" here, and this holds no AnimationPlayer"));
+        }
+        else if (!player.HasState(state))
+        {
+            errors.Add(new(file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", $"the AnimationPlayer has no state \"{state}\" that the script plays (it has: {string.Join(", ", player.StateNames)})"));
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The spell lying in the world: using it opens its panel with the spell's title in the current language and
+/// freezes the player; a press after that hands the story on to the scene's <see cref="Manager4"/> and the spell
+/// is gone for good, panel and all. Its usable point is the <see cref="InteractObject"/> on the same object.
+/// </summary>
+public sealed class Spell : Component
+{
+    /// <summary>The line of the line table that holds the spell's title.</summary>
+    public const int TitleLine = 118;
+
+    [SceneField] private SceneObject spell = null!;
+    [SceneField] private TextLabel text = null!;
+
+    /// <summary>True while the panel is open and takes the close input.</summary>
+    public bool reading;
+
+    [SceneField] private FontAsset? latin;
+    [SceneField] private FontAsset? arabic;
+    [SceneField] private FontAsset? korean;
+    [SceneField] private FontAsset? japanese;
+    [SceneField] private FontAsset? chinese;
+    [SceneField] private FontAsset? russian;
+    [SceneField] private FontAsset? thai;
+    [SceneField] private FontAsset? persian;
+    [SceneField] private FontAsset? greek;
+
+    private ReadingInput input;
+
+    /// <summary>True while the panel is shown.</summary>
+    public bool IsOpen => spell.Exists() && spell.ActiveSelf;
+
+    private InteractObject Usable => Object.GetComponent<InteractObject>()
+        ?? throw new InvalidOperationException($"The Spell on '{Object.Path}' needs an InteractObject on the same object.");
+
+    /// <summary>Opens the spell (bound in the scene data to the use of the spell's own usable point).</summary>
+    public void Read()
+    {
+        Usable.interactable = false;
+        spell.SetActive(true);
+        text.Text = Lines.getLine(TitleLine);
+        PlayerManager.instance!.LockAll();
+        StartRoutine(ICheckReading());
+    }
+
+    /// <summary>Sets the label's font for the stored language; its size and style stay as the panel has them.</summary>
+    public void UpdateTextFont() =>
+        text.Font = FontSlots.Pick(FontRule.Spell(SettingKeys.StoredLanguage(Scene.Settings)), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
+
+    /// <inheritdoc/>
+    protected override void OnStart() => UpdateTextFont();
+
+    /// <inheritdoc/>
+    protected override void OnUpdate()
+    {
+        if (!reading || !input.ClosePressed(Scene))
+        {
+            return;
+        }
+
+        reading = false;
+        var script = Manager4.instance;
+        if (!script.Exists() || script!.Scene != Scene)
+        {
+            // No chapter script to hand the story to: the panel only closes and the player gets control back.
+            spell.SetActive(false);
+            Usable.interactable = true;
+            PlayerManager.instance!.UnlockAll();
+            return;
+        }
+
+        try
+        {
+            script.TriggerEvent();
+        }
+        finally
+        {
+            // Gone even if the step failed, so that the story can never be handed on twice.
+            spell.Destroy();
+            Object.Destroy();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void OnLateUpdate() => input.EndFrame(Scene);
+
+    private IEnumerator<Wait> ICheckReading()
+    {
+        yield return Wait.Seconds(Note.OpeningSeconds);
+        reading = true;
+    }
+}

@@ -1,0 +1,54 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The keys of the game's persistent settings and their defaults, in one place: every read of a setting names its
+/// key and its default from here.
+/// </summary>
+public static class SettingKeys
+{
+    /// <summary>The language: 0 to 23, the row of the line table and the position in the language dropdown.</summary>
+    public const string Language = "language";
+
+    /// <summary>English, until the player picks a language.</summary>
+    public const int DefaultLanguage = 0;
+
+    /// <summary>The brightness lift of the screen effect: 0 to 0.1, in steps of 0.01.</summary>
+    public const string Brightness = "brightness";
+
+    /// <summary>No lift: the sets as they are lit.</summary>
+    public const float DefaultBrightness = 0f;
+
+    /// <summary>The look sensitivity: 0 to 100, in steps of 1.</summary>
+    public const string Mouse = "mouse";
+
+    /// <summary>
+    /// The sensitivity the first-person controller starts with when none is stored: a calm look for a new player,
+    /// who often turns the view too far at first.
+    /// </summary>
+    public const float DefaultControllerMouse = 5f;
+
+    /// <summary>
+    /// The sensitivity the options keys 1 and 2 step from when none is stored. It is higher than the controller's
+    /// on purpose: a player who reaches for the keys usually finds the calm start too slow, so the first press up
+    /// already makes a clear difference (8), and the first press down (6) is still no slower than the start.
+    /// </summary>
+    public const float DefaultOptionsMouse = 7f;
+
+    /// <summary>The colour filter: 0 (none) to 3, cycled by key 5.</summary>
+    public const string Filter = "filter";
+
+    /// <summary>No colour filter.</summary>
+    public const int DefaultFilter = 0;
+
+    /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
+    public const string Touch = TouchControls.SettingKey;
+
+    /// <summary>The stored language, or <see cref="DefaultLanguage"/>.</summary>
+    public static int StoredLanguage(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetInt(Language, DefaultLanguage);
+    }
+}

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Closetlight.Engine;
+using Closetlight.Game;
+
+namespace Closetlight.Tests.Text;
+
+/// <summary>The letter fits the note's sheet and the spell's title its place on the spell, in every language at that language's font.</summary>
+public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixture>
+{
+    [Theory]
+    [MemberData(nameof(DialogueFitTests.AllLanguages), MemberType = typeof(DialogueFitTests))]
+    public void The_letter_fits_the_notes_sheet(int language)
+    {
+        var (slot, style, size) = FontRule.Note(language);
+        AssertFits("Prefabs/UI/NotePanel", language, Note.LetterLine, slot, label =>
+        {
+            label.FontStyle = style;
+            label.FontSize = size;
+        });
+    }
+
+    [Theory]
+    [MemberData(nameof(DialogueFitTests.AllLanguages), MemberType = typeof(DialogueFitTests))]
+    public void The_spells_title_fits_its_place_on_the_spell(int language) =>
+        AssertFits("Prefabs/UI/SpellPanel", language, Spell.TitleLine, FontRule.Spell(language), _ => { });
+
+    private void AssertFits(string panel, int language, int line, FontSlot slot, Action<TextLabel> styled)
+    {
+        var root = text.Scene.Instantiate(text.Host.Resources.Load<Template>(panel)!);
+        var obj = root.FindPath("Sheet/Text")!;
+        var label = obj.GetComponent<TextLabel>()!;
+        var rect = obj.GetComponent<UiRect>()!.ScreenRect;
+        label.Font = text.Font(slot);
+        styled(label);
+        label.Text = Lines.lines[language, line];
+        var layout = text.Engine.Layout(label, new Vector2(rect.Z, rect.W), 1);
+        text.Engine.Forget(label);
+        root.Destroy();
+
+        // The right-to-left-capable kind, so that Arabic and Persian are shaped and laid out from the right.
+        Assert.True(label.RightToLeft);
+        Assert.True(
+            !layout.Overflows,
+            $"{Languages.All[language].EnglishName}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {rect.W:F0} px high at {label.FontSize}");
+    }
+}
