@@ -122,7 +122,7 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         Drive(driver, () => at.ContainsKey(8));
         var first = at[8];
         Assert.Equal(CutsceneState.Paused, first.State);
-        AssertStandsAt(new Vector2(0, 12.6f), first.Body);
+        AssertStandsAt(new Vector2(0, 13.2f), first.Body);
         // The view is already at the boy's eye in the frame the break begins.
         Assert.True(Vector3.Distance(first.Body + new Vector3(0, 0.5f, 0), first.Eye) < 1e-3f);
 
@@ -141,7 +141,7 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         AssertStandsAt(new Vector2(0, 26f), at[11].Body);
 
         Drive(driver, () => at.ContainsKey(14) && Director.State == CutsceneState.Stopped);
-        AssertStandsAt(new Vector2(0, 34f), Body.Position);
+        AssertStandsAt(new Vector2(0, 36.2f), Body.Position);
         Assert.True(Use("LongHall/Closet").interactable);
         Assert.Null(game.Scene.Find("Doll2"));
         Assert.True(game.Scene.Find("Doll3")!.ActiveInHierarchy);
@@ -165,8 +165,8 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         Assert.Equal(9, Manager8.instance!.eventIndex);
         Assert.Equal(CutsceneState.Paused, Director.State);
 
-        // At the kitchen doorway, walking in: Red Face stands in it.
-        movement.UpdatePosAndAngle(new Vector3(0, 0.7f, 11.7f), new Vector3(0, 90, 0));
+        // Past the kitchen doorway, walking back into it: the one who spoke in Mom's voice stands across the hall.
+        movement.UpdatePosAndAngle(new Vector3(0.6f, 0.7f, 12.8f), new Vector3(0, 135, 0));
         game.Input.Hold(Key.W);
         game.Seconds(2f);
         game.Input.Release(Key.W);
