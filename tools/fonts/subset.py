@@ -61,14 +61,16 @@ COMMON = "".join(chr(c) for c in range(0x20, 0x7F)) + "\u00a0\u00ab\u00bb\u00b7\
 # Layout-only characters: the text engine puts word boundaries (U+200B) and word joiners (U+2060) into
 # its own copy of a line; Persian writes U+200C inside words.
 INVISIBLE = "\u200b\u200c\u200d\u2060"
+INVISIBLE_GLYPH = "closetlight.invisible"
 
-LANGUAGE = re.compile(r'new\((\d+), "([a-z]+)", "[^"]*", "([^"]*)", FontSlot\.(\w+), (true|false)\)')
+# A row of Languages.All: "new(index, code, english, native, FontSlot.slot, ...)" or "Latin(index, code, english, native)".
+LANGUAGE = re.compile(r'(?:new|Latin)\((\d+), "([a-z]+)", "[^"]*", "([^"]*)"(?:, FontSlot\.(\w+))?')
 LITERAL = re.compile(r'"((?:[^"\\]|\\.)*)"')
 
 
 def languages():
     with open(os.path.join(GAME, "Scripts", "Languages.cs"), encoding="utf-8") as f:
-        found = [(int(i), code, native, slot) for i, code, native, slot, _ in LANGUAGE.findall(f.read())]
+        found = [(int(i), code, native, slot or "latin") for i, code, native, slot in LANGUAGE.findall(f.read())]
     if len(found) != 24:
         sys.exit(f"subset: expected 24 languages in Languages.cs, found {len(found)}")
     return found
@@ -164,7 +166,6 @@ def cut(source, number, chars, target):
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=[ord(c) for c in chars])
     subsetter.subset(font)
-    map_invisible(font)
     cmap = set(font.getBestCmap())
     # Fixed timestamps, so cutting again from the same sources gives the same bytes.
     font["head"].created = font["head"].modified = 0x7C25B080
@@ -174,13 +175,58 @@ def cut(source, number, chars, target):
 
 
 def map_invisible(font):
-    # Every face answers the layout-only characters (with its space glyph; the shaper draws them with no
-    # width), so no run of text is split, and no fallback looked for, where the layout puts one.
-    space = font.getBestCmap().get(0x20)
+    # Every face answers the layout-only characters with one glyph of its own that has no outline and no
+    # advance, so they take no room and never show whatever the shaper makes of them: a face that maps them
+    # to its space (Noto CJK maps U+2060 so) spreads every Korean word apart, syllable by syllable. A real
+    # character in the text (Persian's U+200C) keeps its joining behaviour, which the shaper takes from
+    # Unicode, not from the glyph.
+    name = INVISIBLE_GLYPH
+    order = list(font.getGlyphOrder())
+    if name not in order:
+        if "glyf" in font:
+            from fontTools.ttLib.tables._g_l_y_f import Glyph
+            order.append(name)
+            font.setGlyphOrder(order)
+            glyf = font["glyf"]
+            glyf.glyphOrder = order
+            glyf.glyphs[name] = Glyph()
+        else:
+            name = add_empty_cff_glyph(font, order)
+        font["hmtx"][name] = (0, 0)
+        if "vmtx" in font:
+            font["vmtx"][name] = (0, 0)
     for table in font["cmap"].tables:
-        if table.isUnicode() and space is not None:
+        if table.isUnicode():
             for c in INVISIBLE:
-                table.cmap.setdefault(ord(c), space)
+                table.cmap[ord(c)] = name
+
+
+def add_empty_cff_glyph(font, order):
+    from fontTools.misc.psCharStrings import T2CharString
+    cff = font["CFF "].cff
+    top = cff.topDictIndex[0]
+    if hasattr(top, "ROS"):
+        # A CID-keyed face names its glyphs by CID: take the next free one.
+        name = "cid%05d" % (max(int(n[3:]) for n in order if n.startswith("cid")) + 1)
+        private = top.FDArray[0].Private
+    else:
+        name = INVISIBLE_GLYPH
+        private = top.Private
+    # The width operand counts from nominalWidthX: this one makes the advance 0 in the charstring too.
+    nominal = getattr(private, "nominalWidthX", 0)
+    glyph = T2CharString(program=[-nominal, "endchar"], private=private, globalSubrs=cff.GlobalSubrs)
+    strings = top.CharStrings
+    if strings.charStringsAreIndexed:
+        strings.charStringsIndex.append(glyph)
+        strings.charStrings[name] = len(strings.charStringsIndex) - 1
+    else:
+        strings.charStrings[name] = glyph
+    if hasattr(top, "FDSelect"):
+        top.FDSelect.append(0)
+    top.charset.append(name)
+    order.append(name)
+    font.setGlyphOrder(order)
+    return name
 
 
 def build_face(slot, source, number, merge_latin, bold, chars, workdir):
@@ -198,6 +244,12 @@ def build_face(slot, source, number, merge_latin, bold, chars, workdir):
             merged.recalcTimestamp = False
             merged.save(target)
             os.remove(latin)
+    font = TTFont(target)
+    map_invisible(font)
+    font["head"].created = font["head"].modified = 0x7C25B080
+    font.recalcTimestamp = False
+    font.save(target)
+    font.close()
     return name
 
 

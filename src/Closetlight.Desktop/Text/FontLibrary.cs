@@ -29,7 +29,11 @@ internal sealed class FontLibrary : IDisposable
 
         var regular = Load(asset, asset.RegularFile);
         var bold = asset.BoldFile.Length > 0 ? Load(asset, asset.BoldFile) : null;
-        var made = new Faces(asset.Name, regular, bold);
+        var made = new Faces(asset.Name, regular, bold)
+        {
+            RegularTwin = Load(asset, asset.RegularFile),
+            BoldTwin = bold is null ? null : Load(asset, asset.BoldFile),
+        };
         faces.Add(asset.Name, made);
         return made;
     }
@@ -50,6 +54,8 @@ internal sealed class FontLibrary : IDisposable
         {
             f.Regular.Dispose();
             f.Bold?.Dispose();
+            f.RegularTwin?.Dispose();
+            f.BoldTwin?.Dispose();
         }
 
         faces.Clear();
@@ -80,8 +86,28 @@ internal sealed class FontLibrary : IDisposable
 /// <param name="Bold">The bold face, or null when bold is drawn by thickening the regular one.</param>
 internal sealed record Faces(string Name, SKTypeface Regular, SKTypeface? Bold)
 {
+    /// <summary>A second typeface of the regular face's file, so that two neighbouring runs are shaped apart.</summary>
+    public SKTypeface? RegularTwin { get; init; }
+
+    /// <summary>A second typeface of the bold face's file.</summary>
+    public SKTypeface? BoldTwin { get; init; }
+
     /// <summary>The face for <paramref name="style"/>.</summary>
     public SKTypeface For(FontStyle style) => style == FontStyle.Bold && Bold is not null ? Bold : Regular;
+
+    /// <summary>
+    /// The face for <paramref name="style"/>, or its twin: the layout shapes neighbouring runs of one typeface
+    /// together, and a run of another writing system must be shaped on its own (see <see cref="ScriptRuns"/>).
+    /// </summary>
+    public SKTypeface For(FontStyle style, bool twin)
+    {
+        if (!twin)
+        {
+            return For(style);
+        }
+
+        return style == FontStyle.Bold && Bold is not null ? BoldTwin ?? Bold : RegularTwin ?? Regular;
+    }
 
     /// <summary>True when <paramref name="style"/> is drawn by thickening the regular face.</summary>
     public bool Thickened(FontStyle style) => style == FontStyle.Bold && Bold is null;

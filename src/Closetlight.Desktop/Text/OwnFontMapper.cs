@@ -11,6 +11,9 @@ namespace Closetlight.Desktop.Text;
 /// </summary>
 internal sealed class OwnFontMapper(FontLibrary fonts) : FontMapper
 {
+    /// <summary>A family name ending so asks for the twin typeface (<see cref="Faces.For(FontStyle, bool)"/>).</summary>
+    public const string TwinSuffix = "#twin";
+
     static OwnFontMapper()
     {
         // RichTextKit's fallback asks the system's font manager; ours never does.
@@ -20,8 +23,10 @@ internal sealed class OwnFontMapper(FontLibrary fonts) : FontMapper
     /// <inheritdoc/>
     public override SKTypeface TypefaceFromStyle(IStyle style, bool ignoreFontVariants)
     {
-        var faces = fonts.Find(style.FontFamily) ?? fonts.Get(fonts.Fallback);
-        return faces.For(style.FontWeight >= 600 ? FontStyle.Bold : FontStyle.Normal);
+        var family = style.FontFamily;
+        bool twin = family.EndsWith(TwinSuffix, StringComparison.Ordinal);
+        var faces = fonts.Find(twin ? family[..^TwinSuffix.Length] : family) ?? fonts.Get(fonts.Fallback);
+        return faces.For(style.FontWeight >= 600 ? FontStyle.Bold : FontStyle.Normal, twin);
     }
 
     private sealed class NoFallback : ICharacterMatcher

@@ -25,6 +25,7 @@ internal sealed class TextLayouter : IDisposable
     private readonly SKFont measure = new() { Subpixel = true, Hinting = SKFontHinting.None };
     private float[] advances = new float[64];
     private Style? style;
+    private Style? twinStyle;
 
     public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
     {
@@ -57,7 +58,12 @@ internal sealed class TextLayouter : IDisposable
         block.MaxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
         block.Alignment = TextAlignment.Left;
         block.BaseDirection = rtl ? TextDirection.RTL : TextDirection.LTR;
-        block.AddText(codePoints.Slice, s);
+        // Each run of one writing system is shaped on its own; every other one takes the twin typeface, so the
+        // layout cannot join it to its neighbour.
+        var all = codePoints.Slice;
+        var twin = TwinOf(s);
+        int runs = 0;
+        ScriptRuns.Split(all.AsSpan(), (start, length) => block.AddText(all.SubSlice(start, length), runs++ % 2 == 0 ? s : twin));
 
         var align = request.Alignment;
         if (rtl && align == TextAlign.Left)
@@ -190,6 +196,17 @@ internal sealed class TextLayouter : IDisposable
         }
 
         return style;
+    }
+
+    private Style TwinOf(Style s)
+    {
+        string family = s.FontFamily + OwnFontMapper.TwinSuffix;
+        if (twinStyle is null || twinStyle.FontFamily != family || twinStyle.FontSize != s.FontSize || twinStyle.FontWeight != s.FontWeight)
+        {
+            twinStyle = new Style { FontFamily = family, FontSize = s.FontSize, FontWeight = s.FontWeight };
+        }
+
+        return twinStyle;
     }
 
     private static bool FirstStrongIsRightToLeft(ReadOnlySpan<char> text)

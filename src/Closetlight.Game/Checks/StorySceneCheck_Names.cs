@@ -38,7 +38,8 @@ public static partial class StorySceneCheck
                 names.Cutscenes.Add(new(asset.Path["Timeline/".Length..], file.File, c.Object.Path, "CutscenePlayer.asset"));
             }
 
-            if (c is InteractObject && ComponentTypes.SceneFields(typeof(InteractObject)).TryGetValue("requiredItem", out var f) && f.GetValue(c) is string { Length: > 0 } item)
+            // "/" asks for empty hands and names no item.
+            if (c is InteractObject && ComponentTypes.SceneFields(typeof(InteractObject)).TryGetValue("requiredItem", out var f) && f.GetValue(c) is string { Length: > 0 } item && item != InteractObject.EmptyHands)
             {
                 names.Items.Add(new(item, file.File, c.Object.Path, "InteractObject.requiredItem"));
             }
@@ -109,6 +110,40 @@ public static partial class StorySceneCheck
         {
             names.Items.Add(use);
         }
+    }
+
+    /// <summary>
+    /// Every cutscene, sound and item the story scene names: in its data, in its script's declaration, and in
+    /// the cues and sound tracks of the cutscenes it plays (followed as far as they lead).
+    /// </summary>
+    public static SceneNames NamesOf(Scene scene, SceneFile file, Type script)
+    {
+        var names = DataNames(scene, file);
+        var uses = UsesOf(script);
+        names.Cutscenes.AddRange(uses.Cutscenes.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        names.Sounds.AddRange(uses.Sounds.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        names.Items.AddRange(uses.Items.Select(n => new NameUse(n, file.File, "", script.Name + ".Uses")));
+        var done = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < names.Cutscenes.Count; i++)
+        {
+            if (done.Add(names.Cutscenes[i].Name) && scene.Resources.Load<CutsceneAsset>("Timeline/" + names.Cutscenes[i].Name) is { } asset)
+            {
+                foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Sound).SelectMany(t => t.Keys).Where(k => k.Clip.StartsWith(SFX.Folder, StringComparison.Ordinal)))
+                {
+                    names.Sounds.Add(new(key.Clip[SFX.Folder.Length..], asset.File, "", key.Where + ".clip"));
+                }
+
+                foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys).Where(k => k.Listeners.ValueKind == JsonValueKind.Array))
+                {
+                    foreach (var listener in key.Listeners.EnumerateArray())
+                    {
+                        AddCall(listener, asset.File, "", key.Where, names);
+                    }
+                }
+            }
+        }
+
+        return names;
     }
 
     private static void CheckNames(ContentLoader loader, Scene scene, SceneFile file, Component script, List<ContentException> errors)

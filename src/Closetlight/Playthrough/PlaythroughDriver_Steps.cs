@@ -149,6 +149,8 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
+    private bool UseCursorShown() => Scene.FindPath("PlayerRig/HUD/Cursor") is { ActiveInHierarchy: true };
+
     private void Use(RouteStep step)
     {
         var target = Target(step.Target);
@@ -173,7 +175,8 @@ internal sealed partial class PlaythroughDriver
             return; // the item comes from the story (a step, a dialogue's end); the watchdog names the wait
         }
 
-        if (Aim(point) < AimTolerance && pressCooldown == 0)
+        // A person presses E once the use cursor shows on the thing: not while the boy is frozen or before its turn.
+        if (Aim(point) < AimTolerance && pressCooldown == 0 && UseCursorShown())
         {
             input.Tap(Key.E);
             pressCooldown = 12;

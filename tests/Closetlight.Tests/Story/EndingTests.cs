@@ -91,4 +91,32 @@ public sealed class EndingTests : IDisposable
         Assert.Equal("Main", game.Scene.Name);
         Assert.False(game.Scene.Input.CursorLocked);
     }
+
+    [Fact]
+    public void The_credits_come_over_the_morning_room_and_the_end_of_their_roll_returns_to_the_menu()
+    {
+        game.Host.LoadScene("Scene10");
+        game.Seconds(4f);
+        Assert.False(game.Scene.FindPath("Credits")!.ActiveSelf);
+
+        game.Seconds(8f);
+        Assert.True(game.Scene.FindPath("Credits")!.ActiveSelf);
+        Assert.Equal("Scene10", game.Scene.Name);
+
+        game.Seconds(50f);
+        Assert.Equal("Main", game.Scene.Name);
+    }
+
+    [Fact]
+    public void Escape_during_the_ending_pauses_it_and_the_credits_wait()
+    {
+        game.Host.LoadScene("Scene10");
+        game.Seconds(10f);
+        game.Input.Tap(Key.Escape);
+        game.Frames(2);
+        Assert.Equal(0f, game.Scene.Time.Scale);
+
+        game.Seconds(120f);
+        Assert.Equal("Scene10", game.Scene.Name);
+    }
 }

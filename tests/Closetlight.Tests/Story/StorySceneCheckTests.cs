@@ -100,10 +100,13 @@ public sealed class StorySceneCheckTests : IDisposable
     }
 
     [Fact]
-    public void The_first_chapters_scene_passes_and_a_scene_without_a_script_is_no_story_scene()
+    public void The_first_chapters_scene_passes_with_an_empty_hands_use_and_a_scene_without_a_script_is_no_story_scene()
     {
-        var scene = System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc"));
-        Game.WriteResource("Scenes/Story.jsonc", scene);
+        var scene = JsonNode.Parse(System.IO.File.ReadAllText(Path.Combine(TestGame.GameResources, "Scenes", "Scene1.jsonc")), documentOptions: ContentFile.ParseOptions)!;
+
+        // Empty hands ("/") is a use condition, not an item.
+        Add(scene, """{ "name": "Plate", "components": [{ "type": "InteractObject", "requiredItem": "/" }] }""");
+        Game.WriteResource("Scenes/Story.jsonc", scene.ToJsonString());
         Game.WriteResource("Scenes/Empty.jsonc", """{ "objects": [{ "name": "Lamp" }] }""");
         Assert.Empty(Game.Host.Content.CheckScene("Story"));
         Assert.Empty(Game.Host.Content.CheckScene("Empty"));

@@ -4,7 +4,10 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Text;
 
-/// <summary>The letter fits the note's sheet and the spell's title its place on the spell, in every language at that language's font.</summary>
+/// <summary>
+/// The letter fits the note's sheet and the spell's title its place on the spell, in every language at that
+/// language's font, and no word is too wide for its line (a word broken in two reads wrong even where it fits).
+/// </summary>
 public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixture>
 {
     [Theory]
@@ -32,15 +35,28 @@ public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixtu
         var rect = obj.GetComponent<UiRect>()!.ScreenRect;
         label.Font = text.Font(slot);
         styled(label);
-        label.Text = Lines.lines[language, line];
-        var layout = text.Engine.Layout(label, new Vector2(rect.Z, rect.W), 1);
+        string cell = Lines.lines[language, line];
+        var size = new Vector2(rect.Z, rect.W);
+        label.Text = cell;
+        var layout = text.Engine.Layout(label, size, 1);
+        (bool overflows, int lines, float height) = (layout.Overflows, layout.Lines.Count, layout.ContentHeight);
+
+        // Each word alone on one unwrapped line must fit the width (Chinese, Japanese and Thai break between any letters).
+        label.Wrap = false;
+        var words = slot is FontSlot.chinese or FontSlot.japanese or FontSlot.thai ? [] : cell.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+        var tooWide = words.Where(word =>
+        {
+            label.Text = word;
+            return text.Engine.Layout(label, size, 1).Overflows;
+        }).ToList();
         text.Engine.Forget(label);
         root.Destroy();
 
         // The right-to-left-capable kind, so that Arabic and Persian are shaped and laid out from the right.
         Assert.True(label.RightToLeft);
         Assert.True(
-            !layout.Overflows,
-            $"{Languages.All[language].EnglishName}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {rect.W:F0} px high at {label.FontSize}");
+            !overflows,
+            $"{Languages.All[language].EnglishName}: {lines} lines, {height:F0} of {rect.W:F0} px high at {label.FontSize}");
+        Assert.True(tooWide.Count == 0, $"{Languages.All[language].EnglishName}: wider than the line at {label.FontSize}: {string.Join(", ", tooWide)}");
     }
 }

@@ -9,8 +9,11 @@ namespace Closetlight.Game;
 /// </summary>
 public sealed class Manager3 : StoryScript<Manager3>
 {
+    /// <summary>The cutscene of the path (step 4): it frees the player at its cue (step 5) and runs on.</summary>
+    public const string FreeingCutscene = "Scene5";
+
     /// <summary>What the code names, for the content check.</summary>
-    public static SceneScriptUses Uses { get; } = new() { Cutscenes = ["Scene5"] };
+    public static SceneScriptUses Uses { get; } = new() { Cutscenes = [FreeingCutscene] };
 
     /// <summary>Seconds on the black screen before "Scene4" loads.</summary>
     public const float ClosetSeconds = 2f;
@@ -34,7 +37,7 @@ public sealed class Manager3 : StoryScript<Manager3>
             case 1: CutsceneDialogue(87, 91); break;
             case 2: CutsceneDialogue(92, 95); break;
             case 3: PausedDialogue(96, 103, HandOverAtCloset); break;
-            case 4: CutsceneStart("Scene5"); break;
+            case 4: CutsceneStart(FreeingCutscene); break;
             case 5: PausedDialogue(104, 110, ResumeFree); break;
             case 6: StartRoutine(IStepInCloset()); break;
         }
