@@ -6,44 +6,14 @@ using Closetlight.Playthrough;
 namespace Closetlight.Tests.Story;
 
 /// <summary>
-/// Chapters seven (the cellar: the spell sealed on a door, the well, the closet) and eight (the long hall and its
-/// two walking breaks), played by the scripted player, and the rules of Manager7 and Manager8 that can really fail.
+/// The rules of Manager7 (the cellar: the spell sealed on a door, the well, the closet) and Manager8 (the long hall
+/// and its two walking breaks) that can really fail; their playthroughs are rows of <see cref="ChapterTests"/>.
 /// </summary>
 public sealed class ChaptersSevenAndEightTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
 
     public void Dispose() => game.Dispose();
-
-    public static TheoryData<string, string, int, int, int> Chapters => new()
-    {
-        { "Scene7", "Scene8", 164, 164, 5 },
-        { "Scene8", "Scene9", 165, 189, 16 },
-    };
-
-    [Theory]
-    [MemberData(nameof(Chapters))]
-    public void From_its_start_the_scripted_player_reaches_the_next_scene_with_every_line_once_in_order_and_no_step_skipped(
-        string scene, string next, int firstLine, int lastLine, int steps)
-    {
-        var lines = new List<int>();
-        var performed = new List<int>();
-        game.Host.SceneLoaded += s =>
-        {
-            if (s.Name == scene)
-            {
-                s.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-                Steps(s, performed.Add);
-            }
-        };
-
-        var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, scene, next, seed: 5, log);
-
-        Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(firstLine, lastLine - firstLine + 1), lines);
-        Assert.Equal(Enumerable.Range(0, steps), performed);
-    }
 
     [Fact]
     public void The_cellar_starts_with_the_spell_in_hand_and_frees_the_door_only_after_the_thought_is_read()
