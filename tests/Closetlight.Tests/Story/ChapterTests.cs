@@ -20,6 +20,8 @@ public sealed class ChapterTests
     public static TheoryData<string, string, string, int> Chapters => new()
     {
         { "Scene1", "Scene2", "0-20", 10 },
+        { "Scene3", "Scene4", "87-110", 7 },
+        { "Scene4", "Scene5", "111-117", 3 },
         { "Scene7", "Scene8", "164", 5 },
         { "Scene8", "Scene9", "165-189", 16 },
     };

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Playthrough;
 
 namespace Closetlight.Tests.Story;
 
-/// <summary>The third and fourth chapters, played through by the scripted player, and the moments of their scripts that can go wrong.</summary>
+/// <summary>The moments of the third and fourth chapters' scripts that can go wrong (their runs through are rows of <see cref="ChapterTests"/>).</summary>
 public sealed class ChapterThreeFourTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -17,37 +16,6 @@ public sealed class ChapterThreeFourTests : IDisposable
     private CutscenePlayer Director => game.Scene.Find("Director")!.GetComponent<CutscenePlayer>()!;
 
     private SceneObject Body => game.Scene.Find("Player")!;
-
-    [Theory]
-    [InlineData("Scene3", "Scene4", 87, 110, 7)]
-    [InlineData("Scene4", "Scene5", 111, 117, 3)]
-    public void The_scripted_player_reaches_the_next_scene_with_every_line_once_and_every_step_in_order(string scene, string next, int firstLine, int lastLine, int stepCount)
-    {
-        var lines = new List<int>();
-        var steps = new List<int>();
-        game.Host.SceneLoaded += s =>
-        {
-            if (s.Name == scene)
-            {
-                s.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-                if (s.FindComponent<Manager3>() is { } three)
-                {
-                    three.StepPerformed += steps.Add;
-                }
-                else
-                {
-                    s.FindComponent<Manager4>()!.StepPerformed += steps.Add;
-                }
-            }
-        };
-
-        var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, scene, next, seed: 5, log);
-
-        Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(firstLine, lastLine - firstLine + 1), lines);
-        Assert.Equal(Enumerable.Range(0, stepCount), steps);
-    }
 
     [Fact]
     public void The_woods_start_free_with_the_cats_cutscene_held_until_the_cat_is_used()

@@ -47,7 +47,7 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         Assert.True(pinned.ActiveInHierarchy);
         var parts = new List<Component>();
         pinned.GetComponentsInChildren(parts, includeInactive: true);
-        Assert.DoesNotContain(parts, c => c is Item || c.GetType().Name == "Spell");
+        Assert.DoesNotContain(parts, c => c is Item or Spell);
         Assert.False(door.interactable);
         Assert.True(Use("Cellar/Well/Cover").interactable);
     }
