@@ -155,7 +155,7 @@ public sealed class MainMenuTests : IDisposable
     {
         LoadMain();
         UiPointer.ClickOn(game, "Canvas/MainMenu/" + button);
-        Assert.Equal([GameConfig.Load(game.Host.Resources).Link(link)!], game.Platform.OpenedUrls);
+        Assert.Equal([GameConfig.Of(game.Host).Link(link)!], game.Platform.OpenedUrls);
     }
 
     [Fact]
