@@ -138,6 +138,19 @@ public sealed class ChapterThreeFourTests : IDisposable
         Assert.InRange(loadedAt, 3.7 - Frame, 3.7 + (4 * Frame));
     }
 
+    [Fact]
+    public void A_language_picked_in_the_pause_menu_sets_the_spells_font_for_its_next_reading()
+    {
+        Room();
+        var options = game.Scene.FindComponent<Options>()!;
+        var drop = game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!;
+        drop.Value = 12;
+        options.HandleDropDown();
+
+        var title = game.Scene.FindPath("Spell/Panel/Sheet/Text")!.GetComponent<TextLabel>()!;
+        Assert.Same(game.Host.Resources.Load<FontAsset>("Fonts/japanese"), title.Font);
+    }
+
     private Manager3 Woods()
     {
         game.Host.LoadScene("Scene3");
