@@ -114,7 +114,7 @@ public static partial class StorySceneCheck
 
     /// <summary>
     /// Every cutscene, sound and item the story scene names: in its data, in its script's declaration, and in
-    /// the cues of the cutscenes it plays (followed as far as they lead).
+    /// the cues and sound tracks of the cutscenes it plays (followed as far as they lead).
     /// </summary>
     public static SceneNames NamesOf(Scene scene, SceneFile file, Type script)
     {
@@ -128,11 +128,25 @@ public static partial class StorySceneCheck
         {
             if (done.Add(names.Cutscenes[i].Name) && scene.Resources.Load<CutsceneAsset>("Timeline/" + names.Cutscenes[i].Name) is { } asset)
             {
+                foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Sound).SelectMany(t => t.Keys).Where(k => k.Clip.StartsWith(SFX.Folder, StringComparison.Ordinal)))
+                {
+                    names.Sounds.Add(new(key.Clip[SFX.Folder.Length..], asset.File, "", key.Where + ".clip"));
+                }
+
                 foreach (var key in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue).SelectMany(t => t.Keys).Where(k => k.Listeners.ValueKind == JsonValueKind.Array))
                 {
                     foreach (var listener in key.Listeners.EnumerateArray())
                     {
                         AddCall(listener, asset.File, "", key.Where, names);
+                    }
+                }
+
+                // A sound track names its effects by path.
+                foreach (var track in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Sound))
+                {
+                    foreach (var key in track.Keys.Where(k => k.Clip.StartsWith(SFX.Folder, StringComparison.Ordinal)))
+                    {
+                        names.Sounds.Add(new NameUse(key.Clip[SFX.Folder.Length..], asset.File, track.Target, track.Where));
                     }
                 }
             }

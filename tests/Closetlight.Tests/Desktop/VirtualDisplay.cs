@@ -5,11 +5,12 @@ namespace Closetlight.Tests;
 
 /// <summary>
 /// A display for tests that open the real window: the one in DISPLAY, or a virtual screen (Xvfb with
-/// software OpenGL) started once for the test run and stopped when it ends.
+/// software OpenGL) started once for the test run and stopped when it ends. Either way one connection to it
+/// stays open for the whole run.
 /// </summary>
 internal static partial class VirtualDisplay
 {
-    private static readonly string[] XvfbArguments = ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate"];
+    private static readonly string[] XvfbArguments = ["-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-terminate"];
     private static readonly string[] XvfbPlaces = ["/usr/bin/Xvfb", "/usr/local/bin/Xvfb"];
     private static readonly Lazy<string?> Failure = new(Start);
     private static Process? server;
@@ -18,6 +19,9 @@ internal static partial class VirtualDisplay
     /// <summary>Null when a display is there; else why there is none.</summary>
     public static string? WhyUnavailable => Failure.Value;
 
+    /// <summary>The Xvfb binary, or null where it is not installed.</summary>
+    public static string? Xvfb => XvfbPlaces.FirstOrDefault(File.Exists);
+
     private static string? Start()
     {
         if (!OperatingSystem.IsLinux())
@@ -25,19 +29,51 @@ internal static partial class VirtualDisplay
             return Environment.GetEnvironmentVariable("CLOSETLIGHT_NO_WINDOW") is null ? null : "CLOSETLIGHT_NO_WINDOW is set";
         }
 
-        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 })
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } given)
         {
+            keepAlive = UseGiven(given);
             return null;
         }
 
-        var xvfb = XvfbPlaces.FirstOrDefault(File.Exists);
-        if (xvfb is null)
+        var (p, display, why) = Launch(XvfbArguments);
+        if (p is null)
         {
-            return "no DISPLAY and no Xvfb (apt-get install xvfb libgl1-mesa-dri)";
+            return why;
+        }
+
+        server = p;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop(server);
+        Environment.SetEnvironmentVariable("DISPLAY", display);
+
+        // Native code (GLFW) reads the C environment, which the managed one does not reach.
+        _ = SetEnv("DISPLAY", display, 1);
+
+        // The server ends when its last client goes (-terminate); this connection is held for the test
+        // run, so the server outlives the windows between tests and goes with the test process, however it ends.
+        keepAlive = X11.Open(display);
+        return null;
+    }
+
+    /// <summary>
+    /// Takes a display given in DISPLAY into use for the run: one connection to it is opened and held (0 where there
+    /// is no libX11 or the display does not answer). An X server started without -noreset, as xvfb-run and a plain
+    /// Xvfb are, resets whenever its last client goes, between one window test and the next, and takes the test
+    /// process down with it; the held connection keeps it from ever being left without a client.
+    /// </summary>
+    internal static nint UseGiven(string display) => X11.Open(display);
+
+    /// <summary>Starts Xvfb with <paramref name="arguments"/> on a free display; the process and ":N", or null and why not.</summary>
+    internal static (Process? Server, string Display, string? Why) Launch(IEnumerable<string> arguments)
+    {
+        if (Xvfb is not { } xvfb)
+        {
+            return (null, "", "no DISPLAY and no Xvfb (apt-get install xvfb libgl1-mesa-dri)");
         }
 
         var start = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in XvfbArguments)
+        start.ArgumentList.Add("-displayfd");
+        start.ArgumentList.Add("1");
+        foreach (var a in arguments)
         {
             start.ArgumentList.Add(a);
         }
@@ -45,7 +81,7 @@ internal static partial class VirtualDisplay
         var p = Process.Start(start);
         if (p is null)
         {
-            return "Xvfb did not start";
+            return (null, "", "Xvfb did not start");
         }
 
         p.ErrorDataReceived += static (_, _) => { };
@@ -64,24 +100,14 @@ internal static partial class VirtualDisplay
         if (string.IsNullOrWhiteSpace(number) || p.HasExited)
         {
             Stop(p);
-            return "Xvfb did not report a display";
+            return (null, "", "Xvfb did not report a display");
         }
 
-        server = p;
-        AppDomain.CurrentDomain.ProcessExit += static (_, _) => Stop(server);
-        var display = ":" + number.Trim();
-        Environment.SetEnvironmentVariable("DISPLAY", display);
-
-        // Native code (GLFW) reads the C environment, which the managed one does not reach.
-        _ = SetEnv("DISPLAY", display, 1);
-
-        // The server ends when its last client goes (-terminate); this connection is held for the test
-        // run, so the server outlives the windows between tests and goes with the test process, however it ends.
-        keepAlive = Hold(display);
-        return null;
+        return (p, ":" + number.Trim(), null);
     }
 
-    private static void Stop(Process? p)
+    /// <summary>Ends a server started by <see cref="Launch"/>.</summary>
+    internal static void Stop(Process? p)
     {
         if (p is null)
         {
@@ -101,21 +127,6 @@ internal static partial class VirtualDisplay
         }
 
         p.Dispose();
-    }
-
-    private static unsafe nint Hold(string display)
-    {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-        {
-            return 0;
-        }
-
-        var open = (delegate* unmanaged[Cdecl]<byte*, nint>)NativeLibrary.GetExport(x11, "XOpenDisplay");
-        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-        fixed (byte* p = name)
-        {
-            return open(p);
-        }
     }
 
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]

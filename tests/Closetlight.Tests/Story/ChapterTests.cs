@@ -14,12 +14,17 @@ namespace Closetlight.Tests.Story;
 public sealed class ChapterTests
 {
     /// <summary>
-    /// A chapter: its scene, the scene it leads to, its lines (ranges of the line table, "21-43,45-86"), and its
-    /// number of steps (0 for a script without a step table).
+    /// A chapter: its scene, the scene it leads to, its lines (ranges of the line table, "21-43,45-86"; "" for
+    /// none), and its number of steps (0 for a script without a step table).
     /// </summary>
     public static TheoryData<string, string, string, int> Chapters => new()
     {
         { "Scene1", "Scene2", "0-20", 10 },
+        { "Scene2", "Scene3", "21-43,45-86", 24 },
+        { "Scene3", "Scene4", "87-110", 7 },
+        { "Scene4", "Scene5", "111-117", 3 },
+        { "Scene7", "Scene8", "164", 5 },
+        { "Scene8", "Scene9", "165-189", 16 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();
@@ -68,7 +73,7 @@ public sealed class ChapterTests
     }
 
     private static List<int> Block(string ranges) =>
-        [.. ranges.Split(',').SelectMany(r => r.Split('-') is [var a, var b] ? Enumerable.Range(int.Parse(a), int.Parse(b) - int.Parse(a) + 1) : [int.Parse(r)])];
+        [.. ranges.Split(',', StringSplitOptions.RemoveEmptyEntries).SelectMany(r => r.Split('-') is [var a, var b] ? Enumerable.Range(int.Parse(a), int.Parse(b) - int.Parse(a) + 1) : [int.Parse(r)])];
 
     private static ChapterRun Run(string scene, string next) =>
         Runs.GetOrAdd(scene, s => new Lazy<ChapterRun>(() => ChapterRun.Play(s, next))).Value;
@@ -118,8 +123,11 @@ public sealed class ChapterTests
                 {
                     asked["sounds"].Add(path[SFX.Folder.Length..]);
                 }
-                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal))
+                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal)
+                    && !path.AsSpan(PlayerManager.ItemFolder.Length).Contains('/'))
                 {
+                    // An item template lies right in "Prefabs/"; the templates it places in turn (a prop's look
+                    // under "Prefabs/Props/") are asked for as it is made, and are not items.
                     asked["items"].Add(path[PlayerManager.ItemFolder.Length..]);
                 }
             };

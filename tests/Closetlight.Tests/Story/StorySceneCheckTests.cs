@@ -59,6 +59,11 @@ public sealed class StorySceneCheckTests : IDisposable
         ["a sound that is not there"] = s => Add(s, """{ "name": "Sfx", "components": [{ "type": "AudioChannel" }, { "type": "SFX" }, { "type": "TriggerCol", "action": [{ "target": "Sfx", "call": "SFX.PlaySound", "arg": "Nothing" }] }] }"""),
         ["an item that is not there"] = s => Add(s, """{ "name": "Lock", "components": [{ "type": "InteractObject", "requiredItem": "Nothing" }] }"""),
         ["a cue call misspelt in a cutscene the scene plays"] = s => Add(s, """{ "name": "Cues", "components": [{ "type": "CutscenePlayer", "asset": "Timeline/Broken" }] }"""),
+        ["a cutscene and an animation state the script names that are not there"] = s =>
+        {
+            Add(s, """{ "name": "Door", "components": [{ "type": "AnimationPlayer", "states": { "Open": "Animations/TestRoom/ShowDoll" } }] }""");
+            Objects(s).First(o => Named(o!, "Manager"))!["components"] = JsonNode.Parse("""[{ "type": "DeclaringScript", "door": "Door" }]""");
+        },
         ["an animation state a cutscene plays that is not there"] = s =>
         {
             Add(s, """{ "name": "Door", "components": [{ "type": "AnimationPlayer", "states": { "Open": "Animations/TestRoom/ShowDoll" } }] }""");
@@ -80,6 +85,8 @@ public sealed class StorySceneCheckTests : IDisposable
     [InlineData("a sound that is not there", "object 'Sfx', field 'TriggerCol.action[0]': there is no sound \"Nothing\"")]
     [InlineData("an item that is not there", "object 'Lock', field 'InteractObject.requiredItem': there is no item template \"Nothing\"")]
     [InlineData("a cue call misspelt in a cutscene the scene plays", "Resources/Timeline/Broken.jsonc, field 'tracks[0].keys[0].listeners[0]': Manager1 has no public operation 'TrigerEvent'")]
+    [InlineData("a cutscene and an animation state the script names that are not there", "object 'Manager', field 'DeclaringScript.Uses': there is no cutscene \"Gone\"")]
+    [InlineData("a cutscene and an animation state the script names that are not there", "object 'Manager', field 'DeclaringScript.door': the AnimationPlayer has no state \"Slam\"")]
     [InlineData("an animation state a cutscene plays that is not there", "Resources/Timeline/Broken.jsonc, field 'tracks[1].keys[0].state': the AnimationPlayer of 'Door' has no state \"Close\"")]
     public void A_story_scene_missing_something_fails_naming_file_object_and_field(string omission, string expected)
     {
