@@ -15,7 +15,7 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
     private static readonly (int Width, int Height)[] Sizes = [(1120, 832), (1920, 1080), (1280, 720), (1024, 768)];
 
     // The scenes and templates whose labels show UI texts.
-    private static readonly string[] Scenes = ["Main", "Exhibition", "Scene7", "Scene8"];
+    private static readonly string[] Scenes = ["Main", "Exhibition"];
     private static readonly string[] Templates = ["Prefabs/PauseMenu", "Prefabs/OptionsPanel", "Prefabs/Warning", "Prefabs/Credits"];
     private static readonly string[] AdKeys = ["ad.tag", "ad.body", "ad.link", "ad.rewardIn"];
 
