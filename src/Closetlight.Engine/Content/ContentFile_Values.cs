@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Closetlight.Engine;
 
@@ -22,7 +24,7 @@ public abstract partial class ContentFile
                 // Objects of a scene or template carry names; a message names the object by them.
                 var here = objectPath;
                 var inner = field;
-                if (e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String && TryText(n, out var name) && (field.Length == 0 || IsObjectList(field)))
+                if ((field.Length == 0 || IsObjectList(field)) && NameOf(e) is { } name)
                 {
                     here = objectPath.Length == 0 ? name : objectPath + "/" + name;
                     inner = "";
@@ -34,6 +36,10 @@ public abstract partial class ContentFile
                     try
                     {
                         key = p.Name;
+                        if (!Utf8.IsValid(JsonMarshal.GetRawUtf8PropertyName(p)))
+                        {
+                            throw new InvalidOperationException("not UTF-8");
+                        }
                     }
                     catch (InvalidOperationException)
                     {
@@ -78,12 +84,28 @@ public abstract partial class ContentFile
         return tail.StartsWith("objects[", StringComparison.Ordinal) || tail.StartsWith("children[", StringComparison.Ordinal);
     }
 
+    private static string? NameOf(JsonElement obj)
+    {
+        // Compared as bytes: another property's name may be broken (said when the walk reaches it).
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (p.NameEquals("name"u8))
+            {
+                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) ? name : null;
+            }
+        }
+
+        return null;
+    }
+
     private static bool TryText(JsonElement e, out string text)
     {
         try
         {
+            // The reader puts a replacement character for bytes that are not UTF-8 in a value: refused all the same,
+            // since the file is damaged there.
             text = e.GetString()!;
-            return true;
+            return Utf8.IsValid(JsonMarshal.GetRawUtf8Value(e));
         }
         catch (InvalidOperationException)
         {
