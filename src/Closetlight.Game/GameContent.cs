@@ -28,6 +28,8 @@ public static class GameContent
                 errors.Add(e.Message);
             }
         });
+        host.Content.AddCheck(UiTextCheck.TableLoads);
+        host.Content.AddSceneCheck(UiTextCheck.KeysExist);
         StorySceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
