@@ -3,20 +3,29 @@ using Closetlight.Desktop.Text;
 namespace Closetlight.Tests.Text;
 
 /// <summary>
-/// The Thai breaker every build ships (Linux, Windows and macOS alike): dictionary words of text written without
-/// spaces, found without any ICU of the system's.
+/// The word breaker every build ships (Linux, Windows and macOS alike): dictionary words of Thai, Chinese and Japanese
+/// text written without spaces, found without any ICU of the system's.
 /// </summary>
-public sealed class ThaiWordBreakerTests
+public sealed class IcuWordBreakerTests
 {
     [Theory]
     [InlineData("สวัสดีครับผมชื่อสมชาย", new[] { "สวัสดี", "ครับ", "ผม", "ชื่อ", "สมชาย" })]
     [InlineData("แม่อยู่ในบ้าน", new[] { "แม่", "อยู่", "ใน", "บ้าน" })]
     [InlineData("ตุ๊กตา", new[] { "ตุ๊กตา" })]
     [InlineData("", new string[0])]
-    public void Thai_text_breaks_between_dictionary_words_and_nowhere_else(string text, string[] words)
+    public void Thai_text_breaks_between_dictionary_words_and_nowhere_else(string text, string[] words) =>
+        Assert.Equal(words, Pieces(text, new IcuWordBreaker(TextWriter.Null).FindBoundaries));
+
+    [Theory]
+    [InlineData("我们在房子里", new[] { "我们", "在", "房子", "里" })]
+    [InlineData("私は学生です", new[] { "私", "は", "学生", "です" })]
+    public void Chinese_and_Japanese_text_parts_between_dictionary_words(string text, string[] words) =>
+        Assert.Equal(words, Pieces(text, new IcuWordBreaker(TextWriter.Null).FindCjkWords));
+
+    private static IEnumerable<string> Pieces(string text, Action<string, List<int>> find)
     {
         var found = new List<int>();
-        new ThaiWordBreaker(TextWriter.Null).FindBoundaries(text, found);
+        find(text, found);
         var pieces = new List<string>();
         int from = 0;
         foreach (var b in found.Append(text.Length))
@@ -25,13 +34,13 @@ public sealed class ThaiWordBreakerTests
             from = b;
         }
 
-        Assert.Equal(words, pieces.Where(p => p.Length > 0));
+        return pieces.Where(p => p.Length > 0);
     }
 
     [Fact]
     public void Every_Thai_line_of_the_table_breaks_inside_itself_and_only_between_letters_and_their_marks()
     {
-        var breaker = new ThaiWordBreaker(TextWriter.Null);
+        var breaker = new IcuWordBreaker(TextWriter.Null);
         var cells = TestGame.ShippedLines;
         for (int i = 0; i < cells.GetLength(1); i++)
         {
