@@ -22,6 +22,8 @@ public sealed class ChapterTests
         { "Scene1", "Scene2", "0-20", 10 },
         { "Scene3", "Scene4", "87-110", 7 },
         { "Scene4", "Scene5", "111-117", 3 },
+        { "Scene9", "Scene10", "190-213", 13 },
+        { "Scene10", "Main", "", 0 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();
