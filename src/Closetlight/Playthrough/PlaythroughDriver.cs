@@ -31,6 +31,7 @@ internal sealed partial class PlaythroughDriver
     private int lastDialogueState = -1;
     private int pressCooldown;
     private bool walking;
+    private bool enterSeen;
 
     /// <summary>
     /// A player for <paramref name="host"/>. With <paramref name="vary"/> it plays as one of many different people
@@ -56,7 +57,10 @@ internal sealed partial class PlaythroughDriver
     /// <summary>Scenes loaded so far, in order.</summary>
     public List<string> ScenesLoaded { get; } = [];
 
-    /// <summary>Raised when a dialogue line is complete on screen and waits for the reader (for screenshots).</summary>
+    /// <summary>
+    /// Raised when a dialogue line is complete on screen and waits for the reader, and at a route's "shot" step
+    /// (for screenshots), with the scene and the picture's number.
+    /// </summary>
     public event Action<Scene, int>? DialogueStop;
 
     /// <summary>Set when the run failed: scene, step and what it waited for.</summary>
@@ -93,6 +97,7 @@ internal sealed partial class PlaythroughDriver
         Progress();
         lastDialogueText = "";
         lastDialogueState = -1;
+        enterSeen = false;
         ReleaseWalk();
         ForgetWay();
     }

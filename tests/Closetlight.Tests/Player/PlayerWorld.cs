@@ -9,7 +9,7 @@ namespace Closetlight.Tests.Player;
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
-    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines"];
+    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines", "Texts", "Fonts"];
 
     public PlayerWorld(string objects = "", float frameSeconds = GameTime.PhysicsStepSeconds, int seed = 1, Action<TestGame>? before = null)
     {
