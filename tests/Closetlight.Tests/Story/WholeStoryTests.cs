@@ -7,6 +7,7 @@ namespace Closetlight.Tests.Story;
 /// The whole game, from the splash through the ten story scenes and the ending back to the main menu, played by
 /// ten different people (seeds 1 to 10) as separate headless processes side by side.
 /// </summary>
+[Collection(WholeStoryCollection.Name)]
 public sealed partial class WholeStoryTests : IDisposable
 {
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
