@@ -140,6 +140,15 @@ public static partial class StorySceneCheck
                         AddCall(listener, asset.File, "", key.Where, names);
                     }
                 }
+
+                // A sound track names its effects by path.
+                foreach (var track in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Sound))
+                {
+                    foreach (var key in track.Keys.Where(k => k.Clip.StartsWith(SFX.Folder, StringComparison.Ordinal)))
+                    {
+                        names.Sounds.Add(new NameUse(key.Clip[SFX.Folder.Length..], asset.File, track.Target, track.Where));
+                    }
+                }
             }
         }
 

@@ -20,6 +20,9 @@ public sealed class ChapterTests
     public static TheoryData<string, string, string, int> Chapters => new()
     {
         { "Scene1", "Scene2", "0-20", 10 },
+        { "Scene2", "Scene3", "21-43,45-86", 24 },
+        { "Scene3", "Scene4", "87-110", 7 },
+        { "Scene4", "Scene5", "111-117", 3 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Playthrough;
 
 namespace Closetlight.Tests.Story;
 
-/// <summary>The third and fourth chapters, played through by the scripted player, and the moments of their scripts that can go wrong.</summary>
+/// <summary>The moments of the third and fourth chapters' scripts that can go wrong (their runs through are rows of <see cref="ChapterTests"/>).</summary>
 public sealed class ChapterThreeFourTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -17,37 +16,6 @@ public sealed class ChapterThreeFourTests : IDisposable
     private CutscenePlayer Director => game.Scene.Find("Director")!.GetComponent<CutscenePlayer>()!;
 
     private SceneObject Body => game.Scene.Find("Player")!;
-
-    [Theory]
-    [InlineData("Scene3", "Scene4", 87, 110, 7)]
-    [InlineData("Scene4", "Scene5", 111, 117, 3)]
-    public void The_scripted_player_reaches_the_next_scene_with_every_line_once_and_every_step_in_order(string scene, string next, int firstLine, int lastLine, int stepCount)
-    {
-        var lines = new List<int>();
-        var steps = new List<int>();
-        game.Host.SceneLoaded += s =>
-        {
-            if (s.Name == scene)
-            {
-                s.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-                if (s.FindComponent<Manager3>() is { } three)
-                {
-                    three.StepPerformed += steps.Add;
-                }
-                else
-                {
-                    s.FindComponent<Manager4>()!.StepPerformed += steps.Add;
-                }
-            }
-        };
-
-        var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, scene, next, seed: 5, log);
-
-        Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(firstLine, lastLine - firstLine + 1), lines);
-        Assert.Equal(Enumerable.Range(0, stepCount), steps);
-    }
 
     [Fact]
     public void The_woods_start_free_with_the_cats_cutscene_held_until_the_cat_is_used()
@@ -168,6 +136,19 @@ public sealed class ChapterThreeFourTests : IDisposable
         Assert.InRange(blackAt!.Value, 0.7 - Frame, 0.7 + (3 * Frame));
         Assert.Equal("Scene5", game.Scene.Name);
         Assert.InRange(loadedAt, 3.7 - Frame, 3.7 + (4 * Frame));
+    }
+
+    [Fact]
+    public void A_language_picked_in_the_pause_menu_sets_the_spells_font_for_its_next_reading()
+    {
+        Room();
+        var options = game.Scene.FindComponent<Options>()!;
+        var drop = game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!;
+        drop.Value = 12;
+        options.HandleDropDown();
+
+        var title = game.Scene.FindPath("Spell/Panel/Sheet/Text")!.GetComponent<TextLabel>()!;
+        Assert.Same(game.Host.Resources.Load<FontAsset>("Fonts/japanese"), title.Font);
     }
 
     private Manager3 Woods()

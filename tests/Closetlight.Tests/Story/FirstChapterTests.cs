@@ -133,6 +133,33 @@ public sealed class FirstChapterTests : IDisposable
     }
 
     [Fact]
+    public void The_closing_cutscene_puts_him_to_bed_with_the_closet_shut_and_its_light_on()
+    {
+        // The closet must still stick in the home chapter, and its light is what he climbs toward at the bottom:
+        // the first chapter may close his eyes, never the closet or its light.
+        var script = Chapter();
+        script.eventIndex = 8;
+        script.TriggerEvent();
+        var hinges = new[] { game.Scene.FindPath("BoyRoom/Closet/HingeLeft")!, game.Scene.FindPath("BoyRoom/Closet/HingeRight")! };
+        var glow = game.Scene.FindPath("BoyRoom/ClosetLight/Glow")!;
+        var cover = game.Scene.FindPath("Black/Cover")!.GetComponent<Image>()!;
+        float widest = 0, lastCover = 0;
+        bool alwaysLit = true;
+        for (int frame = 0; frame < 60 * 30 && game.Scene.Name == "Scene1"; frame++)
+        {
+            widest = Math.Max(widest, hinges.Max(h => 2 * MathF.Acos(Math.Min(1f, Math.Abs(h.Transform.LocalRotation.W)))));
+            alwaysLit &= glow.ActiveInHierarchy;
+            lastCover = cover.Object.ActiveInHierarchy ? cover.Color.A : 0;
+            game.Frames(1);
+        }
+
+        Assert.Equal("Scene2", game.Scene.Name);
+        Assert.True(widest < 0.01f, "the closet doors swung open");
+        Assert.True(alwaysLit, "the closet light went out");
+        Assert.True(lastCover > 0.95f, $"his eyes were not closed when the scene changed (cover alpha {lastCover:F2})");
+    }
+
+    [Fact]
     public void The_tenth_call_loads_Scene2_and_later_calls_only_count()
     {
         var script = Chapter();

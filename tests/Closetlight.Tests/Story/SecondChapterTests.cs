@@ -5,7 +5,7 @@ using Closetlight.Playthrough;
 
 namespace Closetlight.Tests.Story;
 
-/// <summary>The home chapter, played by the scripted player, and Manager2's closets, radio, stand and screen rules.</summary>
+/// <summary>The home chapter's moments that can go wrong: the fixed stand, the closets, the fridge, the radio, the end and the screen.</summary>
 public sealed class SecondChapterTests : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
@@ -47,36 +47,21 @@ public sealed class SecondChapterTests : IDisposable
     }
 
     [Fact]
-    public void The_scripted_player_plays_the_home_chapter_to_Scene3_with_every_line_and_step_in_order_and_the_stand_holds()
+    public void From_the_fixed_stand_the_boy_stands_on_the_floor_and_can_use_only_the_radio_the_closet_and_his_door()
     {
-        var lines = new List<int>();
-        var steps = new List<int>();
         string? atTheStand = null;
         game.Host.SceneLoaded += scene =>
         {
-            if (scene.Name != "Scene2")
+            if (scene.Name == "Scene2")
             {
-                return;
+                scene.FindComponent<Manager2>()!.StepPerformed += step => atTheStand ??= step == 17 ? WhatTheStandReaches(scene) : null;
             }
-
-            scene.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-            var script = scene.FindComponent<Manager2>()!;
-            script.StepPerformed += step =>
-            {
-                steps.Add(step);
-                if (step == 17)
-                {
-                    atTheStand = WhatTheStandReaches(scene);
-                }
-            };
         };
 
         var log = new StringWriter();
         int code = PlaythroughRun.Run(game.Host, game.Input, "Scene2", "Scene3", seed: 2, log);
 
         Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(21, 23).Concat(Enumerable.Range(45, 42)), lines);
-        Assert.Equal(Enumerable.Range(0, 24), steps);
         Assert.Equal("", atTheStand);
     }
 
