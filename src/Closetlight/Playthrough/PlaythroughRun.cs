@@ -27,7 +27,7 @@ internal static class PlaythroughRun
             {
                 if (until is not null && host.Scene?.Name == until)
                 {
-                    log.WriteLine($"playthrough: reached '{until}' ({string.Join(" → ", driver.ScenesLoaded)})");
+                    log.WriteLine($"playthrough: reached '{until}' ({string.Join(" → ", driver.ScenesLoaded)}) {Played(host)}");
                     return 0;
                 }
 
@@ -41,7 +41,7 @@ internal static class PlaythroughRun
                 host.RunFrame();
             }
 
-            log.WriteLine(until is null ? "playthrough: the game quit" : $"playthrough failed: the game quit before '{until}' loaded");
+            log.WriteLine(until is null ? "playthrough: the game quit " + Played(host) : $"playthrough failed: the game quit before '{until}' loaded");
             return until is null ? 0 : 1;
         }
         catch (Exception e) when (e is ComponentException or ContentException or InvalidDataException)
@@ -50,4 +50,8 @@ internal static class PlaythroughRun
             return 1;
         }
     }
+
+    // The benchmarks read the play time from this line to give game seconds per wall second.
+    private static string Played(GameHost host) =>
+        FormattableString.Invariant($"after {host.Time.FrameCount} frames, {host.Time.UnscaledTime:F1} s of play");
 }
