@@ -87,6 +87,8 @@ internal sealed class DesktopPlatform : IPlatform
 
     internal RaylibGraphics RaylibGraphics => renderer.Graphics;
 
+    internal SceneRenderer Renderer => renderer;
+
     public bool CloseRequested => Raylib.WindowShouldClose();
 
     /// <summary>Saves the next frame drawn to <paramref name="path"/> as PNG.</summary>

@@ -36,6 +36,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public RaylibGraphics Graphics => graphics;
 
+    /// <summary>
+    /// Whether the frame's last full-screen step draws into the window itself (true) or into a frame image
+    /// copied there after (the pixel tests' reference: both give the same picture).
+    /// </summary>
+    internal bool LastStepToWindow { get; set; } = true;
+
     public ShaderLibrary Shaders => shaders;
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last (screen captures).</summary>
@@ -83,16 +89,30 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        if (world.ActiveVolume?.Profile is { } profile && !IsNeutral(profile))
+        // The last step after the cameras draws straight into the window; only when there is none is the
+        // frame copied there. Steps that change nothing are not drawn at all.
+        var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
+        int passCount = SortPasses(world);
+        if (profile is not null)
         {
-            ApplyProfile(profile, current, other);
+            ApplyProfile(profile, current, passCount == 0 && LastStepToWindow ? screen! : other);
+            if (passCount == 0 && LastStepToWindow)
+            {
+                return;
+            }
+
             (current, other) = (other, current);
         }
 
-        int passCount = SortPasses(world);
         for (int i = 0; i < passCount; i++)
         {
-            graphics.Blit(current, other, passOrder[i].material!, passOrder[i].pass);
+            bool last = i == passCount - 1 && LastStepToWindow;
+            graphics.Blit(current, last ? screen! : other, passOrder[i].material!, passOrder[i].pass);
+            if (last)
+            {
+                return;
+            }
+
             (current, other) = (other, current);
         }
 
@@ -152,7 +172,7 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < world.ScreenPasses.Count; i++)
         {
             var p = world.ScreenPasses[i];
-            if (!p.IsActiveAndEnabled || p.material is null)
+            if (!p.IsActiveAndEnabled || p.material is null || p.IsNeutral)
             {
                 continue;
             }
