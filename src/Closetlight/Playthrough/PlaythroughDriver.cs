@@ -31,6 +31,7 @@ internal sealed partial class PlaythroughDriver
     private int lastDialogueState = -1;
     private int pressCooldown;
     private bool walking;
+    private bool enterSeen;
 
     public PlaythroughDriver(GameHost host, ScriptedInput input, string routesFolder, int seed)
     {
@@ -44,7 +45,10 @@ internal sealed partial class PlaythroughDriver
     /// <summary>Scenes loaded so far, in order.</summary>
     public List<string> ScenesLoaded { get; } = [];
 
-    /// <summary>Raised when a dialogue line is complete on screen and waits for the reader (for screenshots).</summary>
+    /// <summary>
+    /// Raised when a dialogue line is complete on screen and waits for the reader, and at a route's "shot" step
+    /// (for screenshots), with the scene and the picture's number.
+    /// </summary>
     public event Action<Scene, int>? DialogueStop;
 
     /// <summary>Set when the run failed: scene, step and what it waited for.</summary>
@@ -66,6 +70,7 @@ internal sealed partial class PlaythroughDriver
         Progress();
         lastDialogueText = "";
         lastDialogueState = -1;
+        enterSeen = false;
         ReleaseWalk();
         ForgetWay();
     }

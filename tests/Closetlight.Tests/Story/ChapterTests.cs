@@ -23,6 +23,8 @@ public sealed class ChapterTests
         { "Scene2", "Scene3", "21-43,45-86", 24 },
         { "Scene3", "Scene4", "87-110", 7 },
         { "Scene4", "Scene5", "111-117", 3 },
+        { "Scene7", "Scene8", "164", 5 },
+        { "Scene8", "Scene9", "165-189", 16 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();
@@ -121,8 +123,11 @@ public sealed class ChapterTests
                 {
                     asked["sounds"].Add(path[SFX.Folder.Length..]);
                 }
-                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal))
+                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal)
+                    && !path.AsSpan(PlayerManager.ItemFolder.Length).Contains('/'))
                 {
+                    // An item template lies right in "Prefabs/"; the templates it places in turn (a prop's look
+                    // under "Prefabs/Props/") are asked for as it is made, and are not items.
                     asked["items"].Add(path[PlayerManager.ItemFolder.Length..]);
                 }
             };

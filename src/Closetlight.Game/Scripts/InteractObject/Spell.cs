@@ -54,9 +54,13 @@ public sealed class Spell : Component
     protected override void OnStart() => UpdateTextFont();
 
     /// <inheritdoc/>
-    protected override void OnUpdate()
+    protected override void OnLateUpdate()
     {
-        if (!reading || !input.ClosePressed(Scene))
+        // After every per-frame step: the use ray has had this frame's press already, so the press that closes the
+        // panel cannot also use the spell again when it comes back to life.
+        bool close = reading && input.ClosePressed(Scene);
+        input.EndFrame(Scene);
+        if (!close)
         {
             return;
         }
@@ -83,9 +87,6 @@ public sealed class Spell : Component
             Object.Destroy();
         }
     }
-
-    /// <inheritdoc/>
-    protected override void OnLateUpdate() => input.EndFrame(Scene);
 
     private IEnumerator<Wait> ICheckReading()
     {
