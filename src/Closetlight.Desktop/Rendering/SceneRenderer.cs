@@ -72,6 +72,21 @@ internal sealed partial class SceneRenderer : IDisposable
         var current = frameA!;
         var other = frameB!;
         int cameraCount = SortCameras(world);
+        var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
+        int passCount = SortPasses(world);
+
+        // With nothing to do after the cameras (no image effect, filter or screen pass: the usual frame at
+        // brightness 0 and no colour filter) they draw into the window itself.
+        if (LastStepToWindow && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
+        {
+            for (int i = 0; i < cameraCount; i++)
+            {
+                DrawCamera(world, cameraOrder[i], screen!, clear: i == 0);
+            }
+
+            return;
+        }
+
         for (int i = 0; i < cameraCount; i++)
         {
             var cam = cameraOrder[i];
@@ -89,10 +104,8 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        // The last step after the cameras draws straight into the window; only when there is none is the
-        // frame copied there. Steps that change nothing are not drawn at all.
-        var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
-        int passCount = SortPasses(world);
+        // The last step after the cameras draws straight into the window; only when that is a camera's image
+        // effect is the frame copied there. Steps that change nothing are not drawn at all.
         if (profile is not null)
         {
             ApplyProfile(profile, current, passCount == 0 && LastStepToWindow ? screen! : other);
@@ -117,6 +130,23 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         graphics.Blit(current, screen!);
+    }
+
+    private bool AnyImageEffect(int cameraCount)
+    {
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var components = cameraOrder[i].Object.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IImageEffect && components[c].IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A profile that changes nothing costs no pass (and so leaves the picture exactly as it is).</summary>

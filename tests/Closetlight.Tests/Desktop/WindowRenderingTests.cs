@@ -112,12 +112,18 @@ public sealed class WindowRenderingTests
         var direct = game.Capture();
 
         // The software driver rounds a filter's colour into the window's pixel format and into a frame image's
-        // a level apart at a few exact halves (3 of 2.8 million values here); nothing else may differ.
+        // a level apart at a few exact halves (3 of 2.8 million values here). With no step at all the camera
+        // draws into the window, whose depth buffer is not the frame image's: where two surfaces meet it
+        // settles a few dozen pixels the other way (185 values here); nothing else may differ.
         var (count, most) = direct.ChannelDifferences(copied);
-        Assert.True(most <= 1 && count <= direct.Width * direct.Height / 10_000, $"drawn straight into the window {count} colour values differ, by up to {most} levels");
+        bool camerasDirect = filter is null && brightness is null or 0f;
+        Assert.True(
+            camerasDirect ? count <= direct.Width * direct.Height / 2_000 : most <= 1 && count <= direct.Width * direct.Height / 10_000,
+            $"drawn straight into the window {count} colour values differ, by up to {most} levels");
         Assert.Equal(brightness == 0f, pass?.IsNeutral ?? false);
         if (brightness is null or 0f)
         {
+            // Either way drawn on the same path: exactly the picture without the pass.
             Assert.True(direct.SameAs(without), $"a pass that adds nothing changed the picture by {direct.DifferenceTo(without):F3} levels");
         }
         else
