@@ -88,7 +88,7 @@ public sealed partial class ContentLoader
                 throw new ContentException(file, "", p.Name, $"{target.GetType().Name} has no field '{p.Name}'");
             }
 
-            f.SetValue(target, Convert(f.FieldType, p.Value, ctx with { Field = p.Name }));
+            f.SetValue(target, ConvertField(f, p.Value, ctx with { Field = p.Name }));
         }
     }
 
@@ -470,7 +470,7 @@ public sealed partial class ContentLoader
             foreach (var f in Fields)
             {
                 var ctx = new ValueContext(loader, scene, this, f.ObjectPath, f.FieldName);
-                Guard(this, () => f.Field.SetValue(f.Component, loader.Convert(f.Field.FieldType, f.Value, ctx)));
+                Guard(this, () => f.Field.SetValue(f.Component, loader.ConvertField(f.Field, f.Value, ctx)));
             }
         }
     }

@@ -58,6 +58,7 @@ internal sealed partial class PlaythroughDriver
                 break;
             case RouteAction.Shot:
                 // Pictures of moments without a line on screen (a cutscene's view, a place handed over).
+                ReleaseWalk();
                 DialogueStop?.Invoke(Scene, dialogueStops++);
                 Advance();
                 break;

@@ -23,6 +23,8 @@ public sealed class ChapterTests
         { "Scene2", "Scene3", "21-43,45-86", 24 },
         { "Scene3", "Scene4", "87-110", 7 },
         { "Scene4", "Scene5", "111-117", 3 },
+        { "Scene5", "Scene6", "119-145", 12 },
+        { "Scene6", "Scene7", "146-163", 6 },
         { "Scene7", "Scene8", "164", 5 },
         { "Scene8", "Scene9", "165-189", 16 },
     };
