@@ -6,7 +6,8 @@ namespace Closetlight.Bench;
 
 /// <summary>
 /// Whole-process measures of the game's executable, each run a fresh process as a player starts it: the
-/// headless story (game seconds per wall second, from the playthrough's closing line) and the start to the
+/// headless story (game seconds per wall second of the whole process, the game seconds from the playthrough's
+/// summary line) and the start to the
 /// first frame in the window (a screenshot of the splash at game time 0). Peak memory is the process's
 /// resident high-water mark.
 /// </summary>
@@ -50,7 +51,7 @@ internal static partial class ProcessBench
                     return 1;
                 }
 
-                double play = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+                double play = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                 speeds.Add(play / wall);
                 Console.WriteLine($"run {i + 1}: {play:F1} s of play in {wall:F2} s wall = {play / wall:F0}x, peak {peakMb:F0} MB  ({output.Trim().Split('\n')[^1]})");
             }
@@ -125,6 +126,6 @@ internal static partial class ProcessBench
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
-    [GeneratedRegex(@"after (\d+) frames, ([0-9.]+) s of play")]
+    [GeneratedRegex(@"game time ([0-9.]+) s, wall time")]
     private static partial Regex PlayedLine();
 }
