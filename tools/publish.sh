@@ -43,7 +43,7 @@ for rid in "${runtimes[@]}"; do
   stage="$stage_root/$name"
   rm -rf "$stage"
   echo "publish: $name"
-  dotnet publish src/Closetlight -c Release -r "$rid" --self-contained -p:PublishReadyToRun=true -o "$stage" -v quiet -nologo
+  dotnet publish src/Closetlight -c Release -r "$rid" --self-contained -o "$stage" -v quiet -nologo
   # The API documentation files are for developers.
   rm -f "$stage"/*.xml
 
