@@ -19,6 +19,7 @@ internal sealed class DesktopPlatform : IPlatform
     private readonly DesktopScreen screen;
     private readonly RaylibInput input;
     private readonly SceneRenderer renderer;
+    private readonly ShapedLabelRenderer labels;
     private readonly IAudioDevice audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly float[] probe = new float[PacingProbeFrames];
@@ -54,7 +55,8 @@ internal sealed class DesktopPlatform : IPlatform
         Raylib.SetWindowMinSize(320, 240);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
-        renderer = new SceneRenderer(new ShapedLabelRenderer(options.Log));
+        labels = new ShapedLabelRenderer(options.Log);
+        renderer = new SceneRenderer(labels);
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         browser = new SystemBrowser(options.Log);
         overlay = DrawOverlay;
@@ -139,7 +141,7 @@ internal sealed class DesktopPlatform : IPlatform
     {
         if (drawing is { } scene)
         {
-            TouchControlsPainter.Draw(scene.Input.Touch);
+            TouchControlsPainter.Draw(scene.Input.Touch, labels);
         }
 
         if (pendingShot is not null || pendingRead)

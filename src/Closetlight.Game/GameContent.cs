@@ -28,9 +28,15 @@ public static class GameContent
                 errors.Add(e.Message);
             }
         });
+        host.Content.AddCheck(UiTextCheck.TableLoads);
+        host.Content.AddSceneCheck(UiTextCheck.KeysExist);
         StorySceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
+        host.Content.AddCheck(static (store, errors) => errors.AddRange(GameConfig.CheckFile(store.Root)));
+
+        // Read once, at start: a broken user file is said now, not at the first click on a link.
+        GameConfig.Of(host);
         return host;
     }
 }

@@ -161,7 +161,14 @@ public sealed class ServiceConfig
                 return null;
             }
 
+            // Text that is not valid Unicode would fail when a key is read; refused here, naming only where.
+            ContentFile.CheckValues(doc.RootElement, FileForMessages);
             return doc.RootElement.Clone();
+        }
+        catch (ContentException e)
+        {
+            messages.Add($"services: {FileForMessages}{(e.Field.Length > 0 ? $", field '{e.Field}'" : "")}: {e.Problem}; its values are not used.");
+            return null;
         }
         catch (JsonException e)
         {

@@ -21,7 +21,7 @@ internal sealed record CommandLine
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
-        ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop"),
+        ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--help", null, "print this help"),
     ];

@@ -40,13 +40,26 @@ var hostOptions = AppHost.Options(options.SettingsPath, options.Seed);
 
 if (options.CheckContent)
 {
-    using var checkHost = GameContent.CreateHost(new HeadlessPlatform(), hostOptions);
-    var errors = checkHost.Content.CheckAll();
+    // The check starts every scene: on settings of its own, so that it never writes the player's file.
+    var checkSettings = Directory.CreateTempSubdirectory("closetlight-check-");
+    using var checkHost = GameContent.CreateHost(new HeadlessPlatform(), hostOptions with { SettingsPath = Path.Combine(checkSettings.FullName, "settings.json") });
+    List<string> errors;
+    try
+    {
+        errors = checkHost.Content.CheckAll();
+    }
+    catch (Exception e) when (e is not OutOfMemoryException)
+    {
+        // A file the check cannot read is a refusal, never a stack trace.
+        errors = [$"content: the check stopped ({e.GetType().Name}: {e.Message})"];
+    }
+
     foreach (var error in errors)
     {
         Console.Error.WriteLine(error);
     }
 
+    checkSettings.Delete(recursive: true);
     Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
     return errors.Count == 0 ? 0 : 1;
 }
@@ -77,7 +90,8 @@ if (options.Playthrough)
         shot = (scene, n) => window.CaptureNextFrame(Path.Combine(shots, $"{n:000}-{scene.Name}.png"));
     }
 
-    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot);
+    // A seed given on the command line stands for one of many different players; without one the player is plain.
+    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null);
 }
 
 try

@@ -9,10 +9,11 @@ Usage (Debian's python3, which carries python3-fonttools):
 Writes src/Closetlight.Game/Resources/Fonts/<slot>-Regular.ttf|otf (and -Bold where a slot has a bold
 face), <slot>.font.jsonc and OFL.txt. --check only reports what would change (exit 1 if anything).
 
-Which characters: every cell of the line table in the languages drawn with the slot's font, plus what
-every font must show: printable ASCII and common punctuation, the 24 native language names (the language
-dropdown draws each in its own font), every string literal of the game's scripts (speaker labels) and every
-string in the scenes and templates (UI texts). A font simply drops characters it has no glyph for.
+Which characters: every cell of the line table and every text of the UI table (Resources/Texts) in the
+languages drawn with the slot's font, plus what every font must show: printable ASCII and common punctuation,
+the 24 native language names (the language dropdown draws each in its own font), every string literal of the
+game's scripts (speaker labels) and every string in the scenes and templates (names such as the title). A font
+simply drops characters it has no glyph for.
 
 The Arabic, Persian and Thai faces carry no Latin letters, yet the dialogue box writes English speaker names
 in Thai and shows digits and Latin words inside Arabic lines, so their Latin part is cut from Noto Sans and
@@ -54,6 +55,13 @@ SOURCES = {
     "greek": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
 }
 LINE_HEIGHT = {"arabic": 1.55, "persian": 1.55, "korean": 1.3, "japanese": 1.3, "chinese": 1.3}
+# Phrases a line never breaks inside (the text engine joins them): the red-faced figure's name in Korean, its
+# article and name in Greek, and Thai compounds that the dictionary splits ("closet", the figure's name).
+KEEP_WHOLE = {
+    "korean": ["붉은 얼굴"],
+    "greek": ["ο Κοκκινοπρόσωπος", "τον Κοκκινοπρόσωπο", "Ο Κοκκινοπρόσωπος"],
+    "thai": ["ตู้เสื้อผ้า", "เจ้าหน้าแดง"],
+}
 LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
 
 # What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
@@ -141,12 +149,22 @@ def line_text(code):
         return "".join(json.load(f).values())
 
 
+def ui_text(code):
+    # The UI table: each language's menus, notices and touch words are drawn in that language's font.
+    path = os.path.join(GAME, "Resources", "Texts", code + ".json")
+    if not os.path.exists(path):
+        return ""
+    with open(path, encoding="utf-8") as f:
+        return "".join(json.load(f).values())
+
+
 def wanted_characters():
     langs = languages()
     shared = COMMON + INVISIBLE + script_literals() + content_strings() + "".join(n for _, _, n, _ in langs)
     per_slot = {slot: set(shared) for slot in SOURCES}
     for _, code, _, slot in langs:
         per_slot[slot].update(line_text(code))
+        per_slot[slot].update(ui_text(code))
     # Line breaks and tabs are layout, not glyphs.
     return {slot: {c for c in chars if c >= " "} for slot, chars in per_slot.items()}
 
@@ -271,9 +289,14 @@ def main():
             asset = {"regular": regular, "bold": bold, "family": TTFont(os.path.join(work, regular))["name"].getDebugName(1)}
             if slot in LINE_HEIGHT:
                 asset["lineHeight"] = LINE_HEIGHT[slot]
+            if slot in KEEP_WHOLE:
+                asset["keepWhole"] = KEEP_WHOLE[slot]
             with open(os.path.join(work, slot + ".font.jsonc"), "w", encoding="utf-8") as f:
                 f.write(f"// The {slot} font slot: cut by tools/fonts/subset.py from Noto (SIL Open Font License, OFL.txt).\n")
-                f.write(json.dumps(asset, indent=2, ensure_ascii=False) + "\n")
+                # In the content style: a list of phrases on one line.
+                text = json.dumps(asset, indent=2, ensure_ascii=False)
+                text = re.sub(r"\[\s+((?:\"[^\"]*\",?\s*)+)\]", lambda m: "[" + ", ".join(json.dumps(v, ensure_ascii=False) for v in json.loads("[" + m.group(1) + "]")) + "]", text)
+                f.write(text + "\n")
         write_licence(work)
 
         changed = []

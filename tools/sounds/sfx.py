@@ -3,7 +3,9 @@
 
 Click (a menu press), Tape (a cassette pressed in and starting to roll), Noise (a radio burst of static),
 Forest, Wave and WindCloset (the radio's loops), HandNoise and Hand (the hand in chapter four),
-Fall (something heavy falling into water far below) and Horror4 (a low, wavering drone), plus the
+Fall (something heavy falling into water far below), Horror4 (a low, wavering drone), Creak (an old door or
+closet swinging on dry hinges), DoorShut (a door slamming), Scrape (a heavy wooden cover dragged off stone) and
+Seal (the warm hum of Dad's spell taking hold on a door), plus the
 scenes' quiet music beds (Music/Night, Music/Dread).
 
 Loops are written so that their ends meet (cross-faded tails), for seamless looping.
@@ -190,6 +192,79 @@ def horror():
     return normalize(loop_seam(out), 0.45)
 
 
+def creak():
+    """Dry hinges: a slow, wavering squeal over a woody groan."""
+    rng = seeded("creak")
+    n = seconds(1.4)
+    wood = lowpass(noise(n, rng), 400)
+    out = []
+    phase = 0.0
+    for i in range(n):
+        t = i / RATE
+        # The squeal's pitch wanders as the door swings; bursts of friction make it stutter.
+        f = 520 + 180 * math.sin(2 * math.pi * 0.9 * t) + 60 * math.sin(2 * math.pi * 7.0 * t)
+        phase += 2 * math.pi * f / RATE
+        stick = 0.5 + 0.5 * math.sin(2 * math.pi * 23 * t) ** 2
+        squeal = math.sin(phase) + 0.35 * math.sin(2 * phase) + 0.2 * math.sin(3 * phase)
+        out.append(0.45 * squeal * stick + 0.9 * wood[i])
+    env = envelope(n, 0.08, 0.5)
+    return normalize([s * e for s, e in zip(lowpass(out, 2600), env)], 0.5)
+
+
+def door_shut():
+    """A door slamming: a hard knock, its low boom, and a short rattle of the frame."""
+    rng = seeded("doorshut")
+    n = seconds(1.2)
+    out = [0.0] * n
+    knock = lowpass(noise(n, rng), 1500)
+    for i in range(n):
+        t = i / RATE
+        out[i] += knock[i] * math.exp(-t / 0.03)
+        out[i] += 0.9 * math.sin(2 * math.pi * 62 * t) * math.exp(-t / 0.18)
+        out[i] += 0.4 * math.sin(2 * math.pi * 118 * t) * math.exp(-t / 0.09)
+    rattle = highpass(noise(n, rng), 1800)
+    at = seconds(0.05)
+    for i in range(n - at):
+        t = i / RATE
+        out[at + i] += 0.15 * rattle[i] * math.exp(-t / 0.12) * (0.5 + 0.5 * math.sin(2 * math.pi * 31 * t))
+    return normalize(out, 0.7)
+
+
+def scrape():
+    """A heavy wooden cover dragged off a stone rim: gritty noise with a slow grind under it."""
+    rng = seeded("scrape")
+    n = seconds(2.2)
+    grit = lowpass(highpass(noise(n, rng), 300), 2200)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        push = 0.6 + 0.4 * math.sin(2 * math.pi * 1.6 * t)  # the pull comes in heaves
+        grind = math.sin(2 * math.pi * (85 + 15 * math.sin(2 * math.pi * 0.7 * t)) * t)
+        out.append(push * (0.8 * grit[i] + 0.25 * grind))
+    env = envelope(n, 0.15, 0.6)
+    thump_at = seconds(2.0)
+    for i in range(n - thump_at):
+        t = i / RATE
+        out[thump_at + i] += 0.8 * math.sin(2 * math.pi * 70 * t) * math.exp(-t / 0.06)
+    return normalize([s * e for s, e in zip(out, env)], 0.55)
+
+
+def seal():
+    """The spell taking hold: a soft rising chord with a shimmer, like breath warming a cold room."""
+    rng = seeded("seal")
+    n = seconds(2.4)
+    air = lowpass(noise(n, rng), 900)
+    out = []
+    for i in range(n):
+        t = i / RATE
+        rise = min(1.0, t / 0.6)
+        chord = sum(math.sin(2 * math.pi * f * (1 + 0.004 * t) * t) for f in (392.0, 493.9, 587.3)) / 3
+        shimmer = 0.25 * math.sin(2 * math.pi * 1174.7 * t) * (0.5 + 0.5 * math.sin(2 * math.pi * 5 * t))
+        out.append(rise * (0.7 * chord + shimmer) + 0.12 * air[i])
+    env = envelope(n, 0.3, 1.2)
+    return normalize([s * e for s, e in zip(out, env)], 0.4)
+
+
 def music(name, root, minor):
     """A slow bed of soft sine chords, looping."""
     rng = seeded(name)
@@ -214,6 +289,7 @@ def main():
     clips = {
         "Click": click(), "Tape": tape(), "Noise": static_burst(), "Forest": forest(), "Wave": wave(),
         "WindCloset": wind_closet(), "HandNoise": hand_noise(), "Hand": hand(), "Fall": fall(), "Horror4": horror(),
+        "Creak": creak(), "DoorShut": door_shut(), "Scrape": scrape(), "Seal": seal(),
     }
     for name, samples in clips.items():
         write_wav(os.path.join(sfx, name + ".wav"), samples)

@@ -18,7 +18,7 @@ internal static class TouchControlsPainter
     private static readonly Raylib_cs.Color KnobHeld = new(255, 255, 255, 150);
     private static readonly Raylib_cs.Color Label = new(255, 255, 255, 200);
 
-    public static void Draw(TouchControls touch)
+    public static void Draw(TouchControls touch, ShapedLabelRenderer labels)
     {
         if (!touch.Visible)
         {
@@ -31,9 +31,9 @@ internal static class TouchControlsPainter
         var knobAt = stick.Centre + (touch.Stick * stick.Radius);
         Raylib.DrawCircleV(knobAt, stick.Radius * 0.45f, touch.StickHeld ? KnobHeld : Knob);
 
-        Button(layout.Use, touch.IsPressed(TouchButton.Use), "USE");
-        Button(layout.Sprint, touch.IsPressed(TouchButton.Sprint), "RUN");
-        Button(layout.Pause, touch.IsPressed(TouchButton.Pause), null);
+        Button(layout.Use, touch.IsPressed(TouchButton.Use), "USE", touch.UseLabel, labels);
+        Button(layout.Sprint, touch.IsPressed(TouchButton.Sprint), "RUN", touch.SprintLabel, labels);
+        Button(layout.Pause, touch.IsPressed(TouchButton.Pause), null, null, labels);
 
         // The pause sign: two bars.
         var p = layout.Pause;
@@ -43,12 +43,17 @@ internal static class TouchControlsPainter
         Raylib.DrawRectangleV(p.Centre + new Vector2(barW * 0.6f, -barH / 2), new Vector2(barW, barH), Label);
     }
 
-    private static void Button(TouchCircle circle, bool pressed, string? label)
+    private static void Button(TouchCircle circle, bool pressed, string? plain, TextLabel? shaped, ShapedLabelRenderer labels)
     {
         Circle(circle, pressed ? FillPressed : Fill);
-        if (label is not null)
+        if (shaped.Exists() && shaped!.Text.Length > 0)
         {
-            Text(label, circle.Centre, circle.Radius * 0.55f);
+            // The game's label in the player's language, as large as the plain text and never wider than the button.
+            labels.DrawCentred(shaped, circle.Centre, circle.Radius * 1.7f, circle.Radius * 0.55f);
+        }
+        else if (plain is not null)
+        {
+            Text(plain, circle.Centre, circle.Radius * 0.55f);
         }
     }
 

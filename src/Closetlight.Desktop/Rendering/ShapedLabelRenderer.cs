@@ -14,6 +14,7 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
 {
     private readonly Dictionary<TextLabel, Uploaded> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly List<TextLabel> gone = [];
+    private readonly Dictionary<TextLabel, ((string Text, FontAsset? Font, float Size, float Max) For, float Size)> fitted = new(ReferenceEqualityComparer.Instance);
     private TextLayoutEngine? engine;
     private int sweep;
 
@@ -52,6 +53,38 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
             sweep = 0;
             ForgetAbsent();
         }
+    }
+
+    /// <summary>
+    /// Draws <paramref name="label"/> on one line centred on <paramref name="centre"/> (window pixels) at
+    /// <paramref name="size"/> pixels, smaller where it would be wider than <paramref name="maxWidth"/>: for labels
+    /// outside any canvas, such as the touch buttons'.
+    /// </summary>
+    public void DrawCentred(TextLabel label, Vector2 centre, float maxWidth, float size)
+    {
+        engine ??= TextLayoutEngine.Create(label.Scene.Resources, log);
+        label.Wrap = false;
+        label.Alignment = TextAlign.Center;
+        var fit = (label.Text, label.Font, size, maxWidth);
+        if (!fitted.TryGetValue(label, out var known) || known.For != fit)
+        {
+            // Measured once for each text, font and button size; a still button costs one comparison.
+            label.FontSize = size;
+            var layout = engine.Layout(label, new Vector2(maxWidth, size * 2f), 1f);
+            float wide = 0;
+            foreach (var line in layout.Lines)
+            {
+                wide = MathF.Max(wide, line.Right - line.Left);
+            }
+
+            known = (fit, wide > maxWidth ? MathF.Floor(size * maxWidth / wide) : size);
+            fitted[label] = known;
+        }
+
+        label.FontSize = known.Size;
+        var box = new Vector2(maxWidth, known.Size * 2f);
+        var area = new Rectangle(centre.X - (box.X / 2f), centre.Y - (label.FontSize * 0.72f), box.X, box.Y);
+        Draw(label, box, area, 1f);
     }
 
     private static unsafe void Upload(Uploaded up, LabelImage image)
@@ -106,6 +139,14 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
         {
             Raylib.UnloadTexture(uploaded[label].Texture);
             uploaded.Remove(label);
+        }
+
+        foreach (var label in fitted.Keys)
+        {
+            if (!label.Exists())
+            {
+                fitted.Remove(label);
+            }
         }
 
         gone.Clear();

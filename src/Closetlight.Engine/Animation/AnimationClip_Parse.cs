@@ -170,7 +170,7 @@ public sealed partial class AnimationClip
         var interpolation = Interpolation.Smooth;
         if (t.TryGetProperty("interpolation", out var ip))
         {
-            interpolation = ip.GetString() switch
+            interpolation = (ip.ValueKind == JsonValueKind.String ? ip.GetString() : null) switch
             {
                 "smooth" => Interpolation.Smooth,
                 "linear" => Interpolation.Linear,

@@ -35,7 +35,7 @@ public sealed class SilentVoice : IAudioVoice
         Loop = loop;
         startedAt = device.Clock();
         playing = true;
-        device.Log.Add(new AudioEvent(startedAt, Owner, clip.Path, loop, Stopped: false));
+        device.Record(new AudioEvent(startedAt, Owner, clip.Path, loop, Stopped: false));
     }
 
     /// <inheritdoc/>
@@ -43,7 +43,7 @@ public sealed class SilentVoice : IAudioVoice
     {
         if (playing)
         {
-            device.Log.Add(new AudioEvent(device.Clock(), Owner, Clip?.Path ?? "", Loop, Stopped: true));
+            device.Record(new AudioEvent(device.Clock(), Owner, Clip?.Path ?? "", Loop, Stopped: true));
         }
 
         playing = false;

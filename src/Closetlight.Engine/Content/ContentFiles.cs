@@ -3,7 +3,7 @@ using System.Text.Json;
 namespace Closetlight.Engine;
 
 /// <summary>A parsed content file: JSON with comments and trailing commas.</summary>
-public abstract class ContentFile
+public abstract partial class ContentFile
 {
     private protected ContentFile(string path, string file, JsonElement root)
     {
@@ -28,18 +28,29 @@ public abstract class ContentFile
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Parses a content file; a syntax error names the file, line and position.</summary>
+    /// <summary>
+    /// Parses a content file; a syntax error names the file, line and position. Every text and every number of the
+    /// file is checked here (see <see cref="CheckValues"/>), so nothing read from it later fails.
+    /// </summary>
     public static JsonElement Parse(string fileForMessages, string fullPath)
     {
+        JsonElement root;
         try
         {
             using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(fullPath), ParseOptions);
-            return doc.RootElement.Clone();
+            root = doc.RootElement.Clone();
         }
         catch (JsonException e)
         {
             throw new ContentException(fileForMessages, "", "", $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(fileForMessages, "", "", $"the file cannot be read ({e.Message})", e);
+        }
+
+        CheckValues(root, fileForMessages);
+        return root;
     }
 }
 

@@ -88,7 +88,7 @@ public sealed partial class ContentLoader
                 throw new ContentException(file, "", p.Name, $"{target.GetType().Name} has no field '{p.Name}'");
             }
 
-            f.SetValue(target, Convert(f.FieldType, p.Value, ctx with { Field = p.Name }));
+            f.SetValue(target, ConvertField(f, p.Value, ctx with { Field = p.Name }));
         }
     }
 
@@ -107,6 +107,7 @@ public sealed partial class ContentLoader
             bold = probe.bold,
             family = probe.family,
             lineHeight = probe.lineHeight >= 0 ? probe.lineHeight : throw new ContentException(relative, "", "lineHeight", "a line height cannot be negative"),
+            keepWhole = Array.Exists(probe.keepWhole, string.IsNullOrWhiteSpace) ? throw new ContentException(relative, "", "keepWhole", "a phrase kept whole cannot be empty") : probe.keepWhole,
             Name = path,
             RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
             BoldFile = Face(probe.bold, "bold"),
@@ -470,7 +471,7 @@ public sealed partial class ContentLoader
             foreach (var f in Fields)
             {
                 var ctx = new ValueContext(loader, scene, this, f.ObjectPath, f.FieldName);
-                Guard(this, () => f.Field.SetValue(f.Component, loader.Convert(f.Field.FieldType, f.Value, ctx)));
+                Guard(this, () => f.Field.SetValue(f.Component, loader.ConvertField(f.Field, f.Value, ctx)));
             }
         }
     }

@@ -26,23 +26,30 @@ public sealed partial class ContentLoader
         store.ClearCache();
         foreach (var path in store.List<Template>("Prefabs"))
         {
-            Try(found, () => BuildOnly(store.Load<Template>(path)!, found));
+            Try(found, path, () => BuildOnly(store.Load<Template>(path)!, found));
         }
 
         foreach (var path in store.List<SceneFile>("Scenes"))
         {
-            Try(found, () => CheckScene(store.Load<SceneFile>(path)!, found, messages));
+            Try(found, path, () => CheckScene(store.Load<SceneFile>(path)!, found, messages));
         }
 
         foreach (var path in store.List<CutsceneAsset>("Timeline"))
         {
-            Try(found, () => CheckCutscene(path, null, found));
+            Try(found, path, () => CheckCutscene(path, null, found));
         }
 
         List<string> errors = [.. found.Select(e => e.Message), .. messages];
         foreach (var check in extraChecks)
         {
-            check(store, errors);
+            try
+            {
+                check(store, errors);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
         }
 
         // A template placed by many scenes reports its own errors once.
@@ -56,16 +63,41 @@ public sealed partial class ContentLoader
             ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
         var found = new List<ContentException>();
         var messages = new List<string>();
-        Try(found, () => CheckScene(file, found, messages));
+        Try(found, ScenePath(name), () => CheckScene(file, found, messages));
         return [.. found.Select(e => e.Message).Concat(messages).Distinct()];
     }
 
     private void CheckScene(SceneFile file, List<ContentException> found, List<string> messages)
     {
+        int before = found.Count;
         var scene = BuildOnly(file, found);
         foreach (var check in sceneChecks)
         {
             check(file, scene, messages);
+        }
+
+        // A scene that built cleanly is started too (and ended again), so that everything its start resolves (the
+        // targets of its animations and cutscenes, the references its components need) is known to resolve.
+        if (found.Count == before)
+        {
+            StartScene(file, scene, found);
+        }
+    }
+
+    private void StartScene(SceneFile file, Scene scene, List<ContentException> found)
+    {
+        try
+        {
+            host.StartForCheck(scene);
+        }
+        catch (ContentException e)
+        {
+            found.Add(e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            var where = e is ComponentException c ? c.ComponentName : "";
+            found.Add(new ContentException(file.File, where, "", $"the scene does not start: {e.Message}", e));
         }
     }
 
@@ -95,7 +127,7 @@ public sealed partial class ContentLoader
         return asset;
     }
 
-    private static void Try(List<ContentException> errors, Action check)
+    private static void Try(List<ContentException> errors, string resourcePath, Action check)
     {
         try
         {
@@ -104,6 +136,11 @@ public sealed partial class ContentLoader
         catch (ContentException e)
         {
             errors.Add(e);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The check refuses what it cannot read; it never stops on it.
+            errors.Add(new ContentException("Resources/" + resourcePath + ".jsonc", "", "", $"the file cannot be checked ({e.GetType().Name}: {e.Message})", e));
         }
     }
 }

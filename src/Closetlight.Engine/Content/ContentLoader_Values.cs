@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Closetlight.Engine;
@@ -10,6 +11,36 @@ public sealed partial class ContentLoader
     {
         public ContentException Error(string problem) => new(Build.File, ObjectPath, Field, problem);
     }
+
+    /// <summary>
+    /// The value of <paramref name="field"/> written as <paramref name="e"/>. A null is taken only by a field declared to
+    /// hold none (a nullable type): elsewhere the code counts on a value, and a null would fail far from its file.
+    /// </summary>
+    private object? ConvertField(FieldInfo field, JsonElement e, ValueContext ctx)
+    {
+        if (e.ValueKind == JsonValueKind.Null && !field.FieldType.IsValueType && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull)
+        {
+            throw ctx.Error($"null is not a {field.FieldType.Name}: leave the field out or give it a value");
+        }
+
+        var value = Convert(field.FieldType, e, ctx);
+        if (field.GetCustomAttribute<SceneFieldAttribute>() is { Positive: true } && !IsPositive(value))
+        {
+            throw ctx.Error($"expected a number greater than 0, found {Describe(e)}");
+        }
+
+        return value;
+    }
+
+    private static bool IsPositive(object? value) => value switch
+    {
+        float f => f > 0f,
+        double d => d > 0d,
+        int i => i > 0,
+        Vector2 v => v.X > 0f && v.Y > 0f,
+        Vector3 v => v.X > 0f && v.Y > 0f && v.Z > 0f,
+        _ => true,
+    };
 
     private object? Convert(Type type, JsonElement e, ValueContext ctx)
     {
@@ -186,7 +217,7 @@ public sealed partial class ContentLoader
                 throw ctx.Error($"{type.Name} has no field '{p.Name}'");
             }
 
-            f.SetValue(value, Convert(f.FieldType, p.Value, ctx with { Field = $"{ctx.Field}.{p.Name}" }));
+            f.SetValue(value, ConvertField(f, p.Value, ctx with { Field = $"{ctx.Field}.{p.Name}" }));
         }
 
         return value;

@@ -51,6 +51,15 @@ public sealed class TouchControls
         Ignored,
     }
 
+    /// <summary>
+    /// The label the use button shows, in the player's language (set by the game; its text, font and direction are
+    /// drawn, its size fitted to the button), or null for the plain "USE".
+    /// </summary>
+    public TextLabel? UseLabel { get; set; }
+
+    /// <summary>The label the sprint button shows, as <see cref="UseLabel"/>; null for the plain "RUN".</summary>
+    public TextLabel? SprintLabel { get; set; }
+
     /// <summary>The mode in force (the setting as last read).</summary>
     public TouchMode Mode { get; private set; }
 

@@ -10,7 +10,7 @@ namespace Closetlight.Engine;
 /// </summary>
 public sealed class Rigidbody : Component
 {
-    [SceneField] private float mass = 1f;
+    [SceneField(Positive = true)] private float mass = 1f;
     [SceneField] private bool useGravity = true;
     [SceneField] private bool freezeRotation;
     private Vector3 velocity;

@@ -55,9 +55,24 @@ public sealed class ResourceStore
         }
 
         var file = loader.Folder ? FindFolder(path) : FindFile(path, loader.Extensions);
-        object? loaded = file is null ? null : loader.Load(this, path, file);
+        object? loaded = file is null ? null : LoadFile(loader, path, file);
         cache[(loaderType, path)] = loaded;
         return loaded;
+    }
+
+    // Whatever a reader trips over in a file is that file's fault, said as such: a damaged file is a refusal
+    // naming it, never an exception from deep inside a reader.
+    private object LoadFile(Loader loader, string path, string file)
+    {
+        try
+        {
+            return loader.Load(this, path, file);
+        }
+        catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
+        {
+            var relative = "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
+            throw new ContentException(relative, "", "", $"the file cannot be read ({e.GetType().Name}: {e.Message})", e);
+        }
     }
 
     /// <summary>The file of a resource path with one of <paramref name="extensions"/>, or null.</summary>

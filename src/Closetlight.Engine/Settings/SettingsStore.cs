@@ -1,18 +1,19 @@
-using System.Text;
-using System.Text.Json;
-
 namespace Closetlight.Engine;
 
 /// <summary>
 /// The persistent store of named ints and floats. Every read names its default. Values persist in a
 /// JSON file; every write saves the whole file atomically (a temporary file, flushed to disk, then
 /// renamed over the old one), so a crash at any moment leaves the old or the new file, never a broken one.
-/// A file that cannot be read is set aside under a new name (never deleted) and the store starts empty.
+/// Nothing a player, an editor or a disk can leave at the path stops the game: a file that cannot be read is
+/// set aside under a new name (never deleted) and the store starts empty; anything there that is not a file is
+/// left alone and the store runs on defaults; a path that cannot be written keeps the values in memory and tries
+/// again at the next change. Each of these is said once on the log.
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore
 {
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private readonly HashSet<string> saidOutOfRange = new(StringComparer.Ordinal);
     private readonly TextWriter log;
 
     /// <summary>Opens the store at <paramref name="path"/>; problems are reported once on <paramref name="log"/>.</summary>
@@ -20,7 +21,7 @@ public sealed class SettingsStore
     {
         FilePath = Path.GetFullPath(path);
         this.log = log ?? Console.Error;
-        Load();
+        Open();
     }
 
     /// <summary>The settings file.</summary>
@@ -29,8 +30,39 @@ public sealed class SettingsStore
     /// <summary>Where an unreadable file was moved to when the store opened, or null.</summary>
     public string? SetAsidePath { get; private set; }
 
+    /// <summary>
+    /// False when the last change could not be saved (or the path is refused); the values stay in memory and the
+    /// next change tries again.
+    /// </summary>
+    public bool Saved { get; private set; } = true;
+
     /// <summary>The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored.</summary>
     public int GetInt(string key, int defaultValue) => ints.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored or the stored
+    /// value lies outside <paramref name="min"/> to <paramref name="max"/> (a damaged or hand-edited file); the
+    /// first such read of a key says so on the log.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!ints.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v >= min && v <= max)
+        {
+            return v;
+        }
+
+        if (saidOutOfRange.Add(key))
+        {
+            log.WriteLine($"closetlight: the setting '{key}' in {FilePath} holds {v}, outside {min} to {max}; it reads as {defaultValue}.");
+        }
+
+        return defaultValue;
+    }
 
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored.</summary>
     public float GetFloat(string key, float defaultValue) => floats.TryGetValue(key, out var v) ? v : defaultValue;
@@ -55,121 +87,5 @@ public sealed class SettingsStore
 
         floats[key] = value;
         Save();
-    }
-
-    private void Load()
-    {
-        if (!File.Exists(FilePath))
-        {
-            return;
-        }
-
-        try
-        {
-            var bytes = File.ReadAllBytes(FilePath);
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException or DecoderFallbackException)
-        {
-            ints.Clear();
-            floats.Clear();
-            SetAside(e.Message);
-        }
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidDataException("the file is not a JSON object");
-        }
-
-        foreach (var section in root.EnumerateObject())
-        {
-            bool isInt = section.Name == "ints";
-            if (!isInt && section.Name != "floats")
-            {
-                throw new InvalidDataException($"unknown section '{section.Name}'");
-            }
-
-            if (section.Value.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException($"section '{section.Name}' is not an object");
-            }
-
-            foreach (var entry in section.Value.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Number)
-                {
-                    throw new InvalidDataException($"'{entry.Name}' is not a number");
-                }
-
-                if (isInt)
-                {
-                    ints[entry.Name] = entry.Value.TryGetInt32(out var i) ? i : throw new InvalidDataException($"'{entry.Name}' is not a 32-bit integer");
-                }
-                else
-                {
-                    var f = entry.Value.GetSingle();
-                    floats[entry.Name] = float.IsFinite(f) ? f : throw new InvalidDataException($"'{entry.Name}' is not a finite float");
-                }
-            }
-        }
-    }
-
-    private void SetAside(string reason)
-    {
-        var aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        for (int n = 1; File.Exists(aside); n++)
-        {
-            aside = FilePath + ".broken-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + n;
-        }
-
-        try
-        {
-            File.Move(FilePath, aside);
-            SetAsidePath = aside;
-            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts with default settings.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}) nor set aside ({e.Message}); the game starts with default settings.");
-        }
-    }
-
-    private void Save()
-    {
-        var dir = Path.GetDirectoryName(FilePath)!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Environment.ProcessId + ".tmp");
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-        {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                writer.WriteStartObject("ints");
-                foreach (var (k, v) in ints.OrderBy(static p => p.Key, StringComparer.Ordinal))
-                {
-                    writer.WriteNumber(k, v);
-                }
-
-                writer.WriteEndObject();
-                writer.WriteStartObject("floats");
-                foreach (var (k, v) in floats.OrderBy(static p => p.Key, StringComparer.Ordinal))
-                {
-                    writer.WriteNumber(k, v);
-                }
-
-                writer.WriteEndObject();
-                writer.WriteEndObject();
-            }
-
-            // On disk before the rename, so the rename never exposes a half-written file.
-            stream.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, FilePath, overwrite: true);
     }
 }

@@ -127,6 +127,7 @@ internal sealed class AdsHandlers
     {
         if (sdk is not null && sdk.IsInterstitialReady(AdUnitId))
         {
+            HandOverTexts();
             sdk.ShowInterstitial(AdUnitId);
         }
     }
@@ -135,7 +136,25 @@ internal sealed class AdsHandlers
     {
         if (sdk is not null && sdk.IsRewardedAdReady(RewardAdUnitId))
         {
+            HandOverTexts();
             sdk.ShowRewardedAd(RewardAdUnitId);
+        }
+    }
+
+    // A house ad speaks the player's language: its card takes the game's texts as they are at the showing.
+    private void HandOverTexts()
+    {
+        if (sdk is IHouseAdSdk house && Owner is { } owner && owner.Exists())
+        {
+            try
+            {
+                house.HouseAdTexts = HouseAd.Texts(owner.Scene);
+            }
+            catch (ContentException)
+            {
+                // A broken UI table is the content check's to report; the ad shows in English meanwhile.
+                house.HouseAdTexts = HouseAdTexts.English;
+            }
         }
     }
 

@@ -17,8 +17,9 @@ public static class Lines
 
     /// <summary>
     /// The cell of line <paramref name="index"/> of the current host's table, in the language stored in its settings
-    /// under "language" (default 0), read on every call. A line or a stored language outside the table is an
-    /// <see cref="IndexOutOfRangeException"/>; there is no fallback.
+    /// under "language" (default 0), read on every call. A line outside the table is an
+    /// <see cref="IndexOutOfRangeException"/>; a stored language outside it reads as English (see
+    /// <see cref="SettingKeys.StoredLanguage"/>).
     /// </summary>
     public static string getLine(int index)
     {
@@ -26,11 +27,6 @@ public static class Lines
         var table = LineTable.Of(host.Resources).Cells;
         int language = SettingKeys.StoredLanguage(host.Settings);
 #pragma warning disable CA2201 // A table answers an index outside it with the index error, as callers expect.
-        if ((uint)language >= Languages.Count)
-        {
-            throw new IndexOutOfRangeException($"The stored language {language} is outside the line table (0 to {Languages.Count - 1}).");
-        }
-
         if ((uint)index >= LineCount)
         {
             throw new IndexOutOfRangeException($"Line {index} is outside the line table (0 to {LineCount - 1}).");

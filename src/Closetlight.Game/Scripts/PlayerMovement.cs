@@ -94,7 +94,11 @@ public sealed partial class PlayerMovement : Component
 
     internal Vector3 WalkAxis => walkAxis;
 
-    /// <summary>Places the body at <paramref name="pos"/> and turns the view to <paramref name="angle"/>'s pitch and yaw (degrees; roll unused).</summary>
+    /// <summary>
+    /// Places the body at <paramref name="pos"/> and turns the view to <paramref name="angle"/>'s pitch and yaw
+    /// (degrees; roll unused). The view goes to the body's eye at once: placed from a cutscene's cue, the frame drawn
+    /// next shows where the player now stands, not the cutscene's last camera pose.
+    /// </summary>
     public void UpdatePosAndAngle(Vector3 pos, Vector3 angle)
     {
         rb.Transform.Position = pos;
@@ -102,6 +106,7 @@ public sealed partial class PlayerMovement : Component
         mouseX = p;
         mouseY = angle.Y;
         cam.Rotation = Rotation.FromEuler(p, angle.Y, 0f);
+        cam.Position = pos + new Vector3(0f, camOffset, 0f);
     }
 
     /// <summary>Sets the walking speed (the speed in force too) and the look sensitivity; sprinting is left as it is.</summary>

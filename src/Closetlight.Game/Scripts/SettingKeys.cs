@@ -45,10 +45,13 @@ public static class SettingKeys
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
     public const string Touch = TouchControls.SettingKey;
 
-    /// <summary>The stored language, or <see cref="DefaultLanguage"/>.</summary>
+    /// <summary>
+    /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
+    /// hand-edited file) reads as English too, said once on the log: the story must go on for that player.
+    /// </summary>
     public static int StoredLanguage(SettingsStore settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        return settings.GetInt(Language, DefaultLanguage);
+        return settings.GetInt(Language, DefaultLanguage, 0, Languages.Count - 1);
     }
 }

@@ -33,6 +33,7 @@ internal sealed class AdCard : Component
     private float rewardSeconds;
     private int shownWhole = -1;
     private bool closed;
+    private HouseAdTexts texts = HouseAdTexts.English;
 
     /// <summary>The ad on the card.</summary>
     public AdInfo Ad { get; private set; } = null!;
@@ -50,37 +51,41 @@ internal sealed class AdCard : Component
     public static AdCard Show(Scene scene, LocalAdSdk sdk, AdInfo ad)
     {
         var options = sdk.Options;
+        var texts = sdk.HouseAdTexts;
+        var font = texts.Font ?? options.Font;
         var root = scene.CreateObject("AdCard");
         root.AddComponent<Canvas>().sortOrder = SortOrder;
         var card = root.AddComponent<AdCard>();
         card.sdk = sdk;
         card.Ad = ad;
         card.rewardSeconds = options.RewardSeconds;
+        card.texts = texts;
 
         Panel(root, "Backdrop", Vector2.Zero, Vector2.One, Backdrop);
         var panel = Panel(root, "Panel", new Vector2(0.16f, 0.14f), new Vector2(0.84f, 0.86f), PanelColor);
-        Label(panel.Object, "Tag", new Vector4(32, 24, -32, 60), "Advertisement", 22, Muted, TextAlign.Left, options.Font);
+        Label(panel.Object, "Tag", new Vector4(32, 24, -32, 60), texts.Tag, 22, Muted, texts.RightToLeft ? TextAlign.Right : TextAlign.Left, font, rtl: texts.RightToLeft);
         Label(panel.Object, "Title", new Vector4(32, 110, -32, 200), "Closetlight", 72, Ink, TextAlign.Center, options.Font, FontStyle.Bold);
         Label(
             panel.Object,
             "Body",
             new Vector4(56, 220, -56, 360),
-            "A boy, a new old house, and closets that will not stay shut.\nMore from the studio on our page.",
+            texts.Body,
             30,
             Ink,
             TextAlign.Center,
-            options.Font);
+            font,
+            rtl: texts.RightToLeft);
 
         if (Links.IsOpenable(options.HouseAdUrl))
         {
             var link = Panel(panel.Object, "Link", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Accent, new Vector4(-220, -150, 220, -70));
-            Label(link.Object, "Text", Vector4.Zero, "Visit the studio's page", 30, PanelColor, TextAlign.Center, options.Font, FontStyle.Bold);
+            Label(link.Object, "Text", Vector4.Zero, texts.Link, 30, PanelColor, TextAlign.Center, font, FontStyle.Bold, rtl: texts.RightToLeft);
             card.linkRect = link;
         }
 
         if (ad.Kind == AdKind.Rewarded)
         {
-            card.countdown = Label(panel.Object, "Countdown", new Vector4(32, -56, -32, -20), "", 24, Muted, TextAlign.Center, options.Font, anchorBottom: true);
+            card.countdown = Label(panel.Object, "Countdown", new Vector4(32, -56, -32, -20), "", 24, Muted, TextAlign.Center, font, anchorBottom: true, rtl: texts.RightToLeft);
         }
 
         var close = Panel(root, "Close", new Vector2(1f, 0f), new Vector2(1f, 0f), PanelColor, new Vector4(-92, 20, -20, 92));
@@ -179,8 +184,8 @@ internal sealed class AdCard : Component
 
         shownWhole = left;
         countdown.Text = left > 0
-            ? string.Create(CultureInfo.InvariantCulture, $"Reward in {left} s")
-            : "Reward earned: close the ad when you like";
+            ? string.Format(CultureInfo.InvariantCulture, texts.RewardIn, left)
+            : texts.RewardEarned;
     }
 
     // The pointer in window pixels, as reference pixels of the canvas (which fits the window at one scale).
@@ -211,7 +216,8 @@ internal sealed class AdCard : Component
         TextAlign align,
         FontAsset? font,
         FontStyle style = FontStyle.Normal,
-        bool anchorBottom = false)
+        bool anchorBottom = false,
+        bool rtl = false)
     {
         var obj = parent.Scene.CreateObject(name, parent);
         var rect = obj.AddComponent<UiRect>();
@@ -228,6 +234,7 @@ internal sealed class AdCard : Component
         label.Alignment = align;
         label.FontStyle = style;
         label.Font = font;
+        label.RightToLeft = rtl;
         label.Wrap = true;
         return label;
     }

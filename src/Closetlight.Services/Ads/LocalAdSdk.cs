@@ -22,7 +22,7 @@ namespace Closetlight.Services;
 /// <item>The SDK key is checked for presence and then forgotten: nothing of it is kept, logged or written.</item>
 /// </list>
 /// </remarks>
-public sealed class LocalAdSdk : IAdSdk, IDisposable
+public sealed class LocalAdSdk : IAdSdk, IHouseAdSdk, IDisposable
 {
     /// <summary>The network name the stand-in reports in its ad info.</summary>
     public const string NetworkName = "Closetlight house ads";
@@ -55,6 +55,9 @@ public sealed class LocalAdSdk : IAdSdk, IDisposable
 
     /// <summary>The behaviour (read as each load finishes).</summary>
     public LocalAdSdkOptions Options => options;
+
+    /// <inheritdoc/>
+    public HouseAdTexts HouseAdTexts { get; set; } = HouseAdTexts.English;
 
     /// <summary>The card on screen, or null.</summary>
     internal AdCard? Card => card.Exists() ? card : null;

@@ -15,6 +15,12 @@ internal sealed partial class PlaythroughDriver
 
     private void Perform(RouteStep step)
     {
+        VaryStep(step);
+        if (detour is not null)
+        {
+            return;
+        }
+
         switch (step.Action)
         {
             case RouteAction.Free:
@@ -56,6 +62,12 @@ internal sealed partial class PlaythroughDriver
             case RouteAction.Close:
                 Close(step);
                 break;
+            case RouteAction.Shot:
+                // Pictures of moments without a line on screen (a cutscene's view, a place handed over).
+                ReleaseWalk();
+                DialogueStop?.Invoke(Scene, dialogueStops++);
+                Advance();
+                break;
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
             case RouteAction.Reach:
@@ -65,10 +77,31 @@ internal sealed partial class PlaythroughDriver
                 }
 
                 break;
+            case RouteAction.Enter:
+                Enter(step);
+                break;
             case RouteAction.Use:
                 Use(step);
                 break;
         }
+    }
+
+    private void Enter(RouteStep step)
+    {
+        if (!Shown(step.Target))
+        {
+            // Gone or hidden again after it showed: it has fired.
+            if (enterSeen)
+            {
+                enterSeen = false;
+                Advance();
+            }
+
+            return;
+        }
+
+        enterSeen = true;
+        GoTo(step, 0f);
     }
 
     private bool Shown(string name) => Target(name) is { } o && o.ActiveInHierarchy;

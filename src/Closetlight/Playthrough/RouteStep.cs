@@ -16,6 +16,12 @@ internal enum RouteAction
     /// <summary>Walk to an object (around furniture, through the "via" objects first) until within reach of it.</summary>
     Reach,
 
+    /// <summary>
+    /// Walk into a trigger volume (a walking break's goal) once it shows, until it fires: done when its object has
+    /// gone or hidden again.
+    /// </summary>
+    Enter,
+
     /// <summary>Walk into reach of an object and in sight of it, wait for the "holding" item in hand if given, and press E on it.</summary>
     Use,
 
@@ -33,6 +39,9 @@ internal enum RouteAction
 
     /// <summary>Wait until an object is active (or, with "active": false, until it is hidden or gone).</summary>
     Shown,
+
+    /// <summary>Take a picture of the next frame drawn (with --shots in the window; headless it only moves on).</summary>
+    Shot,
 
     /// <summary>Wait until the named scene has loaded.</summary>
     Scene,
@@ -53,6 +62,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
         RouteAction.Wait => $"wait {Seconds} s",
         RouteAction.Free => "wait for the player to be free",
         RouteAction.Control => "wait for the player to be able to walk",
+        RouteAction.Shot => "take a picture",
         RouteAction.Scene => $"wait for scene '{Target}'",
         RouteAction.Shown => Active ? $"wait for '{Target}' to show" : $"wait for '{Target}' to go",
         RouteAction.Close => $"wait for '{Target}' to show, then close it with {Key}",
@@ -98,12 +108,14 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
             "free" => RouteAction.Free,
             "control" => RouteAction.Control,
             "reach" => RouteAction.Reach,
+            "enter" => RouteAction.Enter,
             "use" => RouteAction.Use,
             "close" => RouteAction.Close,
             "press" => RouteAction.Press,
             "click" => RouteAction.Click,
             "wait" => RouteAction.Wait,
             "shown" => RouteAction.Shown,
+            "shot" => RouteAction.Shot,
             "scene" => RouteAction.Scene,
             var other => throw Error($"unknown action '{other}'"),
         };
@@ -115,7 +127,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
         bool active = !s.TryGetProperty("active", out var a) || a.GetBoolean();
         var via = s.TryGetProperty("via", out var v) ? v.EnumerateArray().Select(x => x.GetString() ?? "").ToList() : [];
         var step = new RouteStep(action, Str("target", Str("name")), key, seconds, radius, active) { Via = via, Holding = Str("holding") };
-        if (action is RouteAction.Reach or RouteAction.Use or RouteAction.Click or RouteAction.Shown or RouteAction.Scene or RouteAction.Close && step.Target.Length == 0)
+        if (action is RouteAction.Reach or RouteAction.Enter or RouteAction.Use or RouteAction.Click or RouteAction.Shown or RouteAction.Scene or RouteAction.Close && step.Target.Length == 0)
         {
             throw Error($"'{Str("do")}' needs a target");
         }

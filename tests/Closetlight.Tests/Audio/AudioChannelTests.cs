@@ -233,4 +233,22 @@ public sealed class AudioChannelTests : IDisposable
 
     private static string Describe(AudioEvent e) =>
         e.Stopped ? $"{e.Owner} stop" : $"{e.Owner} play {e.Clip}" + (e.Loop ? " loop" : "");
+
+    [Fact]
+    public void The_silent_devices_record_keeps_the_latest_plays_and_never_grows_past_its_limit()
+    {
+        var channel = Channel("SFX");
+        channel.Clip = Clip("Short");
+        int limit = game.Platform.Audio.LogLimit;
+        for (int i = 0; i < (limit * 3) + 7; i++)
+        {
+            channel.Play();
+            Assert.True(game.Platform.Audio.Log.Count <= limit);
+        }
+
+        var log = game.Platform.Audio.Log;
+        Assert.Equal((limit * 3) + 7, log.Count(e => !e.Stopped) + log.Count(e => e.Stopped) + game.Platform.Audio.Dropped);
+        Assert.Equal("Sounds/SFX/Short", log[^1].Clip);
+        Assert.False(log[^1].Stopped);
+    }
 }

@@ -155,7 +155,7 @@ public sealed class MainMenuTests : IDisposable
     {
         LoadMain();
         UiPointer.ClickOn(game, "Canvas/MainMenu/" + button);
-        Assert.Equal([GameConfig.Load(game.Host.Resources).Link(link)!], game.Platform.OpenedUrls);
+        Assert.Equal([GameConfig.Of(game.Host).Link(link)!], game.Platform.OpenedUrls);
     }
 
     [Fact]
@@ -191,5 +191,20 @@ public sealed class MainMenuTests : IDisposable
         var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
         Assert.Equal(19, drop.Value);
         Assert.Equal(0.05f, game.Host.Resources.Load<Material>("Materials/Brightness")!.GetFloat("_Brightness"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(24)]
+    [InlineData(999)]
+    public void A_stored_language_outside_the_list_shows_English_in_the_menu(int stored)
+    {
+        game.Host.Settings.SetInt("language", stored);
+        LoadMain();
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        game.Scene.FindComponent<Main>()!.Options();
+        game.Frames(1);
+        Assert.Equal(0, drop.Value);
+        Assert.Equal("English", drop.captionText!.Text);
     }
 }

@@ -286,7 +286,8 @@ public sealed class OptionsTests : IDisposable
         var box = menu.Object.FindPath("Panel/Box")!;
         Assert.Equal(Options.ShownSensitivity(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Sensitivity/Value")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(Options.ShownBrightness(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Brightness/Value")!.GetComponent<TextLabel>()!.Text);
-        Assert.Equal(Options.ShownFilter(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Filter/Value")!.GetComponent<TextLabel>()!.Text);
+        // The filter shows by its name in the language.
+        Assert.Equal(UiTexts.Of(game.Host.Resources).Text(0, Options.FilterKey(Options.ShownFilter(Settings) - 1)!), box.FindPath("Filter/Value")!.GetComponent<TextLabel>()!.Text);
     }
 
     [Theory]

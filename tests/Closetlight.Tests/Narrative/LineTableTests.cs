@@ -101,13 +101,29 @@ public sealed class LineTableTests
     [Theory]
     [InlineData(0, 214)]
     [InlineData(0, -1)]
-    [InlineData(24, 0)]
-    [InlineData(-1, 0)]
-    public void A_line_or_stored_language_outside_the_table_is_the_index_error(int language, int line)
+    [InlineData(12, 214)]
+    public void A_line_outside_the_table_is_the_index_error(int language, int line)
     {
         using var game = new TestGame(TestGame.GameResources);
         game.Host.Settings.SetInt("language", language);
         Assert.Throws<IndexOutOfRangeException>(() => Lines.getLine(line));
+    }
+
+    [Theory]
+    [InlineData(24)]
+    [InlineData(-1)]
+    [InlineData(999)]
+    [InlineData(int.MinValue)]
+    public void A_stored_language_outside_the_list_reads_as_English_said_once(int language)
+    {
+        using var game = new TestGame(TestGame.GameResources);
+        game.Host.Settings.SetInt("language", language);
+
+        Assert.Equal(Lines.lines[0, 0], Lines.getLine(0));
+        Assert.Equal(Lines.lines[0, 213], Lines.getLine(213));
+        var said = game.Log.ToString().Split('\n').Where(l => l.Contains("'language'", StringComparison.Ordinal)).ToList();
+        Assert.Single(said);
+        Assert.Contains(language.ToString(System.Globalization.CultureInfo.InvariantCulture), said[0], StringComparison.Ordinal);
     }
 
     [Theory]

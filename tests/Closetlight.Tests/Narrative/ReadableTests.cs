@@ -62,7 +62,7 @@ public sealed class ReadableTests : IDisposable
         Assert.False(use.interactable);
         Assert.Equal(Lines.lines[0, 44], label.Text);
         Assert.False(World.Interact.IsInteractable);
-        World.Seconds(0.45f);
+        World.Seconds(0.4f);
         Tap(Press.Space);
         Assert.True(note.IsOpen);
 
@@ -82,6 +82,27 @@ public sealed class ReadableTests : IDisposable
         Tap(Press.Return);
         Assert.False(note.IsOpen);
         Assert.False(fridge.interactable);
+    }
+
+    [Fact]
+    public void The_click_that_closes_the_letter_does_not_also_use_it_again_whatever_runs_first_in_the_frame()
+    {
+        // The letter at eye height in front of the boy, made before the player so that it looks at each frame's input first.
+        const string AtEye = """
+            { "template": "Prefabs/Readables/Note", "position": [0, 1.15, 1.5], "overrides": { ".": { "components": [ { "type": "Note", "fridge": "Fridge" } ] } } },
+            """;
+        Make(Fridge, first: AtEye);
+        var note = World.Get<Game.Note>("Note");
+        World.Frames(2);
+
+        Tap(Press.Click);
+        Assert.True(note.IsOpen);
+        World.Seconds(0.6f);
+        Tap(Press.Click);
+        World.Frames(2);
+
+        Assert.False(note.IsOpen);
+        Assert.True(World.Interact.IsInteractable);
     }
 
     [Theory]
@@ -210,12 +231,15 @@ public sealed class ReadableTests : IDisposable
         Assert.Equal((shipped.FontStyle, shipped.FontSize), (title.FontStyle, title.FontSize));
     }
 
-    private void Make(string objects, Action<TestGame>? before = null) =>
-        world = new PlayerWorld(objects, before: game =>
-        {
-            PlayerWorld.CopyShipped(game, "Fonts", "Profiles", "Shader");
-            before?.Invoke(game);
-        });
+    private void Make(string objects, Action<TestGame>? before = null, string first = "") =>
+        world = new PlayerWorld(
+            objects,
+            before: game =>
+            {
+                PlayerWorld.CopyShipped(game, "Fonts", "Profiles", "Shader");
+                before?.Invoke(game);
+            },
+            first: first);
 
     private (Action Open, Func<bool> IsOpen) Opener(Readable kind)
     {

@@ -34,6 +34,9 @@ public sealed class PlayerMovementTests
         Assert.Equal(yaw, world.Movement.Yaw, 4);
         Assert.Equal(new Vector3(2, 0.7f, 5), world.Body.Transform.Position);
         Assert.True(MathF.Abs(Quaternion.Dot(Rotation.FromEuler(pitch, yaw, 0), world.Camera.Rotation)) > 0.99999f);
+        // The view is at the new eye at once (the template's eye is 0.5 above the body's centre), so a frame drawn
+        // before the next free frame does not show where a cutscene left the camera.
+        Assert.True(Vector3.Distance(new Vector3(2, 1.2f, 5), world.Camera.Position) < 1e-4f);
         // The body turns with the next free frame, not here.
         Assert.Equal(bodyRotation, world.Body.Transform.Rotation);
         world.Frames(1);

@@ -9,9 +9,14 @@ namespace Closetlight.Tests.Player;
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
-    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines"];
+    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines", "Texts", "Fonts"];
 
-    public PlayerWorld(string objects = "", float frameSeconds = GameTime.PhysicsStepSeconds, int seed = 1, Action<TestGame>? before = null)
+    /// <param name="objects">Objects after the player (their components run after the player's in each frame).</param>
+    /// <param name="frameSeconds">The length of a frame.</param>
+    /// <param name="seed">The game's random seed.</param>
+    /// <param name="before">What to do with the game before the scene loads.</param>
+    /// <param name="first">Objects before the player (their components run before the player's).</param>
+    public PlayerWorld(string objects = "", float frameSeconds = GameTime.PhysicsStepSeconds, int seed = 1, Action<TestGame>? before = null, string first = "")
     {
         Game = new TestGame(frameSeconds: frameSeconds, seed: seed, extra: typeof(PlayerWorld).Assembly);
         foreach (var folder in SharedFolders)
@@ -22,6 +27,7 @@ internal sealed class PlayerWorld : IDisposable
         Game.WriteResource("Scenes/Test.jsonc", $$"""
             { "objects": [
               { "name": "Floor", "position": [0, -0.5, 0], "scale": [200, 1, 200], "components": [ { "type": "BoxCollider" } ] },
+              {{first}}
               { "template": "Prefabs/Player" },
               {{objects}}
             ] }

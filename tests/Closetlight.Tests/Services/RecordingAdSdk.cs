@@ -8,7 +8,7 @@ namespace Closetlight.Tests.Services;
 /// the game time and the thread: "load Interstitial", "ready? Rewarded", "show Interstitial", "key",
 /// "initialize", "event Initialized", "event Interstitial LoadFailed" ...
 /// </summary>
-internal sealed class RecordingAdSdk : IAdSdk
+internal sealed class RecordingAdSdk : IAdSdk, IHouseAdSdk
 {
     private readonly IAdSdk inner;
     private readonly GameTime time;
@@ -26,6 +26,19 @@ internal sealed class RecordingAdSdk : IAdSdk
     }
 
     public List<(double Time, string What, int Thread)> Log { get; } = [];
+
+    // The texts go on to the SDK behind, as the game hands them over.
+    public HouseAdTexts HouseAdTexts
+    {
+        get => inner is IHouseAdSdk house ? house.HouseAdTexts : HouseAdTexts.English;
+        set
+        {
+            if (inner is IHouseAdSdk house)
+            {
+                house.HouseAdTexts = value;
+            }
+        }
+    }
 
     public List<string> Units { get; } = [];
 

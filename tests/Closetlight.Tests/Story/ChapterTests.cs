@@ -23,6 +23,12 @@ public sealed class ChapterTests
         { "Scene2", "Scene3", "21-43,45-86", 24 },
         { "Scene3", "Scene4", "87-110", 7 },
         { "Scene4", "Scene5", "111-117", 3 },
+        { "Scene5", "Scene6", "119-145", 12 },
+        { "Scene6", "Scene7", "146-163", 6 },
+        { "Scene7", "Scene8", "164", 5 },
+        { "Scene8", "Scene9", "165-189", 16 },
+        { "Scene9", "Scene10", "190-213", 13 },
+        { "Scene10", "Main", "", 0 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();
@@ -121,8 +127,11 @@ public sealed class ChapterTests
                 {
                     asked["sounds"].Add(path[SFX.Folder.Length..]);
                 }
-                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal))
+                else if (type == typeof(Template) && path.StartsWith(PlayerManager.ItemFolder, StringComparison.Ordinal)
+                    && !path.AsSpan(PlayerManager.ItemFolder.Length).Contains('/'))
                 {
+                    // An item template lies right in "Prefabs/"; the templates it places in turn (a prop's look
+                    // under "Prefabs/Props/") are asked for as it is made, and are not items.
                     asked["items"].Add(path[PlayerManager.ItemFolder.Length..]);
                 }
             };

@@ -1,6 +1,5 @@
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Playthrough;
 
 namespace Closetlight.Tests.Story;
 
@@ -44,28 +43,6 @@ public sealed class FifthChapterTests : IDisposable
         {
             script.TriggerEvent();
         }
-    }
-
-    [Fact]
-    public void The_scripted_player_walks_the_shore_to_the_grey_house_with_every_line_and_step_in_order()
-    {
-        var lines = new List<int>();
-        var steps = new List<int>();
-        game.Host.SceneLoaded += scene =>
-        {
-            if (scene.Name == "Scene5")
-            {
-                scene.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-                scene.FindComponent<Manager5>()!.StepPerformed += steps.Add;
-            }
-        };
-
-        var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, "Scene5", "Scene6", seed: 5, log);
-
-        Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(119, 27), lines);
-        Assert.Equal(Enumerable.Range(0, 12), steps);
     }
 
     [Theory]

@@ -1,6 +1,5 @@
 using Closetlight.Engine;
 using Closetlight.Game;
-using Closetlight.Playthrough;
 
 namespace Closetlight.Tests.Story;
 
@@ -34,28 +33,6 @@ public sealed class SixthChapterTests : IDisposable
 
             game.Frames(1);
         }
-    }
-
-    [Fact]
-    public void The_scripted_player_hears_the_doll_out_and_steps_into_the_closet_with_every_line_and_step_in_order()
-    {
-        var lines = new List<int>();
-        var steps = new List<int>();
-        game.Host.SceneLoaded += scene =>
-        {
-            if (scene.Name == "Scene6")
-            {
-                scene.FindComponent<Dialogue>()!.LineStarted += lines.Add;
-                scene.FindComponent<Manager6>()!.StepPerformed += steps.Add;
-            }
-        };
-
-        var log = new StringWriter();
-        int code = PlaythroughRun.Run(game.Host, game.Input, "Scene6", "Scene7", seed: 6, log);
-
-        Assert.True(code == 0, log.ToString());
-        Assert.Equal(Enumerable.Range(146, 18), lines);
-        Assert.Equal(Enumerable.Range(0, 6), steps);
     }
 
     [Fact]

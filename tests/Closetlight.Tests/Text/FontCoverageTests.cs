@@ -47,7 +47,7 @@ public sealed class FontCoverageTests(TextFixture text) : IClassFixture<TextFixt
 
     [Theory]
     [MemberData(nameof(AllLanguages))]
-    public void Every_line_speaker_and_language_name_has_its_glyphs(int language)
+    public void Every_line_speaker_language_name_and_ui_text_has_its_glyphs(int language)
     {
         var lang = Languages.All[language];
         var shown = new StringBuilder();
@@ -63,6 +63,13 @@ public sealed class FontCoverageTests(TextFixture text) : IClassFixture<TextFixt
 
         // The language dropdown draws each language's name in that language's font.
         shown.Append(lang.NativeName);
+
+        // The menus, notices, touch words and house ad, in the language's font.
+        var ui = UiTexts.Of(text.Host.Resources);
+        foreach (var key in ui.Keys)
+        {
+            shown.Append(ui.Text(language, key));
+        }
 
         var faces = text.Engine.Fonts.Get(text.Font(FontRule.Dialogue(language).Slot));
         Assert.Equal(string.Empty, Missing(faces.Regular, shown.ToString()));

@@ -7,7 +7,7 @@ namespace Closetlight.Game;
 /// freezes the player; a press after that hands the story on to the scene's <see cref="Manager4"/> and the spell
 /// is gone for good, panel and all. Its usable point is the <see cref="InteractObject"/> on the same object.
 /// </summary>
-public sealed class Spell : Component
+public sealed class Spell : Readable
 {
     /// <summary>The line of the line table that holds the spell's title.</summary>
     public const int TitleLine = 118;
@@ -15,23 +15,8 @@ public sealed class Spell : Component
     [SceneField] private SceneObject spell = null!;
     [SceneField] private TextLabel text = null!;
 
-    /// <summary>True while the panel is open and takes the close input.</summary>
-    public bool reading;
-
-    [SceneField] private FontAsset? latin;
-    [SceneField] private FontAsset? arabic;
-    [SceneField] private FontAsset? korean;
-    [SceneField] private FontAsset? japanese;
-    [SceneField] private FontAsset? chinese;
-    [SceneField] private FontAsset? russian;
-    [SceneField] private FontAsset? thai;
-    [SceneField] private FontAsset? persian;
-    [SceneField] private FontAsset? greek;
-
-    private ReadingInput input;
-
-    /// <summary>True while the panel is shown.</summary>
-    public bool IsOpen => spell.Exists() && spell.ActiveSelf;
+    /// <inheritdoc/>
+    public override bool IsOpen => spell.Exists() && spell.ActiveSelf;
 
     private InteractObject Usable => Object.GetComponent<InteractObject>()
         ?? throw new InvalidOperationException($"The Spell on '{Object.Path}' needs an InteractObject on the same object.");
@@ -43,25 +28,18 @@ public sealed class Spell : Component
         spell.SetActive(true);
         text.Text = Lines.getLine(TitleLine);
         PlayerManager.instance!.LockAll();
-        StartRoutine(ICheckReading());
+        StartCheckReading();
     }
 
     /// <summary>Sets the label's font for the stored language; its size and style stay as the panel has them.</summary>
-    public void UpdateTextFont() =>
-        text.Font = FontSlots.Pick(FontRule.Spell(SettingKeys.StoredLanguage(Scene.Settings)), latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
+    public void UpdateTextFont() => text.Font = Font(FontRule.Spell(StoredLanguage));
 
     /// <inheritdoc/>
     protected override void OnStart() => UpdateTextFont();
 
     /// <inheritdoc/>
-    protected override void OnUpdate()
+    protected override void Close()
     {
-        if (!reading || !input.ClosePressed(Scene))
-        {
-            return;
-        }
-
-        reading = false;
         var script = Manager4.instance;
         if (!script.Exists() || script!.Scene != Scene)
         {
@@ -82,14 +60,5 @@ public sealed class Spell : Component
             spell.Destroy();
             Object.Destroy();
         }
-    }
-
-    /// <inheritdoc/>
-    protected override void OnLateUpdate() => input.EndFrame(Scene);
-
-    private IEnumerator<Wait> ICheckReading()
-    {
-        yield return Wait.Seconds(Note.OpeningSeconds);
-        reading = true;
     }
 }

@@ -84,7 +84,7 @@ public sealed class Main : Component
     private void Open(string link)
     {
         // The platform names an address it refuses or cannot hand on; only a missing one is said here.
-        var url = GameConfig.Load(Scene.Host).Link(link);
+        var url = GameConfig.Of(Scene.Host).Link(link);
         if (url is null)
         {
             Scene.Host.Log.WriteLine($"closetlight: no address is configured for the {link} link; nothing was opened.");

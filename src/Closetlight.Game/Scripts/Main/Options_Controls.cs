@@ -63,8 +63,33 @@ public sealed partial class Options
         var settings = Scene.Settings;
         Show(sensitivityValue, ShownSensitivity(settings), ref shownSensitivity);
         Show(brightnessValue, ShownBrightness(settings), ref shownBrightness);
-        Show(filterValue, ShownFilter(settings), ref shownFilter);
+        ShowFilter(ShownFilter(settings));
     }
+
+    // The filter by its name in the UI table where the label shows UI texts, else by its number.
+    private void ShowFilter(int value)
+    {
+        var named = filterValue?.Object.GetComponent<UiText>();
+        var key = FilterKey(value - 1);
+        if (named is null || key is null)
+        {
+            Show(filterValue, value, ref shownFilter);
+            return;
+        }
+
+        shownFilter = value;
+        named.Key = key;
+    }
+
+    /// <summary>The UI table's key of colour filter <paramref name="filter"/>: "filter.0" to "filter.3", or null outside them.</summary>
+    public static string? FilterKey(int filter) => filter switch
+    {
+        0 => "filter.0",
+        1 => "filter.1",
+        2 => "filter.2",
+        3 => "filter.3",
+        _ => null,
+    };
 
     private static void Show(TextLabel? label, int value, ref int shown)
     {

@@ -1,0 +1,116 @@
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Closetlight.Engine;
+
+public abstract partial class ContentFile
+{
+    /// <summary>
+    /// Refuses a document holding a text that is not valid Unicode (an escaped lone surrogate such as "\ud800", or
+    /// bytes that are not UTF-8) or a number that is not finite in single precision (1e39, 1e400), in any value or
+    /// name. The parser lets both through, and each would fail far from its file: a text when it is read, a number in
+    /// physics or in every transform below it. The message names the file, the object (by the names on the way)
+    /// and the field.
+    /// </summary>
+    /// <exception cref="ContentException">The first such value.</exception>
+    public static void CheckValues(JsonElement root, string fileForMessages) => Walk(root, fileForMessages, "", "");
+
+    private static void Walk(JsonElement e, string file, string objectPath, string field)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                // Objects of a scene or template carry names; a message names the object by them.
+                var here = objectPath;
+                var inner = field;
+                if ((field.Length == 0 || IsObjectList(field)) && NameOf(e) is { } name)
+                {
+                    here = objectPath.Length == 0 ? name : objectPath + "/" + name;
+                    inner = "";
+                }
+
+                foreach (var p in e.EnumerateObject())
+                {
+                    string key;
+                    try
+                    {
+                        key = p.Name;
+                        if (!Utf8.IsValid(JsonMarshal.GetRawUtf8PropertyName(p)))
+                        {
+                            throw new InvalidOperationException("not UTF-8");
+                        }
+                    }
+                    catch (InvalidOperationException)
+                    {
+                        throw new ContentException(file, here, inner, "a name holds text that is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                    }
+
+                    Walk(p.Value, file, here, inner.Length == 0 ? key : inner + "." + key);
+                }
+
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    Walk(item, file, objectPath, $"{field}[{i}]");
+                    i++;
+                }
+
+                break;
+            case JsonValueKind.String:
+                if (!TryText(e, out _))
+                {
+                    throw new ContentException(file, objectPath, field, "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                }
+
+                break;
+            case JsonValueKind.Number:
+                if (!e.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                {
+                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is too large for the game's numbers (at most about 3.4e38)");
+                }
+
+                break;
+        }
+    }
+
+    // "objects[3]", "children[0]", "components[1]..." : the arrays whose entries are scene objects.
+    private static bool IsObjectList(string field)
+    {
+        var last = field.LastIndexOf('.');
+        var tail = last < 0 ? field : field[(last + 1)..];
+        return tail.StartsWith("objects[", StringComparison.Ordinal) || tail.StartsWith("children[", StringComparison.Ordinal);
+    }
+
+    private static string? NameOf(JsonElement obj)
+    {
+        // Compared as bytes: another property's name may be broken (said when the walk reaches it).
+        foreach (var p in obj.EnumerateObject())
+        {
+            if (p.NameEquals("name"u8))
+            {
+                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) ? name : null;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool TryText(JsonElement e, out string text)
+    {
+        try
+        {
+            // The reader puts a replacement character for bytes that are not UTF-8 in a value: refused all the same,
+            // since the file is damaged there.
+            text = e.GetString()!;
+            return Utf8.IsValid(JsonMarshal.GetRawUtf8Value(e));
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+}

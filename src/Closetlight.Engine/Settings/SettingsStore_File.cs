@@ -1,0 +1,278 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Closetlight.Engine;
+
+/// <summary>Reading and writing the settings file.</summary>
+public sealed partial class SettingsStore
+{
+    // A temporary file this old is never one a live writer still holds: a save takes milliseconds.
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMinutes(10);
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
+    // Set when the path holds something that is not a file: the store never writes there.
+    private bool refused;
+    private bool saidCannotSave;
+
+    /// <summary>Where writes go: the final target when the settings file is a link, so the link stays.</summary>
+    private string WritePath =>
+        new FileInfo(FilePath).LinkTarget == null ? FilePath : File.ResolveLinkTarget(FilePath, returnFinalTarget: true)?.FullName ?? FilePath;
+
+    private void Open()
+    {
+        string target;
+        try
+        {
+            target = WritePath;
+        }
+        catch (IOException e)
+        {
+            // A loop of links: nothing there can be read or written.
+            Refuse($"its links cannot be followed ({e.Message})");
+            return;
+        }
+
+        RemoveStaleTemporaries(target);
+        var kind = PathKinds.Of(target);
+        if (kind == PathKind.Missing)
+        {
+            return;
+        }
+
+        if (kind != PathKind.File)
+        {
+            Refuse($"it is {PathKinds.Describe(kind)}, not a file");
+            return;
+        }
+
+        try
+        {
+            Parse(File.ReadAllBytes(target));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the reader or the parser throws, the file is broken: a crash here would repeat at every start.
+            ints.Clear();
+            floats.Clear();
+            SetAside(target, e.Message);
+        }
+    }
+
+    private void Refuse(string reason)
+    {
+        refused = true;
+        Saved = false;
+        log.WriteLine($"closetlight: the settings path {FilePath} is refused ({reason}); the game runs on default settings and does not write there.");
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        // Some editors begin a UTF-8 file with a byte-order mark; the JSON reader does not take one.
+        var text = bytes.AsMemory();
+        if (bytes.AsSpan().StartsWith(ByteOrderMark))
+        {
+            text = text[ByteOrderMark.Length..];
+        }
+
+        using var doc = JsonDocument.Parse(text);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException("the file is not a JSON object");
+        }
+
+        foreach (var section in root.EnumerateObject())
+        {
+            bool isInt = section.Name == "ints";
+            if (!isInt && section.Name != "floats")
+            {
+                throw new InvalidDataException($"unknown section '{section.Name}'");
+            }
+
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException($"section '{section.Name}' is not an object");
+            }
+
+            foreach (var entry in section.Value.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.Number)
+                {
+                    throw new InvalidDataException($"'{entry.Name}' is not a number");
+                }
+
+                if (isInt)
+                {
+                    ints[entry.Name] = entry.Value.TryGetInt32(out var i) ? i : throw new InvalidDataException($"'{entry.Name}' is not a 32-bit integer");
+                }
+                else
+                {
+                    var f = entry.Value.GetSingle();
+                    floats[entry.Name] = float.IsFinite(f) ? f : throw new InvalidDataException($"'{entry.Name}' is not a finite float");
+                }
+            }
+        }
+    }
+
+    private void SetAside(string target, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = target + ".broken-" + stamp;
+        for (int n = 1; File.Exists(aside); n++)
+        {
+            aside = target + ".broken-" + stamp + "-" + n;
+        }
+
+        try
+        {
+            File.Move(target, aside);
+            SetAsidePath = aside;
+            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts with default settings.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}) nor set aside ({e.Message}); the game starts with default settings.");
+        }
+    }
+
+    private static string TemporaryPrefix(string target) => "." + Path.GetFileName(target) + ".";
+
+    private static string TemporaryPath(string target) =>
+        Path.Combine(Path.GetDirectoryName(target)!, TemporaryPrefix(target) + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp");
+
+    /// <summary>Removes the temporary files that writers killed in the middle of a save left beside the file.</summary>
+    private static void RemoveStaleTemporaries(string target)
+    {
+        var dir = Path.GetDirectoryName(target)!;
+        if (!Directory.Exists(dir))
+        {
+            return;
+        }
+
+        var prefix = TemporaryPrefix(target);
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*.tmp"))
+            {
+                var pid = Path.GetFileName(file)[prefix.Length..^".tmp".Length];
+                if (int.TryParse(pid, NumberStyles.None, CultureInfo.InvariantCulture, out var id) && IsStale(file, id))
+                {
+                    File.Delete(file);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for a later start: a stale temporary file is untidy, never harmful.
+        }
+    }
+
+    private static bool IsStale(string file, int pid)
+    {
+        // This process has saved nothing yet, so a file with its id is from an earlier process that had the same id.
+        if (pid == Environment.ProcessId || DateTime.UtcNow - File.GetLastWriteTimeUtc(file) > StaleAfter)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return true;
+        }
+    }
+
+    private void Save()
+    {
+        if (refused)
+        {
+            return;
+        }
+
+        string target = FilePath;
+        string? temp = null;
+        try
+        {
+            target = WritePath;
+            if (File.Exists(target) && File.GetAttributes(target).HasFlag(FileAttributes.ReadOnly))
+            {
+                // The player made the file read-only: keep that choice rather than replace the file.
+                CannotSave(target, "the file is read-only");
+                return;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            temp = TemporaryPath(target);
+            WriteTemporary(temp);
+            File.Move(temp, target, overwrite: true);
+            temp = null;
+            Saved = true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            CannotSave(target, e.Message);
+        }
+        finally
+        {
+            if (temp != null)
+            {
+                TryDelete(temp);
+            }
+        }
+    }
+
+    private void CannotSave(string target, string reason)
+    {
+        Saved = false;
+        if (!saidCannotSave)
+        {
+            saidCannotSave = true;
+            log.WriteLine($"closetlight: settings cannot be saved to {target} ({reason}); changes last until the game ends, and each change tries again.");
+        }
+    }
+
+    private void WriteTemporary(string temp)
+    {
+        using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("ints");
+            foreach (var (k, v) in ints.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(k, v);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteStartObject("floats");
+            foreach (var (k, v) in floats.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            {
+                writer.WriteNumber(k, v);
+            }
+
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+
+        // On disk before the rename, so the rename never exposes a half-written file.
+        stream.Flush(flushToDisk: true);
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Removed at a later start.
+        }
+    }
+}

@@ -1,0 +1,25 @@
+using Closetlight.Engine;
+using Closetlight.Services;
+
+namespace Closetlight.Game;
+
+/// <summary>The house ad card's texts from the UI table, in the stored language and its font.</summary>
+public static class HouseAd
+{
+    /// <summary>The card's texts for the language stored in <paramref name="scene"/>'s settings.</summary>
+    public static HouseAdTexts Texts(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var language = Languages.OrEnglish(SettingKeys.StoredLanguage(scene.Settings));
+        var table = UiTexts.Of(scene.Resources);
+        string Text(string key) => table.Text(language.Index, key);
+        return new HouseAdTexts(
+            Text("ad.tag"),
+            Text("ad.body"),
+            Text("ad.link"),
+            Text("ad.rewardIn"),
+            Text("ad.rewardEarned"),
+            scene.Resources.Load<FontAsset>("Fonts/" + language.Slot),
+            language.RightToLeft);
+    }
+}

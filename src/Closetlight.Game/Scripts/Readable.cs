@@ -1,0 +1,63 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// What the letter and the spell share: the nine font slots of the font rule, the half second after opening in
+/// which a press is not a close (<c>ICheckReading</c>), and the close input itself, looked at after every per-frame
+/// step so that the press that closes the panel cannot also use the thing again.
+/// </summary>
+public abstract class Readable : Component
+{
+    /// <summary>How long after opening the panel ignores the close input, in seconds of game time.</summary>
+    public const float OpeningSeconds = 0.5f;
+
+    /// <summary>True while the panel is open and takes the close input.</summary>
+    public bool reading;
+
+    [SceneField] private FontAsset? latin;
+    [SceneField] private FontAsset? arabic;
+    [SceneField] private FontAsset? korean;
+    [SceneField] private FontAsset? japanese;
+    [SceneField] private FontAsset? chinese;
+    [SceneField] private FontAsset? russian;
+    [SceneField] private FontAsset? thai;
+    [SceneField] private FontAsset? persian;
+    [SceneField] private FontAsset? greek;
+
+    private ReadingInput input;
+
+    /// <summary>True while the panel is shown.</summary>
+    public abstract bool IsOpen { get; }
+
+    /// <summary>The language stored in the settings (the readables follow it, not the dropdown).</summary>
+    protected int StoredLanguage => SettingKeys.StoredLanguage(Scene.Settings);
+
+    /// <summary>The font asset of <paramref name="slot"/> among the nine.</summary>
+    protected FontAsset? Font(FontSlot slot) => FontSlots.Pick(slot, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
+
+    /// <summary>Starts the half second after which a press closes the panel.</summary>
+    protected void StartCheckReading() => StartRoutine(ICheckReading());
+
+    /// <summary>What the close input does; <see cref="reading"/> is already false.</summary>
+    protected abstract void Close();
+
+    /// <inheritdoc/>
+    protected override void OnLateUpdate()
+    {
+        // After every per-frame step: the use ray has had this frame's press already.
+        bool close = reading && input.ClosePressed(Scene);
+        input.EndFrame(Scene);
+        if (close)
+        {
+            reading = false;
+            Close();
+        }
+    }
+
+    private IEnumerator<Wait> ICheckReading()
+    {
+        yield return Wait.Seconds(OpeningSeconds);
+        reading = true;
+    }
+}

@@ -1,0 +1,85 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// Puts a text of the UI table (<see cref="UiTexts"/>) on the label of its object, in the stored language and that
+/// language's font (the font rule's slot; the size stays the template's), and again as soon as the language changes:
+/// from the options panel, the pause menu or anywhere else. Arabic and Persian labels are shaped and laid out right to
+/// left, and a label aligned to one side is aligned to the other.
+/// </summary>
+public sealed class UiText : Component
+{
+    private const int NotApplied = int.MinValue;
+
+    [SceneField] private string key = "";
+
+    private TextLabel? label;
+    private TextAlign alignment;
+    private int applied = NotApplied;
+
+    /// <summary>The key of the text shown; setting it shows the new text at once.</summary>
+    public string Key
+    {
+        get => key;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (key != value)
+            {
+                key = value;
+                applied = NotApplied;
+                Apply();
+            }
+        }
+    }
+
+    /// <summary>The language index the label shows now, or <see cref="int.MinValue"/> before the first showing.</summary>
+    public int ShownLanguage => applied;
+
+    /// <inheritdoc/>
+    protected override void OnStart() => Apply();
+
+    /// <inheritdoc/>
+    protected override void OnEnable() => Apply();
+
+    /// <inheritdoc/>
+    protected override void OnUpdate() => Apply();
+
+    /// <summary>Shows the text in the stored language unless the label already does.</summary>
+    public void Apply()
+    {
+        if (Object is null || !Object.Exists())
+        {
+            return;
+        }
+
+        int language = Languages.OrEnglish(SettingKeys.StoredLanguage(Scene.Settings)).Index;
+        if (language == applied || key.Length == 0)
+        {
+            return;
+        }
+
+        if (label is null)
+        {
+            label = Object.GetComponent<TextLabel>()
+                ?? throw new InvalidOperationException($"{Object.Path}: UiText '{key}' has no TextLabel on its object to show it.");
+            alignment = label.Alignment;
+        }
+
+        var lang = Languages.All[language];
+        label.Text = UiTexts.Of(Scene.Resources).Text(language, key);
+        label.Font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
+        label.RightToLeft = lang.RightToLeft;
+        label.Alignment = lang.RightToLeft ? Mirror(alignment) : alignment;
+        applied = language;
+    }
+
+    /// <summary>The alignment of a mirrored layout: left and right change places.</summary>
+    public static TextAlign Mirror(TextAlign align) => align switch
+    {
+        TextAlign.Left => TextAlign.Right,
+        TextAlign.Right => TextAlign.Left,
+        _ => align,
+    };
+}

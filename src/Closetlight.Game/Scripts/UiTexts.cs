@@ -1,0 +1,139 @@
+using System.Text.Json;
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// Every text a player reads outside the story (menu buttons, option labels and values, key hints, notices, the
+/// credits' headings, the touch buttons, the house ad), in the 24 languages: the folder Resources/Texts with one file
+/// per language (&lt;code&gt;.json, an object of keys and texts), read whole, once per host, through its resource
+/// store, and never changed afterwards. English names the keys; every other language has exactly the same ones.
+/// </summary>
+public sealed class UiTexts
+{
+    /// <summary>The table's resource path: a folder.</summary>
+    public const string ResourcePath = "Texts";
+
+    private readonly Dictionary<string, string>[] byLanguage;
+
+    private UiTexts(Dictionary<string, string>[] byLanguage) => this.byLanguage = byLanguage;
+
+    /// <summary>The keys, in the order of the English file.</summary>
+    public IReadOnlyList<string> Keys { get; private init; } = [];
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="language"/> (English for an index outside the list, as the
+    /// font rule does).
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No text has that key.</exception>
+    public string Text(int language, string key)
+    {
+        var table = byLanguage[Languages.OrEnglish(language).Index];
+        return table.TryGetValue(key, out var text)
+            ? text
+            : throw new KeyNotFoundException($"Resources/{ResourcePath}: no text has the key '{key}'.");
+    }
+
+    /// <summary>True when a text has the key <paramref name="key"/>.</summary>
+    public bool Has(string key) => byLanguage[0].ContainsKey(key);
+
+    /// <summary>The text of <paramref name="key"/> in the language stored in <paramref name="scene"/>'s settings.</summary>
+    public static string Get(Scene scene, string key)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return Of(scene.Resources).Text(SettingKeys.StoredLanguage(scene.Settings), key);
+    }
+
+    /// <summary>The table of the store's Resources folder, loaded on the first call and then kept by the store.</summary>
+    /// <exception cref="ContentException">The folder or one of its files is missing, broken or incomplete.</exception>
+    public static UiTexts Of(ResourceStore resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        if (!resources.CanLoad(typeof(UiTexts)))
+        {
+            resources.RegisterFolder((_, path, folder) => Load(folder, "Resources/" + path));
+        }
+
+        return resources.Load<UiTexts>(ResourcePath)
+            ?? throw new ContentException("Resources/" + ResourcePath, "", "", "the UI texts' folder is missing");
+    }
+
+    /// <summary>
+    /// Reads the whole table from <paramref name="folder"/> (named <paramref name="shownAs"/> in errors): a missing or
+    /// broken file, an empty text, a key English lacks or a key missing in a language is an error naming the file and the key.
+    /// </summary>
+    public static UiTexts Load(string folder, string? shownAs = null)
+    {
+        shownAs ??= folder;
+        var tables = new Dictionary<string, string>[Languages.Count];
+        var keys = new List<string>();
+        foreach (var language in Languages.All)
+        {
+            var shown = shownAs + "/" + language.Code + ".json";
+            var table = Read(Path.Combine(folder, language.Code + ".json"), shown, language);
+            if (language.Index == 0)
+            {
+                keys.AddRange(table.Keys);
+            }
+            else
+            {
+                foreach (var key in keys)
+                {
+                    if (!table.ContainsKey(key))
+                    {
+                        throw new ContentException(shown, "", key, $"the {language.EnglishName} texts lack '{key}'");
+                    }
+                }
+
+                foreach (var key in table.Keys)
+                {
+                    if (!tables[0].ContainsKey(key))
+                    {
+                        throw new ContentException(shown, "", key, $"'{key}' is not a key of the English texts");
+                    }
+                }
+            }
+
+            tables[language.Index] = table;
+        }
+
+        return new UiTexts(tables) { Keys = keys };
+    }
+
+    private static Dictionary<string, string> Read(string file, string shown, Language language)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            throw new ContentException(shown, "", "", $"the {language.EnglishName} texts cannot be read ({e.Message})", e);
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new ContentException(shown, "", "", "expected an object of keys and texts");
+            }
+
+            var table = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.Value.GetString()))
+                {
+                    throw new ContentException(shown, "", p.Name, $"the text of '{p.Name}' is missing or empty");
+                }
+
+                if (!table.TryAdd(p.Name, p.Value.GetString()!))
+                {
+                    throw new ContentException(shown, "", p.Name, $"'{p.Name}' is given twice");
+                }
+            }
+
+            return table;
+        }
+    }
+}

@@ -1,0 +1,152 @@
+using Closetlight.Engine;
+using Closetlight.Game;
+
+namespace Closetlight.Tests.FrontEnd;
+
+/// <summary>The menus and notices speak the chosen language, in its font, mirrored for Arabic and Persian, and follow a change at once.</summary>
+public sealed class LocalizedMenuTests : IDisposable
+{
+    private readonly TestGame game = new(TestGame.GameResources);
+
+    public void Dispose() => game.Dispose();
+
+    private SceneObject PauseMenu()
+    {
+        var scene = game.Empty();
+        scene.CreateObject("UICam").AddComponent<Camera>().ui = true;
+        scene.Instantiate(game.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
+        var menu = scene.Instantiate(game.Host.Resources.Load<Template>("Prefabs/PauseMenu")!);
+        menu.FindPath("Options/Panel")!.SetActive(true);
+        game.Frames(1);
+        return menu;
+    }
+
+    private static TextLabel Label(SceneObject root, string path) => root.FindPath(path)!.GetComponent<TextLabel>()!;
+
+    private static float Left(SceneObject root, string path) => root.FindPath(path)!.GetComponent<UiRect>()!.ScreenRect.X;
+
+    [Theory]
+    [InlineData(0, "Paused", "Resume", "Fonts/latin", false)]
+    [InlineData(12, "一時停止中", "再開", "Fonts/japanese", false)]
+    [InlineData(16, "Пауза", "Продолжить", "Fonts/russian", false)]
+    [InlineData(5, "إيقاف مؤقت", "متابعة", "Fonts/arabic", true)]
+    [InlineData(21, "مکث", "ادامه", "Fonts/persian", true)]
+    public void The_pause_panel_shows_the_stored_language_in_its_font(int language, string title, string resume, string font, bool rtl)
+    {
+        game.Host.Settings.SetInt(SettingKeys.Language, language);
+        var menu = PauseMenu();
+        var box = "Options/Panel/Box/";
+        Assert.Equal(title, Label(menu, box + "Title").Text);
+        var label = Label(menu, box + "Resume/Label");
+        Assert.Equal(resume, label.Text);
+        Assert.Equal(font, label.Font!.Name);
+        Assert.Equal(rtl, label.RightToLeft);
+        Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, Label(menu, box + "LanguageLabel").Alignment);
+    }
+
+    [Fact]
+    public void Arabic_mirrors_the_panel_label_right_control_left_and_the_buttons_from_the_right_and_english_restores_it()
+    {
+        var menu = PauseMenu();
+        var box = "Options/Panel/Box/";
+        float languageLabel = Left(menu, box + "LanguageLabel");
+        float resume = Left(menu, box + "Resume");
+        Assert.True(languageLabel < Left(menu, box + "Language"));
+        Assert.True(resume < Left(menu, box + "Home") && Left(menu, box + "Home") < Left(menu, box + "Exit"));
+
+        game.Host.Settings.SetInt(SettingKeys.Language, 5);
+        game.Frames(1);
+        Assert.True(Left(menu, box + "LanguageLabel") > Left(menu, box + "Language"), "the label stands right of its control");
+        Assert.True(Left(menu, box + "Resume") > Left(menu, box + "Home") && Left(menu, box + "Home") > Left(menu, box + "Exit"), "Resume, Home, Quit run from the right");
+        Assert.Equal(TextAlign.Right, Label(menu, box + "SensitivityLabel").Alignment);
+        Assert.Equal(TextAlign.Center, Label(menu, box + "Title").Alignment);
+
+        game.Host.Settings.SetInt(SettingKeys.Language, 0);
+        game.Frames(1);
+        Assert.Equal(languageLabel, Left(menu, box + "LanguageLabel"));
+        Assert.Equal(resume, Left(menu, box + "Resume"));
+        Assert.Equal(TextAlign.Left, Label(menu, box + "SensitivityLabel").Alignment);
+    }
+
+    [Fact]
+    public void Picking_a_language_in_the_pause_menus_list_relabels_the_panel_in_the_next_frame()
+    {
+        var menu = PauseMenu();
+        var list = menu.FindPath("Options/Panel/Box/Language")!.GetComponent<Dropdown>()!;
+        list.Value = 11;
+        game.Frames(1);
+        Assert.Equal("일시 정지", Label(menu, "Options/Panel/Box/Title").Text);
+        Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/Keys").Font!.Name);
+        Assert.Equal(UiTexts.Of(game.Host.Resources).Text(11, "filter.0"), Label(menu, "Options/Panel/Box/Filter/Value").Text);
+    }
+
+    [Fact]
+    public void The_main_menus_options_panel_relabels_the_menu_behind_it_when_a_language_is_picked()
+    {
+        game.Host.LoadScene("Main");
+        game.Frames(2);
+        var scene = game.Scene;
+        var play = scene.FindPath("Canvas/MainMenu/Play/Label")!.GetComponent<TextLabel>()!;
+        Assert.Equal("Play", play.Text);
+        float left = scene.FindPath("Canvas/MainMenu/Play")!.GetComponent<UiRect>()!.ScreenRect.X;
+
+        scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!.Value = 21;
+        game.Frames(1);
+        Assert.Equal("بازی", play.Text);
+        Assert.True(scene.FindPath("Canvas/MainMenu/Play")!.GetComponent<UiRect>()!.ScreenRect.X > left, "the buttons stand on the right in Persian");
+        Assert.Equal(21, game.Host.Settings.GetInt(SettingKeys.Language, 0));
+    }
+
+    [Theory]
+    [InlineData(0, "Old photo")]
+    [InlineData(15, "Altes Foto")]
+    public void The_colour_filter_is_named_in_the_language_and_renamed_when_it_changes(int language, string name)
+    {
+        game.Host.Settings.SetInt(SettingKeys.Language, language);
+        var menu = PauseMenu();
+        menu.GetComponentInChildren<Options>(includeInactive: true)!.FilterNext();
+        game.Frames(1);
+        Assert.Equal(name, Label(menu, "Options/Panel/Box/Filter/Value").Text);
+    }
+
+    [Fact]
+    public void The_touch_buttons_take_their_words_from_the_pause_menu_in_the_language()
+    {
+        game.Host.Settings.SetInt(SettingKeys.Language, 12);
+        PauseMenu();
+        var touch = game.Scene.Input.Touch;
+        Assert.Equal("使う", touch.UseLabel!.Text);
+        Assert.Equal("走る", touch.SprintLabel!.Text);
+        Assert.Equal("Fonts/japanese", touch.UseLabel.Font!.Name);
+    }
+
+    [Fact]
+    public void The_house_ad_is_handed_the_texts_of_the_language_and_shows_them()
+    {
+        game.Host.Settings.SetInt(SettingKeys.Language, 16);
+        var scene = game.Empty();
+        var texts = HouseAd.Texts(scene);
+        Assert.Equal("Реклама", texts.Tag);
+        Assert.Equal("Fonts/russian", texts.Font!.Name);
+        Assert.Equal("Награда через 3 с", string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.RewardIn, 3));
+
+        // The ads manager hands them over at each showing; the card shows them.
+        using var rig = new Services.AdsRig();
+        foreach (var file in Directory.EnumerateFiles(Path.Combine(TestGame.GameResources, UiTexts.ResourcePath)))
+        {
+            rig.Game.WriteResource(UiTexts.ResourcePath + "/" + Path.GetFileName(file), File.ReadAllText(file));
+        }
+
+        rig.Game.Host.Settings.SetInt(SettingKeys.Language, 16);
+        var manager = rig.Load()[0];
+        rig.Until(() => rig.Local.IsRewardedAdReady(Services.AdsRig.RewardUnit));
+        manager.ShowRewardedAds();
+        rig.Game.Frames(1);
+        var labels = new List<TextLabel>();
+        rig.Local.Card!.Object.GetComponentsInChildren(labels);
+        var shown = labels.Select(l => l.Text).ToList();
+        Assert.Contains("Реклама", shown);
+        Assert.Contains(texts.Body, shown);
+        Assert.Contains(shown, t => t.StartsWith("Награда через", StringComparison.Ordinal));
+    }
+}
