@@ -118,9 +118,6 @@ public sealed partial class Options : Component
     /// <summary>Quits the game.</summary>
     public void Exit() => Scene.Host.Quit();
 
-    /// <summary>True for the in-game pause menu (the scene data's "active").</summary>
-    public bool IsPauseMenu => active;
-
     /// <summary>As Escape while playing: frees the cursor, shows the pause panel and stops game time (pause menu only).</summary>
     public void Pause()
     {
