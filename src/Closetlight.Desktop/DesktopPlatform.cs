@@ -212,6 +212,7 @@ internal sealed class DesktopPlatform : IPlatform
 
         disposed = true;
         renderer.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
         audio.Dispose();
     }
