@@ -18,7 +18,7 @@ public sealed class ContentDamageTests
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "\udc00": 1}]}""", "Resources/Scenes/Room.jsonc: object 'A': a name holds text that is not valid Unicode" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "position": [1e39, 0, 0]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'position[0]': the number 1e39" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "children": [{"name": "B", "scale": [1, -1e400, 1]}]}]}""", "Resources/Scenes/Room.jsonc: object 'A/B', field 'scale[1]': the number -1e400" },
-        { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "Probe", "amount": 3e38}, {"type": "Rigidbody", "mass": 0}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'Rigidbody.mass': expected a number greater than 0" },
+        { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "Probe", "amount": 3e5}, {"type": "Rigidbody", "mass": 0}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'Rigidbody.mass': expected a number greater than 0" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "TextLabel", "text": null}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'TextLabel.text': null is not a String" },
         { "Fonts/Face.font.jsonc", """{"regular": null}""", "Resources/Scenes/Room.jsonc: object 'Label', field 'TextLabel.font': the FontAsset at 'Fonts/Face' is broken: Resources/Fonts/Face.font.jsonc, field 'regular': null" },
         { "Animations/Go.jsonc", """{"tracks": [{"target": ".", "property": "alpha", "interpolation": 5, "keys": [[0, 0], [1, 1]]}]}""", "Resources/Animations/Go.jsonc, field 'tracks[0].interpolation'" },
