@@ -76,4 +76,19 @@ public sealed class ContentDamageTests
         Assert.NotNull(e);
         Assert.True(e is ContentException or ComponentException or InvalidOperationException, e.ToString());
     }
+
+    [Theory]
+    [InlineData("Profiles/Dull.jsonc", "{\"nothing\": 1}", "Resources/Profiles/Dull.jsonc, field 'nothing'")]
+    [InlineData("Profiles/Dull.jsonc", "{\"bloom\": ", "Resources/Profiles/Dull.jsonc: not valid JSON")]
+    [InlineData("Fonts/Other.font.jsonc", "{\"regular\": \"Gone.ttf\"}", "Resources/Fonts/Other.font.jsonc, field 'regular'")]
+    [InlineData("Fonts/Other.font.jsonc", "{\"regular\": \"Face.ttf\", \"lineHeight\": 1e39}", "Resources/Fonts/Other.font.jsonc, field 'lineHeight'")]
+    public void An_asset_no_scene_names_is_checked_all_the_same(string file, string text, string expected)
+    {
+        using var game = Room();
+        game.WriteResource(file, text);
+
+        var errors = game.Host.Content.CheckAll();
+
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), expected + " not in:\n" + string.Join("\n", errors));
+    }
 }

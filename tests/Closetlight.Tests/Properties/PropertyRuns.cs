@@ -21,6 +21,13 @@ internal static class PropertyRuns
 
     public static void Check<T>(Gen<T> gen, Action<T> property, int cases, Func<T, string>? print = null)
     {
+        // A reported failure, replayed on its own.
+        if (Environment.GetEnvironmentVariable("CsCheck_Seed") is { Length: > 0 } replay)
+        {
+            gen.Sample(property, seed: replay, iter: 1, threads: 1, print: print);
+            return;
+        }
+
         int count = int.TryParse(Environment.GetEnvironmentVariable(CasesVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : cases;
         ulong baseSeed = ulong.TryParse(Environment.GetEnvironmentVariable(SeedVariable), NumberStyles.None, CultureInfo.InvariantCulture, out var s) ? s : DefaultSeed;
         for (int i = 0; i < count; i++)
