@@ -16,7 +16,7 @@ public class ChapterLoadBenchmarks
     private string dir = null!;
 
     /// <summary>The chapters' scenes: a new chapter adds its scene here.</summary>
-    public static IEnumerable<string> Chapters => ["Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8"];
+    public static IEnumerable<string> Chapters => ["Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10"];
 
     [ParamsSource(nameof(Chapters))]
     public string Scene { get; set; } = "";

@@ -90,7 +90,8 @@ if (options.Playthrough)
         shot = (scene, n) => window.CaptureNextFrame(Path.Combine(shots, $"{n:000}-{scene.Name}.png"));
     }
 
-    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot);
+    // A seed given on the command line stands for one of many different players; without one the player is plain.
+    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null);
 }
 
 try

@@ -55,6 +55,13 @@ SOURCES = {
     "greek": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
 }
 LINE_HEIGHT = {"arabic": 1.55, "persian": 1.55, "korean": 1.3, "japanese": 1.3, "chinese": 1.3}
+# Phrases a line never breaks inside (the text engine joins them): the red-faced figure's name in Korean, its
+# article and name in Greek, and Thai compounds that the dictionary splits ("closet", the figure's name).
+KEEP_WHOLE = {
+    "korean": ["붉은 얼굴"],
+    "greek": ["ο Κοκκινοπρόσωπος", "τον Κοκκινοπρόσωπο", "Ο Κοκκινοπρόσωπος"],
+    "thai": ["ตู้เสื้อผ้า", "เจ้าหน้าแดง"],
+}
 LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
 
 # What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
@@ -282,9 +289,14 @@ def main():
             asset = {"regular": regular, "bold": bold, "family": TTFont(os.path.join(work, regular))["name"].getDebugName(1)}
             if slot in LINE_HEIGHT:
                 asset["lineHeight"] = LINE_HEIGHT[slot]
+            if slot in KEEP_WHOLE:
+                asset["keepWhole"] = KEEP_WHOLE[slot]
             with open(os.path.join(work, slot + ".font.jsonc"), "w", encoding="utf-8") as f:
                 f.write(f"// The {slot} font slot: cut by tools/fonts/subset.py from Noto (SIL Open Font License, OFL.txt).\n")
-                f.write(json.dumps(asset, indent=2, ensure_ascii=False) + "\n")
+                # In the content style: a list of phrases on one line.
+                text = json.dumps(asset, indent=2, ensure_ascii=False)
+                text = re.sub(r"\[\s+((?:\"[^\"]*\",?\s*)+)\]", lambda m: "[" + ", ".join(json.dumps(v, ensure_ascii=False) for v in json.loads("[" + m.group(1) + "]")) + "]", text)
+                f.write(text + "\n")
         write_licence(work)
 
         changed = []

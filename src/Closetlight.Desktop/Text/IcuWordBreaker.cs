@@ -2,10 +2,13 @@ using Icu;
 
 namespace Closetlight.Desktop.Text;
 
-/// <summary>Thai word boundaries from the system's ICU and its dictionary.</summary>
+/// <summary>Thai, Chinese and Japanese word boundaries from the system's ICU and its dictionaries.</summary>
 internal sealed class IcuWordBreaker : IWordBreaker
 {
     private static readonly Locale Thai = new("th");
+
+    // ICU's Chinese and Japanese words come from one dictionary, whichever of the two the locale names.
+    private static readonly Locale Japanese = new("ja");
 
     private IcuWordBreaker()
     {
@@ -31,6 +34,18 @@ internal sealed class IcuWordBreaker : IWordBreaker
     public void FindBoundaries(string text, List<int> boundaries)
     {
         foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Thai, text))
+        {
+            if (b.Start > 0 && b.Start < text.Length)
+            {
+                boundaries.Add(b.Start);
+            }
+        }
+    }
+
+    /// <inheritdoc/>
+    public void FindCjkWords(string text, List<int> boundaries)
+    {
+        foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.WORD, Japanese, text))
         {
             if (b.Start > 0 && b.Start < text.Length)
             {

@@ -4,7 +4,7 @@ namespace Closetlight.Desktop.Text;
 /// Cuts a text into runs of one writing system each. The shaper guesses a run's script from its first letter
 /// and shapes all of it with that script's features, so a speaker's Latin name in front of a Korean or Thai line
 /// would make the whole line shaped as Latin: other spacing, other marks. Spaces, digits, punctuation and the
-/// layout's hints belong to the run they stand in.
+/// layout's hints belong to the run they stand in, and after a line break to the run that follows.
 /// </summary>
 internal static class ScriptRuns
 {
@@ -12,22 +12,33 @@ internal static class ScriptRuns
     public static void Split(ReadOnlySpan<int> codePoints, Action<int, int> run)
     {
         int start = 0;
+        int paragraph = 0;
+        int lastStrong = -1;
         var current = Script.Common;
         for (int i = 0; i < codePoints.Length; i++)
         {
             var script = Of(codePoints[i]);
             if (script == Script.Common)
             {
+                if (codePoints[i] == '\n')
+                {
+                    paragraph = i + 1;
+                }
+
                 continue;
             }
 
             if (current != Script.Common && script != current)
             {
-                run(start, i - start);
-                start = i;
+                // What follows a line break opens the next paragraph and goes with its script: a line that starts
+                // with "……" under a Latin speaker name is shaped with the CJK line, centred as CJK sets it.
+                int cut = paragraph > lastStrong ? paragraph : i;
+                run(start, cut - start);
+                start = cut;
             }
 
             current = script;
+            lastStrong = i;
         }
 
         if (codePoints.Length > start)

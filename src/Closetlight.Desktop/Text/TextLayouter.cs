@@ -26,6 +26,8 @@ internal sealed class TextLayouter : IDisposable
     private float[] advances = new float[64];
     private Style? style;
     private Style? twinStyle;
+    private float? maxWidth;
+    private TextDirection direction;
 
     public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
     {
@@ -51,19 +53,24 @@ internal sealed class TextLayouter : IDisposable
             return;
         }
 
-        hints.Build(plain, codePoints);
         bool rtl = request.RightToLeft && FirstStrongIsRightToLeft(plain);
         var s = StyleFor(faces, request);
-        block.Clear();
-        block.MaxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
-        block.Alignment = TextAlignment.Left;
-        block.BaseDirection = rtl ? TextDirection.RTL : TextDirection.LTR;
-        // Each run of one writing system is shaped on its own; every other one takes the twin typeface, so the
-        // layout cannot join it to its neighbour.
-        var all = codePoints.Slice;
-        var twin = TwinOf(s);
-        int runs = 0;
-        ScriptRuns.Split(all.AsSpan(), (start, length) => block.AddText(all.SubSlice(start, length), runs++ % 2 == 0 ? s : twin));
+        maxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
+        direction = rtl ? TextDirection.RTL : TextDirection.LTR;
+        var keepWhole = request.Font.keepWhole;
+        Fill(plain, s, keepWhole, -1);
+
+        // A Chinese or Japanese character, or a short Thai word such as a particle, alone on the last row reads as
+        // an afterthought: the row before gives up its last word to it where a break one word earlier fits.
+        if (request.Wrap && block.Lines.Count >= 2 && LoneLast(block.Lines[^1], block.Lines[^2]) is int lone)
+        {
+            int rows = block.Lines.Count;
+            Fill(plain, s, keepWhole, lone);
+            if (block.Lines.Count > rows)
+            {
+                Fill(plain, s, keepWhole, -1);
+            }
+        }
 
         var align = request.Alignment;
         if (rtl && align == TextAlign.Left)
@@ -80,6 +87,65 @@ internal sealed class TextLayouter : IDisposable
         {
             top = AddLine(lines[i], top, pitch, align, rtl, thicken, into);
         }
+    }
+
+    // The text into the block, each run of one writing system shaped on its own: every other one takes the twin
+    // typeface, so the layout cannot join it to its neighbour.
+    private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole, int noBreakBefore)
+    {
+        hints.Build(plain, codePoints, keepWhole, noBreakBefore);
+        block.Clear();
+        block.MaxWidth = maxWidth;
+        block.Alignment = TextAlignment.Left;
+        block.BaseDirection = direction;
+        var all = codePoints.Slice;
+        var twin = TwinOf(s);
+        int runs = 0;
+        ScriptRuns.Split(all.AsSpan(), (start, length) => block.AddText(all.SubSlice(start, length), runs++ % 2 == 0 ? s : twin));
+    }
+
+    // The plain-text index where the last row starts when it holds a lone CJK character or one short Thai word
+    // (and the row before has letters to spare); else null.
+    private int? LoneLast(TextLine last, TextLine before)
+    {
+        int letters = 0;
+        bool cjk = false;
+        bool thai = false;
+        for (int i = last.Start; i < last.Start + last.Length && i < codePoints.Count; i++)
+        {
+            if (codePoints.IsHint(i))
+            {
+                if (codePoints[i] == BreakHints.WordBoundary && i > last.Start)
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            int cp = codePoints[i];
+            if (!Rune.IsLetter(new Rune(cp)))
+            {
+                if (cp == ' ')
+                {
+                    return null;
+                }
+
+                continue;
+            }
+
+            letters++;
+            var script = ScriptRuns.Of(cp);
+            cjk |= script == ScriptRuns.Script.Han;
+            thai |= script == ScriptRuns.Script.Thai;
+            if (script is not (ScriptRuns.Script.Han or ScriptRuns.Script.Thai))
+            {
+                return null;
+            }
+        }
+
+        bool lone = (cjk && !thai && letters == 1) || (thai && !cjk && letters is > 0 and <= 4);
+        return lone && before.Length > 3 ? codePoints.SourceOf(last.Start) : null;
     }
 
     // Adds one line at <top> and returns the top of the next; with a pitch of its own the font's line box is

@@ -98,6 +98,7 @@ public sealed partial class ContentLoader
             bold = probe.bold,
             family = probe.family,
             lineHeight = probe.lineHeight >= 0 ? probe.lineHeight : throw new ContentException(relative, "", "lineHeight", "a line height cannot be negative"),
+            keepWhole = Array.Exists(probe.keepWhole, string.IsNullOrWhiteSpace) ? throw new ContentException(relative, "", "keepWhole", "a phrase kept whole cannot be empty") : probe.keepWhole,
             Name = path,
             RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
             BoldFile = Face(probe.bold, "bold"),

@@ -101,4 +101,20 @@ public sealed partial class Scene
 
         return null;
     }
+
+    /// <summary>Every active, enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
+    public List<T> FindComponents<T>()
+        where T : class
+    {
+        var found = new List<T>();
+        foreach (var c in components)
+        {
+            if (c is T t && c.IsActiveAndEnabled)
+            {
+                found.Add(t);
+            }
+        }
+
+        return found;
+    }
 }

@@ -21,6 +21,12 @@ public sealed class FontAsset
     /// </summary>
     [SceneField] public float lineHeight;
 
+    /// <summary>
+    /// Phrases of this font's script that a line never breaks inside: a name of two words ("붉은 얼굴"), a compound
+    /// the dictionary would split. A phrase must not break; it still moves to the next line whole.
+    /// </summary>
+    [SceneField] public string[] keepWhole = [];
+
     /// <summary>The resource path ("Fonts/latin").</summary>
     public string Name { get; init; } = "";
 

@@ -37,14 +37,26 @@ internal sealed partial class PlaythroughDriver
     // The name of the ad SDK's card object over the game.
     private const string AdCardObject = "AdCard";
 
-    public PlaythroughDriver(GameHost host, ScriptedInput input, string routesFolder, int seed)
+    /// <summary>
+    /// A player for <paramref name="host"/>. With <paramref name="vary"/> it plays as one of many different people
+    /// (chosen by <paramref name="seed"/>): reading times, lines cut short, pauses, a change of language, strays off
+    /// the way and tries of things that cannot help yet. Without it the player reads and walks the same plain way.
+    /// </summary>
+    public PlaythroughDriver(GameHost host, ScriptedInput input, string routesFolder, int seed, bool vary = false)
     {
         this.host = host;
         this.input = input;
         this.routesFolder = routesFolder;
+        this.vary = vary;
         random = new Random(seed);
         host.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>Dialogue lines shown so far, over all scenes.</summary>
+    public int LinesShown { get; private set; }
+
+    /// <summary>True once the main menu has loaded after the ending: the story has been played to its end.</summary>
+    public bool StoryEnded { get; private set; }
 
     /// <summary>Scenes loaded so far, in order.</summary>
     public List<string> ScenesLoaded { get; } = [];
@@ -66,7 +78,22 @@ internal sealed partial class PlaythroughDriver
 
     private void OnSceneLoaded(Scene scene)
     {
+        StoryEnded |= scene.Name == "Main" && ScenesLoaded.Contains("Scene10");
         ScenesLoaded.Add(scene.Name);
+        if (scene.FindComponent<Dialogue>() is { } box)
+        {
+            box.LineStarted += _ => LinesShown++;
+        }
+
+        if (detour is StrayDetour)
+        {
+            input.Release(Key.A);
+            input.Release(Key.D);
+        }
+
+        detour = null;
+        earlyAt = -1;
+        variedStep = -1;
         var file = Path.Combine(routesFolder, scene.Name + ".jsonc");
         route = File.Exists(file) ? RouteStep.Load(file) : [];
         stepIndex = 0;
@@ -98,7 +125,7 @@ internal sealed partial class PlaythroughDriver
             pressCooldown--;
         }
 
-        if (Watchdog())
+        if (Watchdog() || RunDetour())
         {
             return;
         }
@@ -157,7 +184,8 @@ internal sealed partial class PlaythroughDriver
 
         var body = Scene.Find("Player")?.Transform.Position;
         var at = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
-        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}";
+        var hand = Scene.FindComponent<PlayerManager>()?.GetItem()?.itemName is { } item ? $", holding '{item}'" : "";
+        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}{hand}";
         if (stalled > StallSeconds)
         {
             Failure = $"no progress for {StallSeconds} s of play {where}";
@@ -189,15 +217,29 @@ internal sealed partial class PlaythroughDriver
             Progress();
         }
 
+        if (dialogue.state == Dialogue.StateTyping && lastDialogueState != Dialogue.StateTyping)
+        {
+            OnLineStarted();
+        }
+        else if (dialogue.state == Dialogue.StateTyping && WantsEarlyPress() && pressCooldown == 0 && Scene.Time.Scale > 0)
+        {
+            // An impatient reader: the press completes the line at once.
+            input.Tap(Key.Space);
+            earlyAt = -1;
+            pressCooldown = 3;
+            linesCut++;
+        }
+
         if (dialogue.state == Dialogue.StateComplete && lastDialogueState != Dialogue.StateComplete)
         {
             // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
             pressCooldown = Math.Max(pressCooldown, 3);
+            OnLineComplete();
         }
 
         lastDialogueState = dialogue.state;
-        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0)
+        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0 && Clock >= readyAt && detour is null)
         {
             // A reader takes a moment before moving on; vary it a little with the seed.
             input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);

@@ -15,6 +15,12 @@ internal sealed partial class PlaythroughDriver
 
     private void Perform(RouteStep step)
     {
+        VaryStep(step);
+        if (detour is not null)
+        {
+            return;
+        }
+
         switch (step.Action)
         {
             case RouteAction.Free:

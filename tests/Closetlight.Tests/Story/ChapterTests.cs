@@ -27,6 +27,8 @@ public sealed class ChapterTests
         { "Scene6", "Scene7", "146-163", 6 },
         { "Scene7", "Scene8", "164", 5 },
         { "Scene8", "Scene9", "165-189", 16 },
+        { "Scene9", "Scene10", "190-213", 13 },
+        { "Scene10", "Main", "", 0 },
     };
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();

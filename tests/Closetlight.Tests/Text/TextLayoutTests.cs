@@ -282,7 +282,9 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
     public void Korean_breaks_between_words_only()
     {
         string line = Lines.lines[11, 162].Split('|')[^1];
-        for (float width = 200; width < 700; width += 25)
+
+        // From 250 px: the name "붉은 얼굴은" is kept whole, and a narrower row cannot hold it.
+        for (float width = 250; width < 700; width += 25)
         {
             var layout = Layout(line, FontSlot.korean, 45, new Vector2(width, 2000));
             foreach (int s in LineStarts(layout).Skip(1))

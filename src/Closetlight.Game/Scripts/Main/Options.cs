@@ -12,6 +12,9 @@ public sealed partial class Options : Component
 {
     [SceneField] private SceneObject optionsPanel = null!;
     [SceneField] private bool active;
+
+    /// <summary>True for the pause menu of a story scene (Escape opens it), false for the main menu's options.</summary>
+    internal bool IsPauseMenu => active;
     [SceneField] private Canvas canvas = null!;
     [SceneField] private Dropdown langDrop = null!;
     [SceneField] private FontAsset? latin;

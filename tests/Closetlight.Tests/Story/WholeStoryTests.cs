@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+
+namespace Closetlight.Tests.Story;
+
+/// <summary>
+/// The whole game, from the splash through the ten story scenes and the ending back to the main menu, played by
+/// ten different people (seeds 1 to 10) as separate headless processes side by side.
+/// </summary>
+[Collection(WholeStoryCollection.Name)]
+public sealed partial class WholeStoryTests : IDisposable
+{
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
+
+    // Seed 3 plays twice: the same person must play the same way.
+    private const int RepeatedSeed = 3;
+
+    private readonly string dir = Directory.CreateTempSubdirectory("closetlight-story-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    [Fact]
+    public async Task Ten_players_each_play_the_story_from_the_splash_to_the_ending_and_back_to_the_menu()
+    {
+        using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
+        var runs = Seeds.Select(s => (Seed: s, Name: $"seed {s}")).Append((Seed: RepeatedSeed, Name: $"seed {RepeatedSeed} again"));
+        var results = await Task.WhenAll(runs.Select(r => Play(r.Seed, r.Name, slots)));
+
+        var failed = results.Where(r => r.Code != 0 || !r.Output.Contains("the story played to its end and back to the main menu", StringComparison.Ordinal)).ToList();
+        Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(r => $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}")));
+
+        foreach (var r in results)
+        {
+            Assert.Contains("Splash → Main → Scene1 → Scene2 → Scene3 → Scene4 → Scene5 → Scene6 → Scene7 → Scene8 → Scene9 → Scene10 → Main", r.Output, StringComparison.Ordinal);
+            // Every line of the table but the letter and the spell is spoken once.
+            Assert.Contains(" 212 lines shown", r.Output, StringComparison.Ordinal);
+        }
+
+        // Different people play differently, and one person the same way twice.
+        var habits = results.Take(Seeds.Length).Select(r => Summary(r.Output)).Distinct().ToList();
+        Assert.True(habits.Count >= 8, string.Join("\n", habits));
+        Assert.Equal(Summary(results[RepeatedSeed - 1].Output), Summary(results[^1].Output));
+    }
+
+    private async Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots)
+    {
+        await slots.WaitAsync();
+        try
+        {
+            var own = Path.Combine(dir, name.Replace(' ', '-'));
+            Directory.CreateDirectory(own);
+            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json")])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            // Session files and the players' language changes stay in the test's own folder.
+            start.Environment["XDG_DATA_HOME"] = own;
+            start.Environment["XDG_CONFIG_HOME"] = own;
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(8));
+            try
+            {
+                await process.WaitForExitAsync(timeout.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                process.Kill(entireProcessTree: true);
+                return (name, -1, "did not finish in 8 minutes\n" + await stdout + await stderr);
+            }
+
+            return (name, process.ExitCode, await stdout + await stderr);
+        }
+        finally
+        {
+            slots.Release();
+        }
+    }
+
+    // The summary without the wall time, which differs from run to run.
+    private static string Summary(string output) => WallTime().Replace(output.Split('\n').LastOrDefault(l => l.StartsWith("playthrough: ", StringComparison.Ordinal) && l.Contains("lines shown", StringComparison.Ordinal)) ?? output, "");
+
+    private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(6));
+
+    [GeneratedRegex(@"wall time [0-9.]+ s")]
+    private static partial Regex WallTime();
+}

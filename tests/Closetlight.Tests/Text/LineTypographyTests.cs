@@ -1,0 +1,143 @@
+using System.Numerics;
+using System.Text;
+using Closetlight.Desktop.Text;
+using Closetlight.Game;
+
+namespace Closetlight.Tests.Text;
+
+/// <summary>
+/// The line table set as each script sets it: names and compounds never broken, Chinese and Japanese words kept
+/// whole, no lone character or particle on a last row, the CJK ellipsis centred.
+/// </summary>
+public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFixture>
+{
+    [Theory]
+    [InlineData(11, 162, "붉은 얼굴")]
+    [InlineData(23, 165, "ο Κοκκινοπρόσωπος")]
+    [InlineData(19, 7, "ตู้เสื้อผ้า")]
+    [InlineData(19, 149, "เจ้าหน้าแดง")]
+    [InlineData(12, 72, "クローゼット")]
+    [InlineData(2, 140, "衣柜")]
+    public void A_name_compound_or_word_never_breaks_across_rows_at_any_width(int language, int index, string whole)
+    {
+        var (slot, size) = FontRule.Dialogue(language);
+        string line = Lines.lines[language, index].Split('|')[^1];
+        int at = line.IndexOf(whole, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"line {index} holds '{whole}'");
+        bool broken = false;
+
+        // From a width that holds the phrase on one row: a narrower box must break it somewhere.
+        var alone = Layout(whole, slot, size, 4000);
+        for (float width = alone.Lines[0].Right - alone.Lines[0].Left + 2; width < 1100; width += 15)
+        {
+            var layout = Layout(line, slot, size, width);
+            foreach (int s in RowStarts(layout).Skip(1))
+            {
+                Assert.False(s > at && s < at + whole.Length, $"width {width}: '{line[..s]}|{line[s..]}'");
+            }
+
+            broken |= layout.Lines.Count > 1;
+        }
+
+        Assert.True(broken, "the line wraps at some width");
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    [InlineData(19)]
+    public void No_last_row_of_a_dialogue_line_holds_a_lone_character_or_particle(int language)
+    {
+        var (slot, size) = FontRule.Dialogue(language);
+        var failures = new List<string>();
+        for (int i = 0; i < Lines.LineCount; i++)
+        {
+            if (i is 44 or 118)
+            {
+                continue;
+            }
+
+            string line = Lines.lines[language, i].Split('|')[^1];
+            var layout = Layout(line, slot, size, TextFixture.DialogueSize.X);
+            var starts = RowStarts(layout).ToList();
+            if (starts.Count < 2)
+            {
+                continue;
+            }
+
+            string last = line[starts[^1]..];
+            int letters = last.Count(char.IsLetter) - last.Count(IsThaiMark);
+            bool lone = language == 19 ? letters <= 4 && !last.Contains(' ', StringComparison.Ordinal) && IsOneWord(last) : letters <= 1;
+            if (lone)
+            {
+                failures.Add($"line {i}: '{last}'");
+            }
+        }
+
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
+    [Theory]
+    [InlineData(12)]
+    [InlineData(2)]
+    public void The_ellipsis_is_the_centred_full_width_one_at_the_start_of_a_line_under_a_speaker(int language)
+    {
+        var (slot, size) = FontRule.Dialogue(language);
+        var alone = Layout("……" + Lines.lines[language, 0].Split('|')[^1], slot, size, 4000);
+        var under = Layout("MOM\n……" + Lines.lines[language, 0].Split('|')[^1], slot, size, 4000);
+        int first = under.Sources.IndexOf(4);
+        Assert.Equal(alone.Glyphs[0], under.Glyphs[first]);
+
+        // Full width: the two dots' glyphs stand one em apart, as the CJK font sets them, not in Latin's narrow form.
+        Assert.InRange(under.Positions[first + 1].X - under.Positions[first].X, size * 0.95f, size * 1.05f);
+    }
+
+    private TextLayout Layout(string plain, FontSlot slot, float size, float width)
+    {
+        var label = text.Label(plain, slot, size, rtl: true);
+        var layout = text.Engine.Layout(label, new Vector2(width, 4000), 1);
+        text.Engine.Forget(label);
+        return layout;
+    }
+
+    // The plain-text index each row starts at.
+    private static IEnumerable<int> RowStarts(TextLayout layout)
+    {
+        foreach (var line in layout.Lines)
+        {
+            int first = int.MaxValue;
+            for (int g = 0; g < layout.GlyphCount; g++)
+            {
+                float y = layout.Positions[g].Y;
+                if (y > line.Top && y <= line.Bottom)
+                {
+                    first = Math.Min(first, layout.Sources[g]);
+                }
+            }
+
+            if (first != int.MaxValue)
+            {
+                yield return first;
+            }
+        }
+    }
+
+    private static bool IsThaiMark(char c) => c is '\u0E31' or (>= '\u0E34' and <= '\u0E3A') or (>= '\u0E47' and <= '\u0E4E');
+
+    // A Thai row of one dictionary word: ICU finds no boundary inside it.
+    private static bool IsOneWord(string row)
+    {
+        var thai = new StringBuilder();
+        foreach (var c in row)
+        {
+            if (c is >= '\u0E00' and <= '\u0E7F')
+            {
+                thai.Append(c);
+            }
+        }
+
+        var found = new List<int>();
+        IcuWordBreaker.TryCreate(TextWriter.Null)?.FindBoundaries(thai.ToString(), found);
+        return found.Count == 0;
+    }
+}
