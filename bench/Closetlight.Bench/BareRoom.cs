@@ -6,10 +6,12 @@ using Raylib_cs;
 namespace Closetlight.Bench;
 
 /// <summary>
-/// The floor: the same room drawn by a bare raylib program with the same meshes, the same shaders and the
-/// same full-screen passes (GraBlit's four, post-processing, brightness, the copy to the window), with
-/// everything static worked out once up front and no engine in between. It draws into the window that
-/// is open already (the game's), so both programs run in one window and one GL context.
+/// The floor: the same set-up drawn by a bare raylib program with the same meshes, the same shaders and the
+/// same full-screen passes (as the set-up has them: GraBlit's four, the colour filter, brightness; the last
+/// into the window, or the meshes straight into it when none follows), then the same UI (the dialogue
+/// box's panel, its line as one texture laid out once, the use cursor), with everything static worked out
+/// once up front and no engine in between. It draws into the window that is open already (the game's), so
+/// both programs run in one window and one GL context.
 /// </summary>
 internal sealed unsafe class BareRoom : IDisposable
 {
@@ -24,7 +26,12 @@ internal sealed unsafe class BareRoom : IDisposable
     private readonly Shader[] graBlit;
     private readonly RenderTexture2D frameA;
     private readonly RenderTexture2D frameB;
-    private readonly RenderTexture2D[] temps = new RenderTexture2D[3];
+    private readonly List<Shader> steps = [];
+    private readonly Texture2D text;
+    private readonly Texture2D cursor;
+    private readonly Rectangle panel;
+    private readonly Vector2 textAt;
+    private readonly Raylib_cs.Color panelColor;
     private readonly Matrix4x4 view;
     private readonly Matrix4x4 projection;
     private readonly int patternLoc;
@@ -32,7 +39,7 @@ internal sealed unsafe class BareRoom : IDisposable
     private readonly int height;
     private float time;
 
-    public BareRoom(string resources, int width, int height)
+    public BareRoom(string resources, int width, int height, BenchRoom.Shape shape, (int Width, int Height, byte[] Rgba) line)
     {
         this.width = width;
         this.height = height;
@@ -45,12 +52,7 @@ internal sealed unsafe class BareRoom : IDisposable
 
         frameA = Raylib.LoadRenderTexture(width, height);
         frameB = Raylib.LoadRenderTexture(width, height);
-        for (int i = 0; i < temps.Length; i++)
-        {
-            temps[i] = Raylib.LoadRenderTexture(width, height);
-        }
-
-        foreach (var rt in temps.Append(frameA).Append(frameB))
+        foreach (var rt in new[] { frameA, frameB })
         {
             Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
@@ -65,7 +67,33 @@ internal sealed unsafe class BareRoom : IDisposable
             }
         }
 
-        Set(brightness, "_Brightness", 0.03f);
+        Set(brightness, "_Brightness", shape.Brightness);
+        if (shape.GraBlit)
+        {
+            steps.AddRange(graBlit);
+        }
+
+        if (shape.Filter)
+        {
+            steps.Add(post);
+        }
+
+        if (shape.Brightness != 0f)
+        {
+            steps.Add(brightness);
+        }
+
+        panel = new Rectangle(BenchRoom.BoxMin.X * width, BenchRoom.BoxMin.Y * height, (BenchRoom.BoxMax.X - BenchRoom.BoxMin.X) * width, (BenchRoom.BoxMax.Y - BenchRoom.BoxMin.Y) * height);
+        textAt = new Vector2(panel.X + 30, panel.Y + 18);
+        var box = BenchRoom.BoxColor;
+        panelColor = new Raylib_cs.Color((byte)(box.R * 255), (byte)(box.G * 255), (byte)(box.B * 255), (byte)(box.A * 255));
+        fixed (byte* pixels = line.Rgba)
+        {
+            var image = new Raylib_cs.Image { Data = pixels, Width = line.Width, Height = line.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            text = Raylib.LoadTextureFromImage(image);
+        }
+
+        cursor = Raylib.LoadTexture(Path.Combine(resources, "UI", "CursorDot.png"));
         Set(post, "exposure", 0.1f);
         Set(post, "contrast", 0.92f);
         Set(post, "saturation", 0.45f);
@@ -79,7 +107,7 @@ internal sealed unsafe class BareRoom : IDisposable
         float f = 1f / MathF.Tan(30f * Closetlight.Engine.Rotation.Deg2Rad);
         float n = 0.05f, fr = 60f, aspect = width / (float)height;
         projection = Matrix4x4.Transpose(new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (fr + n) / (n - fr), -1, 0, 0, 2 * fr * n / (n - fr), 0));
-        SetLights();
+        SetLights(shape);
 
         patternLoc = Raylib.GetShaderLocation(lit, "pattern");
         materials = new Raylib_cs.Material[BenchRoom.Materials.Length];
@@ -94,7 +122,7 @@ internal sealed unsafe class BareRoom : IDisposable
         }
 
         // Drawn in the order the game's renderer would: near to far from the eye.
-        foreach (var t in BenchRoom.Things().OrderBy(t => Vector3.DistanceSquared(BenchRoom.Eye, t.Position)))
+        foreach (var t in shape.Things.OrderBy(t => Vector3.DistanceSquared(BenchRoom.Eye, t.Position)))
         {
             if (!meshes.TryGetValue(t.Mesh, out var mesh))
             {
@@ -114,8 +142,12 @@ internal sealed unsafe class BareRoom : IDisposable
         time += 1f / 60f;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.BeginTextureMode(frameA);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        if (steps.Count > 0)
+        {
+            Raylib.BeginTextureMode(frameA);
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
@@ -134,14 +166,20 @@ internal sealed unsafe class BareRoom : IDisposable
 
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-        Blit(frameA, temps[0], graBlit[0]);
-        Blit(temps[0], temps[1], graBlit[1]);
-        Blit(temps[1], temps[2], graBlit[2]);
-        Blit(temps[2], frameB, graBlit[3]);
-        Blit(frameB, frameA, post);
-        Blit(frameA, frameB, brightness);
-        Blit(frameB, null, null);
+        if (steps.Count > 0)
+        {
+            Raylib.EndTextureMode();
+            var (current, other) = (frameA, frameB);
+            for (int i = 0; i < steps.Count; i++)
+            {
+                Blit(current, i == steps.Count - 1 ? null : other, steps[i]);
+                (current, other) = (other, current);
+            }
+        }
+
+        Raylib.DrawRectangleRec(panel, panelColor);
+        Raylib.DrawTextureV(text, textAt, Raylib_cs.Color.White);
+        Raylib.DrawTexturePro(cursor, new Rectangle(0, 0, cursor.Width, cursor.Height), new Rectangle((width / 2f) - 7, (height / 2f) - 7, 14, 14), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 224));
         Raylib.EndDrawing();
     }
 
@@ -181,9 +219,9 @@ internal sealed unsafe class BareRoom : IDisposable
         }
     }
 
-    private void SetLights()
+    private void SetLights(BenchRoom.Shape shape)
     {
-        var lamps = BenchRoom.Lamps();
+        var lamps = shape.Lamps;
         var pos = new Vector4[lamps.Length];
         var dir = new Vector4[lamps.Length];
         var col = new Vector4[lamps.Length];
@@ -203,7 +241,7 @@ internal sealed unsafe class BareRoom : IDisposable
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "viewPos"), BenchRoom.Eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambient"), new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B), ShaderUniformDataType.Vec3);
-        Set(lit, "fogDensity", 0.05f);
+        Set(lit, "fogDensity", shape.Fog);
         Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightCount"), lamps.Length, ShaderUniformDataType.Int);
         Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightPosRange"), pos, ShaderUniformDataType.Vec4, pos.Length);
         Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightDirKind"), dir, ShaderUniformDataType.Vec4, dir.Length);
@@ -226,11 +264,11 @@ internal sealed unsafe class BareRoom : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var rt in temps.Append(frameA).Append(frameB))
-        {
-            Raylib.UnloadRenderTexture(rt);
-        }
+        Raylib.UnloadRenderTexture(frameA);
+        Raylib.UnloadRenderTexture(frameB);
 
+        Raylib.UnloadTexture(text);
+        Raylib.UnloadTexture(cursor);
         foreach (var s in graBlit.Append(lit).Append(post).Append(brightness))
         {
             Raylib.UnloadShader(s);

@@ -15,9 +15,31 @@ internal static class BenchRoom
 
     public static readonly Vector3 EyeAngles = new(14f, 45f, 0f);
 
+    // The dialogue box's panel (anchors from the top left) and colours, as its template has them.
+    public static readonly Vector2 BoxMin = new(0.04f, 0.64f);
+    public static readonly Vector2 BoxMax = new(0.96f, 0.97f);
+    public static readonly Closetlight.Engine.Color BoxColor = new(7 / 255f, 8 / 255f, 13 / 255f, 0xD9 / 255f);
+    public static readonly Closetlight.Engine.Color TextColor = new(0xED / 255f, 0xE6 / 255f, 0xD6 / 255f);
+
     public record struct Thing(PrimitiveMesh Mesh, Vector3 Position, Vector3 Angles, Vector3 Scale, int Material);
 
     public record struct Lamp(LightKind Kind, Vector3 Position, Vector3 Angles, Closetlight.Engine.Color Color, float Intensity, float Range, float SpotAngle);
+
+    /// <summary>
+    /// One set-up both programs draw: the meshes and lights, fog, and which full-screen steps follow the camera
+    /// (GraBlit's four passes, the colour filter, the brightness pass); both draw the dialogue box with a line
+    /// and the use cursor over it.
+    /// </summary>
+    public sealed record Shape(string Name, List<Thing> Things, Lamp[] Lamps, float Fog, bool GraBlit, bool Filter, float Brightness);
+
+    /// <summary>The heavy room: 330 meshes, six lights, seven full-screen passes.</summary>
+    public static Shape Heavy => new("room", Things(), Lamps(), 0.05f, GraBlit: true, Filter: true, Brightness: 0.03f);
+
+    /// <summary>
+    /// A room shaped like the first chapter's: about thirty meshes in view, two lights, fog, colour filter 0
+    /// and brightness 0 (so no full-screen step after the camera), the dialogue box up.
+    /// </summary>
+    public static Shape Scene1 => new("scene1", Scene1Things(), [Lamps()[0], Lamps()[4]], 0.04f, GraBlit: false, Filter: false, Brightness: 0f);
 
     public static readonly (Closetlight.Engine.Color Color, string Pattern)[] Materials =
     [
@@ -52,6 +74,20 @@ internal static class BenchRoom
                 float h = 0.25f + ((k * 37 % 11) * 0.05f);
                 list.Add(new(kinds[k % kinds.Length], new(x, h * 0.5f, z), new(0, k * 23 % 360, 0), new(0.4f, h, 0.4f), 3 + (k % 4)));
             }
+        }
+
+        return list;
+    }
+
+    private static List<Thing> Scene1Things()
+    {
+        var list = Things().Take(6).ToList();
+        for (int k = 0; k < 24; k++)
+        {
+            float x = -6f + ((k % 6) * 2.4f);
+            float z = -6f + ((k / 6) * 3.2f);
+            float h = 0.4f + ((k * 37 % 11) * 0.08f);
+            list.Add(new(k % 3 == 0 ? PrimitiveMesh.Cylinder : PrimitiveMesh.Cube, new(x, h * 0.5f, z), new(0, k * 23 % 360, 0), new(0.9f, h, 0.7f), 3 + (k % 4)));
         }
 
         return list;

@@ -15,8 +15,9 @@ public class ChapterLoadBenchmarks
     private GameHost host = null!;
     private string dir = null!;
 
-    /// <summary>The chapters' scenes: a new chapter adds its scene here.</summary>
-    public static IEnumerable<string> Chapters => ["Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10"];
+    /// <summary>Every scene the game ships, in the order a player meets them: a new scene adds itself here.</summary>
+    public static IReadOnlyList<string> Chapters =>
+        ["Splash", "Main", "Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10", "Credits", "Exhibition"];
 
     [ParamsSource(nameof(Chapters))]
     public string Scene { get; set; } = "";

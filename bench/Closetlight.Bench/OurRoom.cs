@@ -4,16 +4,19 @@ using Closetlight.Game;
 
 namespace Closetlight.Bench;
 
-/// <summary>The benchmark room as a scene of the game, drawn by the game's renderer with post-processing, GraBlit and the brightness pass.</summary>
+/// <summary>A benchmark set-up as a scene of the game, drawn by the game's renderer, with the dialogue box and the use cursor.</summary>
 internal static class OurRoom
 {
-    public static Scene Build(GameHost host)
+    /// <summary>The dialogue box's line (English, table cell 160) with its speaker.</summary>
+    public static string Line => "Mom\n" + Lines.lines[0, 160].Split('|')[^1];
+
+    public static Scene Build(GameHost host, BenchRoom.Shape shape)
     {
         var scene = host.LoadEmptyScene("BenchRoom");
         var lighting = scene.CreateObject("Lighting").AddComponent<SceneLighting>();
-        lighting.fogDensity = 0.05f;
+        lighting.fogDensity = shape.Fog;
         var materials = BenchRoom.Materials.Select(m => new Closetlight.Engine.Material { color = m.Color, pattern = m.Pattern }).ToArray();
-        foreach (var t in BenchRoom.Things())
+        foreach (var t in shape.Things)
         {
             var obj = scene.CreateObject("Thing");
             obj.Transform.LocalPosition = t.Position;
@@ -24,7 +27,7 @@ internal static class OurRoom
             r.material = materials[t.Material];
         }
 
-        foreach (var l in BenchRoom.Lamps())
+        foreach (var l in shape.Lamps)
         {
             var obj = scene.CreateObject("Lamp");
             obj.Transform.LocalPosition = l.Position;
@@ -37,15 +40,46 @@ internal static class OurRoom
         eye.Transform.LocalPosition = BenchRoom.Eye;
         eye.Transform.LocalEulerAngles = BenchRoom.EyeAngles;
         eye.AddComponent<Camera>().far = 60f;
-        var blit = eye.AddComponent<GraBlit>();
-        blit.mat = host.Resources.Load<Closetlight.Engine.Material>("Materials/GraBlit");
+        if (shape.GraBlit)
+        {
+            eye.AddComponent<GraBlit>().mat = host.Resources.Load<Closetlight.Engine.Material>("Materials/GraBlit");
+        }
 
         var pp = scene.CreateObject("PP").AddComponent<PostProcessVolume>();
-        pp.Profile = host.Resources.Load<PostProfile>("Profiles/Filter1");
+        pp.Profile = host.Resources.Load<PostProfile>(shape.Filter ? "Profiles/Filter1" : "Profiles/Filter0");
         var brightness = scene.CreateObject("Brightness").AddComponent<ScreenPass>();
         brightness.material = host.Resources.Load<Closetlight.Engine.Material>("Materials/Brightness");
-        brightness.material!.SetFloat("_Brightness", 0.03f);
+        brightness.material!.SetFloat("_Brightness", shape.Brightness);
+        brightness.neutralWhenZero = "_Brightness";
+        AddUi(host, scene);
         return scene;
+    }
+
+    // As the dialogue box and the player's use cursor place them.
+    private static void AddUi(GameHost host, Scene scene)
+    {
+        var box = scene.CreateObject("Dialogue");
+        box.AddComponent<Canvas>().sortOrder = 10;
+        var background = scene.CreateObject("Background", box);
+        var panel = background.AddComponent<UiRect>();
+        (panel.anchorMin, panel.anchorMax) = (BenchRoom.BoxMin, BenchRoom.BoxMax);
+        background.AddComponent<Image>().color = BenchRoom.BoxColor;
+        var text = scene.CreateObject("Text", box);
+        var area = text.AddComponent<UiRect>();
+        (area.anchorMin, area.anchorMax, area.offsetMin, area.offsetMax) = (BenchRoom.BoxMin, BenchRoom.BoxMax, new(30, 18), new(-30, -16));
+        var label = text.AddComponent<TextLabel>();
+        label.Font = host.Resources.Load<FontAsset>("Fonts/latin");
+        (label.FontSize, label.Color, label.RightToLeft, label.Wrap) = (38, BenchRoom.TextColor, true, true);
+        label.Text = Line;
+
+        var hud = scene.CreateObject("HUD");
+        hud.AddComponent<Canvas>().sortOrder = 10;
+        var cursor = scene.CreateObject("Cursor", hud);
+        var dot = cursor.AddComponent<UiRect>();
+        (dot.anchorMin, dot.anchorMax, dot.offsetMin, dot.offsetMax) = (new(0.5f), new(0.5f), new(-7), new(7));
+        var image = cursor.AddComponent<Image>();
+        image.texture = host.Resources.Load<Texture>("UI/CursorDot");
+        image.color = new Closetlight.Engine.Color(1, 1, 1, 0.88f);
     }
 
     public static DesktopPlatform Platform() =>

@@ -2,9 +2,17 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Closetlight.Bench -- --filter '*'
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render
-if (args.Length > 0 && args[0] == "render")
+// dotnet run -c Release --project bench/Closetlight.Bench -- loads
+// dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
+// xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
+switch (args.FirstOrDefault())
 {
-    return Closetlight.Bench.RenderBench.Run(args);
+    case "render":
+        return Closetlight.Bench.RenderBench.Run(args);
+    case "loads":
+        return Closetlight.Bench.FirstLoadBench.Run();
+    case "story" or "start":
+        return Closetlight.Bench.ProcessBench.Run(args);
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Closetlight.Bench.FrameBenchmarks).Assembly).Run(args);

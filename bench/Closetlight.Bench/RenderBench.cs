@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Numerics;
+using Closetlight.Desktop.Text;
 using Closetlight.Engine;
 using Closetlight.Game;
 
@@ -6,10 +8,15 @@ namespace Closetlight.Bench;
 
 /// <summary>
 /// The whole-process rendering benchmark: the game's renderer and the bare raylib floor drawing the same
-/// room at 1120×832, in rounds that alternate the two; frame times and managed bytes per frame.
+/// set-up and UI at 1120×832 in one window, frame by frame in turn (which goes first alternates), so that
+/// each pair of frames meets the same load; the ratio is taken per pair. Two set-ups: the heavy room and one
+/// shaped like the first chapter.
 /// </summary>
 internal static class RenderBench
 {
+    private const int Width = 1120;
+    private const int Height = 832;
+
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
@@ -18,64 +25,89 @@ internal static class RenderBench
             return 2;
         }
 
-        int frames = Arg(args, "--frames", 600);
+        int frames = Arg(args, "--frames", 1000);
         int warm = Arg(args, "--warm", 120);
-        int rounds = Arg(args, "--rounds", 3);
-        int meshes;
+        string only = Array.IndexOf(args, "--setup") is int at and >= 0 && at + 1 < args.Length ? args[at + 1] : "";
+        var shapes = new[] { BenchRoom.Heavy, BenchRoom.Scene1 }.Where(s => only.Length == 0 || s.Name == only).ToArray();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
-        var ours = new List<double>();
-        var bare = new List<double>();
-        long ourBytes = 0;
-        long bareBytes = 0;
         var settings = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.json");
-
-        // One window for both programs, rounds alternating between them, so drift and load fall on both.
         using (var host = new GameHost(OurRoom.Platform(), new GameHostOptions { ResourcesRoot = resources, SettingsPath = settings, Seed = 1, Log = TextWriter.Null }, typeof(GameContent).Assembly))
         {
-            var scene = OurRoom.Build(host);
-            meshes = RenderWorld.Of(scene).Renderers.Count;
-            using var room = new BareRoom(resources, 1120, 832);
-            for (int r = 0; r < rounds; r++)
+            foreach (var shape in shapes)
             {
-                ourBytes += Measure(host.RunFrame, warm, frames, ours);
-                bareBytes += Measure(room.Frame, warm, frames, bare);
+                var scene = OurRoom.Build(host, shape);
+                int meshes = RenderWorld.Of(scene).Renderers.Count;
+                using var room = new BareRoom(resources, Width, Height, shape, LineImage(host, scene));
+                var (ours, bare, ratios, bytes) = Measure(host.RunFrame, room.Frame, warm, frames);
+                Console.WriteLine($"{shape.Name}: {meshes} meshes, {shape.Lamps.Length} lights, fog, {(shape.GraBlit ? "GraBlit (4 passes), " : "")}{(shape.Filter ? "colour filter 1, " : "colour filter 0, ")}brightness {shape.Brightness}, dialogue box and use cursor; {Width}x{Height}; {frames} frame pairs after {warm} warm-up pairs");
+                Console.WriteLine($"  {"",-6} {"median ms",10} {"p99 ms",8}");
+                Console.WriteLine($"  {"ours",-6} {Pct(ours, 0.5),10:F2} {Pct(ours, 0.99),8:F2}   managed bytes/frame {bytes / (double)frames:F1}");
+                Console.WriteLine($"  {"bare",-6} {Pct(bare, 0.5),10:F2} {Pct(bare, 0.99),8:F2}");
+                Console.WriteLine($"  ours/bare per frame pair: median {Pct(ratios, 0.5):F3}   p99 {Pct(ratios, 0.99):F3}");
             }
         }
 
         File.Delete(settings);
-        ours.Sort();
-        bare.Sort();
-        double Median(List<double> t) => t[t.Count / 2];
-        double P99(List<double> t) => t[(int)Math.Min(t.Count - 1, Math.Ceiling(t.Count * 0.99) - 1)];
-        Console.WriteLine($"room: {meshes} meshes, 6 lights, fog, post-processing (Filter1), GraBlit (4 passes), brightness pass; 1120x832; {rounds} rounds of {frames} frames after {warm} warm-up frames");
-        Console.WriteLine($"{"",-8} {"median ms",10} {"p99 ms",8} {"bytes/frame",12}");
-        Console.WriteLine($"{"ours",-8} {Median(ours),10:F2} {P99(ours),8:F2} {ourBytes / (double)(rounds * frames),12:F1}");
-        Console.WriteLine($"{"bare",-8} {Median(bare),10:F2} {P99(bare),8:F2} {bareBytes / (double)(rounds * frames),12:F1}");
-        Console.WriteLine($"ratio    median {Median(ours) / Median(bare):F3}   p99 {P99(ours) / P99(bare):F3}");
         return 0;
     }
 
-    private static long Measure(Action frame, int warm, int frames, List<double> times)
+    // The dialogue box's line laid out once by the game's text engine, for the floor to draw as a texture.
+    private static (int Width, int Height, byte[] Rgba) LineImage(GameHost host, Scene scene)
+    {
+        var label = scene.Find("Text")!.GetComponent<TextLabel>()!;
+        using var engine = TextLayoutEngine.Create(host.Resources, TextWriter.Null);
+        var area = new Vector2(((BenchRoom.BoxMax.X - BenchRoom.BoxMin.X) * Width) - 60, ((BenchRoom.BoxMax.Y - BenchRoom.BoxMin.Y) * Height) - 34);
+        var image = engine.Draw(label, area, 1);
+        return (image.Width, image.Height, image.Pixels.ToArray());
+    }
+
+    private static (double[] Ours, double[] Bare, double[] Ratios, long Bytes) Measure(Action ours, Action bare, int warm, int frames)
     {
         for (int i = 0; i < warm; i++)
         {
-            frame();
+            ours();
+            bare();
         }
 
         GC.Collect();
         var clock = new Stopwatch();
-        var measured = new double[frames];
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var o = new double[frames];
+        var b = new double[frames];
+        var ratios = new double[frames];
+        long bytes = 0;
         for (int i = 0; i < frames; i++)
         {
-            clock.Restart();
-            frame();
-            measured[i] = clock.Elapsed.TotalMilliseconds;
+            // Which goes first alternates, so neither always follows the other's leftovers.
+            if ((i & 1) == 0)
+            {
+                (o[i], bytes) = Time(ours, bytes);
+                (b[i], _) = Time(bare, 0);
+            }
+            else
+            {
+                (b[i], _) = Time(bare, 0);
+                (o[i], bytes) = Time(ours, bytes);
+            }
+
+            ratios[i] = o[i] / b[i];
         }
 
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        times.AddRange(measured);
-        return bytes;
+        return (o, b, ratios, bytes);
+    }
+
+    private static (double Ms, long Bytes) Time(Action frame, long bytes)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        frame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        return (ms, bytes + GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static double Pct(double[] values, double p)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * p) - 1)];
     }
 
     private static int Arg(string[] args, string name, int fallback)

@@ -35,7 +35,7 @@ internal sealed class DesktopPlatform : IPlatform
     public DesktopPlatform(DesktopOptions options)
     {
         this.options = options;
-        if (DisplayProbe.WhyNot() is { } why)
+        if (DisplayProbe.WhyNot(out var held) is { } why)
         {
             throw new DesktopUnavailableException("no window could be opened: " + why);
         }
@@ -44,7 +44,23 @@ internal sealed class DesktopPlatform : IPlatform
         RaylibFiles.Install();
         var flags = ConfigFlags.ResizableWindow | (options.Paced ? ConfigFlags.VSyncHint : 0);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, DesktopInfo.WindowTitle);
+        try
+        {
+            // raylib does not stop when GLFW fails and dies further inside InitWindow: a failure it reports
+            // ends the game there, with the same message as a display that cannot be reached.
+            RaylibLog.WindowFailed = static failure =>
+            {
+                Console.Error.WriteLine(new DesktopUnavailableException("no window could be opened: " + failure).ForPlayer);
+                Environment.Exit(1);
+            };
+            Raylib.InitWindow(options.Width, options.Height, DesktopInfo.WindowTitle);
+        }
+        finally
+        {
+            RaylibLog.WindowFailed = null;
+            DisplayProbe.Release(held);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new DesktopUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
@@ -72,6 +88,8 @@ internal sealed class DesktopPlatform : IPlatform
     public IGraphics Graphics => renderer.Graphics;
 
     internal RaylibGraphics RaylibGraphics => renderer.Graphics;
+
+    internal SceneRenderer Renderer => renderer;
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -195,4 +213,8 @@ internal sealed class DesktopPlatform : IPlatform
 }
 
 /// <summary>The desktop window cannot be had on this machine.</summary>
-internal sealed class DesktopUnavailableException(string message) : Exception(message);
+internal sealed class DesktopUnavailableException(string message) : Exception(message)
+{
+    /// <summary>What the player is told on stderr before the game exits with 1.</summary>
+    public string ForPlayer => "closetlight: " + Message + ". Run with --headless to play without a window.";
+}

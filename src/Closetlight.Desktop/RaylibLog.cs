@@ -25,6 +25,13 @@ internal static unsafe class RaylibLog
     [ThreadStatic]
     private static bool quiet;
 
+    /// <summary>
+    /// While set (on the thread opening the window), called with raylib's warning when GLFW fails to start
+    /// or to make the window; it must not return into raylib, which would go on without a window and crash.
+    /// </summary>
+    [ThreadStatic]
+    internal static Action<string>? WindowFailed;
+
     /// <summary>Routes raylib's log to <paramref name="log"/>; <paramref name="info"/> shows its info messages as with CLOSETLIGHT_RAYLIB_LOG=info.</summary>
     public static void Install(TextWriter log, bool info = false)
     {
@@ -47,6 +54,26 @@ internal static unsafe class RaylibLog
         quiet = false;
     }
 
+    // GLFW's errors that leave no window: not initialised, out of memory, no such API, no such version, no such
+    // pixel format, no display. Others (a feature this platform lacks) are only warnings.
+    private static bool IsWindowFailure(string message)
+    {
+        if (message.StartsWith("GLFW: Failed to initialize", StringComparison.Ordinal))
+        {
+            return true;
+        }
+
+        const string Prefix = "GLFW: Error: ";
+        if (!message.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+
+        var rest = message.AsSpan(Prefix.Length);
+        int end = rest.IndexOf(' ');
+        return int.TryParse(end < 0 ? rest : rest[..end], out int code) && code is 65537 or 65541 or 65542 or 65543 or 65545 or 65550;
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
@@ -58,6 +85,10 @@ internal static unsafe class RaylibLog
             if (kind >= TraceLogLevel.Warning)
             {
                 capture?.Add(message);
+                if (WindowFailed is { } failed && IsWindowFailure(message))
+                {
+                    failed(message);
+                }
             }
 
             if ((kind >= TraceLogLevel.Warning && !(quiet && capture is not null)) || verbose)

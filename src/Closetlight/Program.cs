@@ -71,7 +71,7 @@ try
 }
 catch (DesktopUnavailableException e)
 {
-    Console.Error.WriteLine("closetlight: " + e.Message + ". Run with --headless to play without a window.");
+    Console.Error.WriteLine(e.ForPlayer);
     return 1;
 }
 

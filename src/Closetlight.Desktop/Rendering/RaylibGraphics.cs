@@ -42,6 +42,9 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public static RenderTarget ScreenTarget(int width, int height) =>
         new(width, height, 24, RenderFormat.Rgba8, temporary: false) { BackendHandle = ScreenHandle };
 
+    /// <summary>Whether <paramref name="target"/> is the window's back buffer.</summary>
+    public static bool IsScreen(RenderTarget target) => target.BackendHandle == ScreenHandle;
+
     public static void DestroyTarget(RenderTarget? target)
     {
         if (target is not null && !target.IsReleased && target.BackendHandle != ScreenHandle)

@@ -36,6 +36,12 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public RaylibGraphics Graphics => graphics;
 
+    /// <summary>
+    /// Whether the frame's last full-screen step draws into the window itself (true) or into a frame image
+    /// copied there after (the pixel tests' reference: both give the same picture).
+    /// </summary>
+    internal bool LastStepToWindow { get; set; } = true;
+
     public ShaderLibrary Shaders => shaders;
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last (screen captures).</summary>
@@ -66,6 +72,21 @@ internal sealed partial class SceneRenderer : IDisposable
         var current = frameA!;
         var other = frameB!;
         int cameraCount = SortCameras(world);
+        var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
+        int passCount = SortPasses(world);
+
+        // With nothing to do after the cameras (no image effect, filter or screen pass: the usual frame at
+        // brightness 0 and no colour filter) they draw into the window itself.
+        if (LastStepToWindow && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
+        {
+            for (int i = 0; i < cameraCount; i++)
+            {
+                DrawCamera(world, cameraOrder[i], screen!, clear: i == 0);
+            }
+
+            return;
+        }
+
         for (int i = 0; i < cameraCount; i++)
         {
             var cam = cameraOrder[i];
@@ -83,20 +104,49 @@ internal sealed partial class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
         }
 
-        if (world.ActiveVolume?.Profile is { } profile && !IsNeutral(profile))
+        // The last step after the cameras draws straight into the window; only when that is a camera's image
+        // effect is the frame copied there. Steps that change nothing are not drawn at all.
+        if (profile is not null)
         {
-            ApplyProfile(profile, current, other);
+            ApplyProfile(profile, current, passCount == 0 && LastStepToWindow ? screen! : other);
+            if (passCount == 0 && LastStepToWindow)
+            {
+                return;
+            }
+
             (current, other) = (other, current);
         }
 
-        int passCount = SortPasses(world);
         for (int i = 0; i < passCount; i++)
         {
-            graphics.Blit(current, other, passOrder[i].material!, passOrder[i].pass);
+            bool last = i == passCount - 1 && LastStepToWindow;
+            graphics.Blit(current, last ? screen! : other, passOrder[i].material!, passOrder[i].pass);
+            if (last)
+            {
+                return;
+            }
+
             (current, other) = (other, current);
         }
 
         graphics.Blit(current, screen!);
+    }
+
+    private bool AnyImageEffect(int cameraCount)
+    {
+        for (int i = 0; i < cameraCount; i++)
+        {
+            var components = cameraOrder[i].Object.Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is IImageEffect && components[c].IsActiveAndEnabled)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>A profile that changes nothing costs no pass (and so leaves the picture exactly as it is).</summary>
@@ -152,7 +202,7 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < world.ScreenPasses.Count; i++)
         {
             var p = world.ScreenPasses[i];
-            if (!p.IsActiveAndEnabled || p.material is null)
+            if (!p.IsActiveAndEnabled || p.material is null || p.IsNeutral)
             {
                 continue;
             }

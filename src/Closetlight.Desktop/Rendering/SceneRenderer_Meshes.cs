@@ -63,7 +63,12 @@ internal sealed partial class SceneRenderer
         PickLights(world, eye);
         lightStamp++;
 
-        Raylib.BeginTextureMode(RaylibGraphics.Native(target));
+        bool toScreen = RaylibGraphics.IsScreen(target);
+        if (!toScreen)
+        {
+            Raylib.BeginTextureMode(RaylibGraphics.Native(target));
+        }
+
         if (clear)
         {
             var bg = cam.background;
@@ -94,7 +99,10 @@ internal sealed partial class SceneRenderer
 
         Rlgl.SetCullFace(CullBack);
         Raylib.EndMode3D();
-        Raylib.EndTextureMode();
+        if (!toScreen)
+        {
+            Raylib.EndTextureMode();
+        }
 
         // Nothing of the frame's renderers may be held until the next one.
         Array.Clear(opaque, 0, opaqueCount);

@@ -130,6 +130,9 @@ public sealed partial class Scene
     /// <summary>The scene's clock of transform changes: every change takes the next number.</summary>
     internal long NextTransformStamp() => ++transformClock;
 
+    /// <summary>How many world matrices were rebuilt in this scene (a still frame adds none).</summary>
+    internal long WorldMatrixBuilds { get; set; }
+
     /// <summary>The number of the latest transform change in the scene.</summary>
     internal long TransformClock => transformClock;
 

@@ -4,7 +4,8 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// Position, rotation and scale of a scene object, local to its parent, with world views.
-/// World values are computed from the parent chain on each read; the game's hierarchies are shallow.
+/// The world matrix is cached and rebuilt only when this transform or one above it changed since it was
+/// last built (see <see cref="WorldStamp"/>), so a still object costs nothing to draw or test for visibility.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +13,8 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private long stamp;
+    private Matrix4x4 world;
+    private long worldBuiltAt = -1;
 
     internal Transform(SceneObject owner)
     {
@@ -65,16 +68,26 @@ public sealed class Transform
         set => LocalRotation = Engine.Rotation.FromEuler(value);
     }
 
-    /// <summary>The local-to-world matrix.</summary>
+    /// <summary>The local-to-world matrix (cached while nothing on the parent chain changes).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale)
-                * Matrix4x4.CreateFromQuaternion(localRotation)
-                * Matrix4x4.CreateTranslation(localPosition);
-            var parent = Parent;
-            return parent is null ? local : local * parent.LocalToWorld;
+            // Every change takes a newer number from the scene's clock, so the chain's highest stamp moves
+            // exactly when some transform on it (or the chain itself) changed.
+            long current = WorldStamp;
+            if (current != worldBuiltAt)
+            {
+                var local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+                var parent = Parent;
+                world = parent is null ? local : local * parent.LocalToWorld;
+                worldBuiltAt = current;
+                Object.Scene.WorldMatrixBuilds++;
+            }
+
+            return world;
         }
     }
 

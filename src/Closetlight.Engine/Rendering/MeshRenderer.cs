@@ -17,6 +17,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Casts shadows where the backend draws them.</summary>
     [SceneField] public bool castShadows = true;
 
+    private (Vector3 Min, Vector3 Max) worldBounds;
+    private long boundsStamp = -1;
+    private PrimitiveMesh boundsMesh;
+    private MeshAsset? boundsFile;
+
     /// <summary>
     /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
     /// </summary>
@@ -42,24 +47,41 @@ public sealed class MeshRenderer : Component
         _ => (new Vector3(-0.5f), new Vector3(0.5f)),
     };
 
-    /// <summary>The bounds in the world: the local box's corners through the object's transform.</summary>
+    /// <summary>
+    /// The bounds in the world: the local box's corners through the object's transform, kept while neither the
+    /// transform chain nor the mesh changed.
+    /// </summary>
     public (Vector3 Min, Vector3 Max) WorldBounds
     {
         get
         {
-            var (lo, hi) = LocalBounds;
-            var m = Transform.LocalToWorld;
-            var min = new Vector3(float.MaxValue);
-            var max = new Vector3(float.MinValue);
-            for (int i = 0; i < 8; i++)
+            long stamp = Transform.WorldStamp;
+            if (stamp != boundsStamp || mesh != boundsMesh || !ReferenceEquals(meshFile, boundsFile))
             {
-                var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-                var w = Vector3.Transform(corner, m);
-                min = Vector3.Min(min, w);
-                max = Vector3.Max(max, w);
+                worldBounds = ComputeWorldBounds();
+                boundsStamp = stamp;
+                boundsMesh = mesh;
+                boundsFile = meshFile;
             }
 
-            return (min, max);
+            return worldBounds;
         }
+    }
+
+    private (Vector3 Min, Vector3 Max) ComputeWorldBounds()
+    {
+        var (lo, hi) = LocalBounds;
+        var m = Transform.LocalToWorld;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
+            var w = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+
+        return (min, max);
     }
 }

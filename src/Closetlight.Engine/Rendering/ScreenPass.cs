@@ -16,6 +16,15 @@ public sealed class ScreenPass : Component
     /// <summary>Draw order among screen passes; lower draws first.</summary>
     [SceneField] public int order;
 
+    /// <summary>
+    /// A float of the material at which the pass changes nothing (the brightness added, when it is 0): while
+    /// it is 0 the pass is not drawn at all. Empty: always drawn.
+    /// </summary>
+    [SceneField] public string neutralWhenZero = "";
+
+    /// <summary>True when the pass would leave the picture as it is and is skipped.</summary>
+    public bool IsNeutral => neutralWhenZero.Length > 0 && material is { } m && m.GetFloat(neutralWhenZero) == 0f;
+
     /// <inheritdoc/>
     protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Closetlight.Tests;
 
 /// <summary>The display the window tests run on.</summary>
@@ -37,6 +39,49 @@ public sealed class DisplayTests
             }
 
             VirtualDisplay.Stop(server);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData(false, "cannot be reached")]
+    [InlineData(true, "has no OpenGL")]
+    public async Task A_display_that_cannot_give_a_window_ends_the_game_with_a_message_and_exit_1(bool serverWithoutGl, string reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && VirtualDisplay.Xvfb is not null, "needs Xvfb");
+
+        // A server that takes the connection but has no GLX for the window; or one that has gone away.
+        var (server, display, why) = VirtualDisplay.Launch(["-extension", "GLX", "-screen", "0", "64x64x24", "-nolisten", "tcp"]);
+        Skip.If(server is null, why);
+        if (!serverWithoutGl)
+        {
+            VirtualDisplay.Stop(server);
+        }
+
+        var dir = Directory.CreateTempSubdirectory("closetlight-display-").FullName;
+        try
+        {
+            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--screenshot", Path.Combine(dir, "shot.png"), "--at", "0", "--settings", Path.Combine(dir, "settings.json")])
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            start.Environment["DISPLAY"] = display;
+            using var process = Process.Start(start)!;
+            var stdout = process.StandardOutput.ReadToEndAsync();
+            var stderr = process.StandardError.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            await process.WaitForExitAsync(timeout.Token);
+            string output = await stdout + await stderr;
+
+            Assert.True(process.ExitCode == 1, $"exit {process.ExitCode}: {output}");
+            Assert.Contains($"closetlight: no window could be opened: the display {display} {reason}", output, StringComparison.Ordinal);
+            Assert.Contains("Run with --headless to play without a window.", output, StringComparison.Ordinal);
+            Assert.False(File.Exists(Path.Combine(dir, "shot.png")));
+        }
+        finally
+        {
+            VirtualDisplay.Stop(server);
+            Directory.Delete(dir, recursive: true);
         }
     }
 }

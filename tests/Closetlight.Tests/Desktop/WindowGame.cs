@@ -147,5 +147,23 @@ internal sealed record Frame(int Width, int Height, byte[] Rgba)
         return sum / (3.0 * Width * Height);
     }
 
+    /// <summary>How many colour values (alpha aside) differ from <paramref name="other"/>'s, and the most any differs by.</summary>
+    public (int Count, int Most) ChannelDifferences(Frame other)
+    {
+        Assert.Equal((Width, Height), (other.Width, other.Height));
+        int count = 0, most = 0;
+        for (int i = 0; i < Rgba.Length; i++)
+        {
+            int d = Math.Abs(Rgba[i] - other.Rgba[i]);
+            if (d > 0 && i % 4 != 3)
+            {
+                count++;
+                most = Math.Max(most, d);
+            }
+        }
+
+        return (count, most);
+    }
+
     public bool SameAs(Frame other) => Width == other.Width && Height == other.Height && DifferenceTo(other) == 0;
 }

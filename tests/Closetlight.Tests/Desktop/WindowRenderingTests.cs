@@ -78,6 +78,62 @@ public sealed class WindowRenderingTests
         Assert.True(r1 > r0 && g1 > g0 && b1 > b0, "a corner did not get brighter");
     }
 
+    [SkippableTheory]
+    [InlineData(null, null)]
+    [InlineData("Filter2", null)] // a filter without grain: grain moves with time, frame to frame
+    [InlineData(null, 0.1f)]
+    [InlineData("Filter2", 0.05f)]
+    [InlineData("Filter2", 0f)]
+    [InlineData(null, 0f)]
+    public void The_last_step_drawn_straight_into_the_window_gives_the_picture_of_a_copy_and_brightness_0_is_not_drawn(string? filter, float? brightness)
+    {
+        using var game = new WindowGame();
+        game.Load();
+        if (filter is not null)
+        {
+            game.Scene.Find("PP")!.GetComponent<PostProcessVolume>()!.Profile = game.LoadResource<PostProfile>("Profiles/" + filter);
+        }
+
+        game.Frames(1);
+        var without = game.Capture();
+        ScreenPass? pass = null;
+        if (brightness is { } level)
+        {
+            var material = game.LoadResource<Closetlight.Engine.Material>("Materials/Brightness");
+            material.SetFloat("_Brightness", level);
+            pass = game.Scene.CreateObject("Brightness").AddComponent<ScreenPass>();
+            pass.material = material;
+            pass.neutralWhenZero = "_Brightness";
+        }
+
+        game.Platform.Renderer.LastStepToWindow = false;
+        var copied = game.Capture();
+        game.Platform.Renderer.LastStepToWindow = true;
+        var direct = game.Capture();
+
+        // The software driver rounds a filter's colour into the window's pixel format and into a frame image's
+        // a level apart at a few exact halves (3 of 2.8 million values here). With no step at all the camera
+        // draws into the window, whose depth buffer is not the frame image's: where two surfaces meet it
+        // settles a few dozen pixels the other way (185 values here); nothing else may differ.
+        var (count, most) = direct.ChannelDifferences(copied);
+        bool camerasDirect = filter is null && brightness is null or 0f;
+        Assert.True(
+            camerasDirect ? count <= direct.Width * direct.Height / 2_000 : most <= 1 && count <= direct.Width * direct.Height / 10_000,
+            $"drawn straight into the window {count} colour values differ, by up to {most} levels");
+        Assert.Equal(brightness == 0f, pass?.IsNeutral ?? false);
+        if (brightness is null or 0f)
+        {
+            // Either way drawn on the same path: exactly the picture without the pass.
+            Assert.True(direct.SameAs(without), $"a pass that adds nothing changed the picture by {direct.DifferenceTo(without):F3} levels");
+        }
+        else
+        {
+            Assert.True(direct.MeanLevel() > without.MeanLevel() + 5, "the brightness was not added");
+        }
+
+        Assert.Equal("", Errors(game));
+    }
+
     [SkippableFact]
     public void GraBlit_changes_the_whole_frame_at_full_size_and_holds_no_new_targets_in_steady_frames()
     {

@@ -122,4 +122,47 @@ public sealed class SceneObjectTests
         Assert.Equal(3, p.Z, 4);
         Assert.Throws<InvalidOperationException>(() => cam.SetParent(item));
     }
+
+    [Fact]
+    public void World_matrices_are_rebuilt_only_below_a_change_and_a_still_frame_rebuilds_none()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        scene.CreateObject("Camera").AddComponent<Camera>();
+        var root = scene.CreateObject("Root");
+        var arm = scene.CreateObject("Arm", root);
+        var hand = scene.CreateObject("Hand", arm);
+        var other = scene.CreateObject("Other");
+        arm.Transform.LocalPosition = new Vector3(0, 0, 2);
+        hand.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var handMesh = hand.AddComponent<MeshRenderer>();
+        arm.AddComponent<MeshRenderer>();
+        other.AddComponent<MeshRenderer>();
+        game.Frames(2);
+
+        long before = scene.WorldMatrixBuilds;
+        game.Frames(3);
+        Assert.Equal(before, scene.WorldMatrixBuilds); // nothing moved: visibility read every matrix from the cache
+
+        root.Transform.LocalPosition = new Vector3(10, 0, 0);
+        Assert.Equal(new Vector3(10, 1, 2), hand.Transform.Position);
+        Assert.Equal(new Vector3(10, 1, 2), hand.Transform.LocalToWorld.Translation);
+        Assert.Equal(new Vector3(9.5f, 0.5f, 1.5f), handMesh.WorldBounds.Min);
+
+        root.Transform.LocalRotation = Rotation.FromEuler(0, 90, 0);
+        var turned = hand.Transform.LocalToWorld.Translation;
+        Assert.Equal(12, turned.X, 4); // two units ahead of a root now facing +x
+        Assert.Equal(1, turned.Y, 4);
+        Assert.Equal(0, turned.Z, 4);
+
+        hand.SetParent(other, keepWorld: false);
+        Assert.Equal(new Vector3(0, 1, 0), hand.Transform.LocalToWorld.Translation);
+        Assert.Equal(new Vector3(-0.5f, 0.5f, -0.5f), handMesh.WorldBounds.Min);
+
+        game.Frames(1);
+        before = scene.WorldMatrixBuilds;
+        arm.Transform.LocalScale = new Vector3(2);
+        game.Frames(1);
+        Assert.Equal(before + 1, scene.WorldMatrixBuilds); // the arm's alone: the hand no longer hangs below it
+    }
 }
