@@ -76,9 +76,7 @@ public sealed partial class Options : Component
             }
             else if (!optionsPanel.ActiveSelf && top is null)
             {
-                input.CursorLocked = false;
-                optionsPanel.SetActive(true);
-                Scene.Time.Hold(this);
+                Pause();
             }
         }
 
@@ -129,6 +127,19 @@ public sealed partial class Options : Component
 
     /// <summary>Quits the game.</summary>
     public void Exit() => Scene.Host.Quit();
+
+    /// <summary>As Escape while playing: frees the cursor, shows the pause panel and holds the game (pause menu only).</summary>
+    public void Pause()
+    {
+        if (!active)
+        {
+            return;
+        }
+
+        Scene.Input.CursorLocked = false;
+        optionsPanel.SetActive(true);
+        Scene.Time.Hold(this);
+    }
 
     /// <summary>Stores the language picked in the dropdown and, in the pause menu, applies it.</summary>
     public void HandleDropDown()
