@@ -101,6 +101,12 @@ public sealed partial class Options : Component
             NextFilter();
         }
 
+        if (active && optionsPanel.ActiveSelf)
+        {
+            // On a touch screen the pause button that paused the game stays to resume it.
+            input.Touch.KeepPauseButton();
+        }
+
         ShowValues();
     }
 
