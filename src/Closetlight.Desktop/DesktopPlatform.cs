@@ -207,6 +207,7 @@ internal sealed class DesktopPlatform : IPlatform
 
         disposed = true;
         renderer.Dispose();
+        input.Dispose();
         Raylib.CloseWindow();
         audio.Dispose();
     }

@@ -14,4 +14,23 @@ internal static class AppHost
     /// <summary>Host options of the application, with the settings file <paramref name="settingsPath"/> (null: the one in <see cref="Folder"/>).</summary>
     public static GameHostOptions Options(string? settingsPath, int? seed = null, TextWriter? log = null) =>
         new() { AppFolder = Folder, SettingsPath = settingsPath, Seed = seed, Log = log };
+
+    /// <summary>
+    /// Options like <paramref name="options"/> whose settings are a copy (in a new folder, returned in
+    /// <paramref name="folder"/>) of the settings file they name, if there is one, with the language set to
+    /// <paramref name="language"/>: a run in that language leaves the player's stored setting as it is.
+    /// </summary>
+    public static GameHostOptions WithRunLanguage(GameHostOptions options, int language, out string folder)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        folder = Directory.CreateTempSubdirectory("closetlight-run-").FullName;
+        var copy = Path.Combine(folder, "settings.json");
+        if (options.SettingsPath is { } stored && File.Exists(stored))
+        {
+            File.Copy(stored, copy);
+        }
+
+        new SettingsStore(copy).SetInt(Closetlight.Game.SettingKeys.Language, language);
+        return options with { SettingsPath = copy };
+    }
 }

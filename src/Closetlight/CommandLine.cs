@@ -15,9 +15,10 @@ internal sealed record CommandLine
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
+        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel) or pause (the pause panel of a story scene)"),
         ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs); print every error; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
-        ("--lang", "N", "the language index for --line"),
+        ("--lang", "N", "the language index for --line and --render-text; with --screenshot, the language of that run (the stored setting is left as it is)"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
@@ -47,6 +48,9 @@ internal sealed record CommandLine
     public int? Line { get; init; }
 
     public int? Lang { get; init; }
+
+    /// <summary>With --screenshot: the menu opened first ("options" or "pause").</summary>
+    public string? Menu { get; init; }
 
     public int? LinesOf { get; init; }
 
@@ -83,6 +87,7 @@ internal sealed record CommandLine
                 "--frames" => result with { Frames = NonNegative(name, Number<long>(name, Value())) },
                 "--screenshot" => result with { Screenshot = Value() },
                 "--at" => result with { At = Seconds(name, Value()) },
+                "--menu" => result with { Menu = MenuName(Value()) },
                 "--check-content" => result with { CheckContent = true },
                 "--line" => result with { Line = Number<int>(name, Value()) },
                 "--lang" => result with { Lang = Number<int>(name, Value()) },
@@ -104,6 +109,21 @@ internal sealed record CommandLine
         if (result.At is not null && result.Screenshot is null)
         {
             throw new ArgumentException("--at goes with --screenshot.");
+        }
+
+        if (result.Menu is not null && result.Screenshot is null)
+        {
+            throw new ArgumentException("--menu goes with --screenshot.");
+        }
+
+        if (result.Lang is not null && result.Line is null && result.Screenshot is null)
+        {
+            throw new ArgumentException("--lang goes with --line, --render-text or --screenshot.");
+        }
+
+        if (result.Lang is { } lang && result.Screenshot is not null && (uint)lang >= 24)
+        {
+            throw new ArgumentException($"--lang needs a language index from 0 to 23, not {lang}.");
         }
 
         if (result.Screenshot is not null && result.Headless)
@@ -133,6 +153,10 @@ internal sealed record CommandLine
     private static T Number<T>(string name, string text)
         where T : IParsable<T> =>
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
+
+    private static string MenuName(string text) => text is "options" or "pause"
+        ? text
+        : throw new ArgumentException($"--menu takes options or pause, not '{text}'.");
 
     private static bool IsNumber(string text) => long.TryParse(text, CultureInfo.InvariantCulture, out _);
 

@@ -37,6 +37,13 @@ if (options.LinesOf is { } language)
 }
 
 var hostOptions = AppHost.Options(options.SettingsPath, options.Seed);
+if (options.Screenshot is not null && options.Lang is { } runLanguage)
+{
+    // The picture's language is this run's alone; the copy goes when the run ends, after the host has let go of it.
+    hostOptions = AppHost.WithRunLanguage(hostOptions, runLanguage, out var runSettings);
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(runSettings, recursive: true);
+}
+
 
 if (options.CheckContent)
 {
@@ -99,7 +106,7 @@ try
     host.LoadScene(options.Scene ?? GameContent.StartScene);
     if (options.Screenshot is { } shot && platform is DesktopPlatform desktop)
     {
-        return ScreenshotRun.Run(host, desktop, shot, options.At ?? 1f);
+        return ScreenshotRun.Run(host, desktop, shot, options.At ?? 1f, options.Menu);
     }
 
     host.Run(options.Frames);

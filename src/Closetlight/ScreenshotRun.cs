@@ -3,10 +3,14 @@ using Closetlight.Engine;
 
 namespace Closetlight;
 
-/// <summary>--screenshot: runs the loaded scene in the window on fixed frames to a game time, saves that frame, quits.</summary>
+/// <summary>
+/// --screenshot: runs the loaded scene in the window on fixed frames to a game time, saves that frame, quits. With
+/// --menu it opens a menu after the first frame (the main menu's options panel, or a story scene's pause panel, which
+/// stops game time: the time is then counted in frames).
+/// </summary>
 internal static class ScreenshotRun
 {
-    public static int Run(GameHost host, DesktopPlatform platform, string file, float atSeconds)
+    public static int Run(GameHost host, DesktopPlatform platform, string file, float atSeconds, string? menu = null)
     {
         // Whole frames up to the time asked for; the last of them is saved. A scene that stops game
         // time (a pause) would never get there, so real frames are capped too.
@@ -14,7 +18,7 @@ internal static class ScreenshotRun
         long cap = frames + 600;
         for (long n = 0; n < cap && !host.QuitRequested; n++)
         {
-            bool last = host.Time.Now + Backends.ScreenshotFrameSeconds >= atSeconds - 1e-6 || n == cap - 1;
+            bool last = (menu is null ? host.Time.Now + Backends.ScreenshotFrameSeconds >= atSeconds - 1e-6 : n >= frames - 1) || n == cap - 1;
             if (last)
             {
                 platform.CaptureNextFrame(file);
@@ -25,6 +29,12 @@ internal static class ScreenshotRun
             {
                 break;
             }
+
+            if (n == 0 && menu is not null && !Open(host.Scene, menu))
+            {
+                Console.Error.WriteLine($"closetlight: the scene '{host.Scene?.Name}' has no {menu} menu to open.");
+                return 1;
+            }
         }
 
         if (platform.LastCapture != file)
@@ -34,5 +44,31 @@ internal static class ScreenshotRun
         }
 
         return 0;
+    }
+
+    private static bool Open(Scene? scene, string menu)
+    {
+        if (scene is null)
+        {
+            return false;
+        }
+
+        if (menu == "options")
+        {
+            var main = scene.FindComponent<Closetlight.Game.Main>();
+            main?.Options();
+            return main is not null;
+        }
+
+        foreach (var c in scene.Components)
+        {
+            if (c is Closetlight.Game.Options { IsPauseMenu: true } pause)
+            {
+                pause.Pause();
+                return true;
+            }
+        }
+
+        return false;
     }
 }

@@ -43,7 +43,30 @@ public sealed class CommandLineTests
         Assert.Null(CommandLine.Parse(["--screenshot", "a.png"]).At);
     }
 
+    [Fact]
+    public void A_screenshot_takes_a_language_and_a_menu_and_the_run_language_leaves_the_stored_one_alone()
+    {
+        var c = CommandLine.Parse(["--scene", "Scene1", "--screenshot", "p.png", "--lang", "5", "--menu", "pause"]);
+        Assert.Equal((5, "pause"), (c.Lang, c.Menu));
+
+        var dir = Directory.CreateTempSubdirectory("closetlight-cl-").FullName;
+        var stored = Path.Combine(dir, "settings.json");
+        var player = new Closetlight.Engine.SettingsStore(stored);
+        player.SetInt("language", 3);
+        player.SetFloat("brightness", 0.05f);
+        var run = AppHost.WithRunLanguage(AppHost.Options(stored), 12, out var folder);
+        var copy = new Closetlight.Engine.SettingsStore(run.SettingsPath!);
+        Assert.Equal((12, 0.05f), (copy.GetInt("language", 0), copy.GetFloat("brightness", 0)));
+        Assert.Equal(3, new Closetlight.Engine.SettingsStore(stored).GetInt("language", 0));
+        Directory.Delete(folder, recursive: true);
+        Directory.Delete(dir, recursive: true);
+    }
+
     [Theory]
+    [InlineData("--menu", "pause")]
+    [InlineData("--screenshot", "a.png", "--menu", "credits")]
+    [InlineData("--screenshot", "a.png", "--lang", "24")]
+    [InlineData("--lang", "3")]
     [InlineData("--at", "1")]
     [InlineData("--screenshot", "a.png", "--at", "-1")]
     [InlineData("--screenshot", "a.png", "--at", "soon")]

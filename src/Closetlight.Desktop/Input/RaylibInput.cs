@@ -15,8 +15,11 @@ namespace Closetlight.Desktop;
 /// while fingers touch, and in the frame after, that mouse is ignored, so a tap is not seen twice.
 /// raylib's desktop build has no touch input of its own: there the system's mouse emulation of a touch
 /// screen arrives as the mouse.
+/// <para>No press is lost to the frame's length: a key pressed and released between two frames is found in
+/// raylib's key-press queue, a mouse button's click in the X server's raw button events
+/// (<see cref="X11RawButtons"/>, where there is one); either goes down in this frame and up in the next.</para>
 /// </remarks>
-internal sealed class RaylibInput : IInputSource
+internal sealed class RaylibInput : IInputSource, IDisposable
 {
     private const int Gamepads = 4;
 
@@ -66,6 +69,12 @@ internal sealed class RaylibInput : IInputSource
         (GamepadButtons.LeftStickPress, GamepadButton.LeftThumb),
     ];
 
+    // The game's key for each raylib key code the queue can hold, or -1.
+    private static readonly sbyte[] KeyOfNative = MakeKeyOfNative();
+
+    private readonly X11RawButtons? rawButtons = X11RawButtons.Open();
+    private EdgeLatch keyTaps;
+    private EdgeLatch buttonTaps;
     private bool locked;
     private bool touchedLastFrame;
 
@@ -78,6 +87,7 @@ internal sealed class RaylibInput : IInputSource
             // The mouse raylib makes of the first finger; the fingers themselves are reported.
             frame.ButtonsHeld = 0;
             frame.Wheel = 0;
+            _ = rawButtons?.ReadClicks();
         }
         else
         {
@@ -87,6 +97,8 @@ internal sealed class RaylibInput : IInputSource
         touchedLastFrame = touching;
         PollGamepad(ref frame);
     }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     public void SetCursorLocked(bool value)
     {
@@ -106,50 +118,56 @@ internal sealed class RaylibInput : IInputSource
         }
     }
 
-    private static void PollKeys(ref InputFrame frame)
+    private void PollKeys(ref InputFrame frame)
     {
-        foreach (var (key, native) in KeyMap)
+        ulong pressed = 0, released = 0, held = 0;
+        for (int i = 0; i < KeyMap.Length; i++)
         {
-            if (Raylib.IsKeyPressed(native))
-            {
-                frame.Press(key);
-            }
+            var native = KeyMap[i].Native;
+            ulong bit = InputFrame.Bit(KeyMap[i].Key);
+            pressed |= Raylib.IsKeyPressed(native) ? bit : 0;
+            released |= Raylib.IsKeyReleased(native) ? bit : 0;
 
-            if (Raylib.IsKeyReleased(native))
-            {
-                frame.Release(key);
-            }
+            // A key held while the window gained focus reports no press; the held state stays true to the device.
+            held |= Raylib.IsKeyDown(native) ? bit : 0;
+        }
 
-            // A key held while the window gained focus reports no press; keep the held state true to the device.
-            if (Raylib.IsKeyDown(native))
+        // raylib queues every key press as it arrives, also one released again before the frame's poll.
+        ulong queued = 0;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            if ((uint)code < (uint)KeyOfNative.Length && KeyOfNative[code] >= 0)
             {
-                frame.KeysHeld |= InputFrame.Bit(key);
-            }
-            else
-            {
-                frame.KeysHeld &= ~InputFrame.Bit(key);
+                queued |= InputFrame.Bit((Key)KeyOfNative[code]);
             }
         }
+
+        (frame.KeysDown, frame.KeysUp, frame.KeysHeld) = keyTaps.Next(pressed, released, held, queued);
     }
 
-    private static void PollMouse(ref InputFrame frame)
+    private void PollMouse(ref InputFrame frame)
     {
+        ulong pressed = 0, released = 0, held = 0;
         for (int i = 0; i < Buttons.Length; i++)
         {
-            uint bit = 1u << i;
-            if (Raylib.IsMouseButtonPressed(Buttons[i]))
-            {
-                frame.ButtonsDown |= bit;
-            }
-
-            if (Raylib.IsMouseButtonReleased(Buttons[i]))
-            {
-                frame.ButtonsUp |= bit;
-            }
-
-            frame.ButtonsHeld = Raylib.IsMouseButtonDown(Buttons[i]) ? frame.ButtonsHeld | bit : frame.ButtonsHeld & ~bit;
+            ulong bit = 1UL << i;
+            pressed |= Raylib.IsMouseButtonPressed(Buttons[i]) ? bit : 0;
+            released |= Raylib.IsMouseButtonReleased(Buttons[i]) ? bit : 0;
+            held |= Raylib.IsMouseButtonDown(Buttons[i]) ? bit : 0;
         }
 
+        // A click shorter than a frame, seen in the window system's own events, lands where the pointer is now;
+        // a click while another window has the focus, or outside ours, is not the game's.
+        uint clicks = rawButtons?.ReadClicks() ?? 0;
+        if (!Raylib.IsWindowFocused() || (!locked && !Raylib.IsCursorOnScreen()))
+        {
+            clicks = 0;
+        }
+
+        var (down, up, nowHeld) = buttonTaps.Next(pressed, released, held, clicks);
+        frame.ButtonsDown = (uint)down;
+        frame.ButtonsUp = (uint)up;
+        frame.ButtonsHeld = (uint)nowHeld;
         frame.MouseDelta = Raylib.GetMouseDelta();
         frame.MousePosition = Raylib.GetMousePosition();
         frame.Wheel = Raylib.GetMouseWheelMove();
@@ -192,5 +210,17 @@ internal sealed class RaylibInput : IInputSource
             frame.Gamepad = state;
             return;
         }
+    }
+
+    private static sbyte[] MakeKeyOfNative()
+    {
+        var table = new sbyte[KeyMap.Max(m => (int)m.Native) + 1];
+        Array.Fill(table, (sbyte)-1);
+        foreach (var (key, native) in KeyMap)
+        {
+            table[(int)native] = (sbyte)key;
+        }
+
+        return table;
     }
 }

@@ -7,7 +7,7 @@ namespace Closetlight.Desktop;
 /// <summary>
 /// Draws the on-screen touch controls over the UI while they are shown: translucent circles for the move
 /// stick (its knob where the finger holds it) and for the use, sprint and pause buttons, brighter while
-/// held. Drawn with raylib's shapes and default font, glyph by glyph, so a frame allocates nothing.
+/// held; while the pause menu is open, the pause button alone. Drawn with raylib's shapes and default font, glyph by glyph, so a frame allocates nothing.
 /// </summary>
 internal static class TouchControlsPainter
 {
@@ -20,19 +20,23 @@ internal static class TouchControlsPainter
 
     public static void Draw(TouchControls touch, ShapedLabelRenderer labels)
     {
-        if (!touch.Visible)
+        if (!touch.PauseVisible)
         {
             return;
         }
 
         var layout = touch.Layout;
-        var stick = layout.Stick;
-        Circle(stick, Fill);
-        var knobAt = stick.Centre + (touch.Stick * stick.Radius);
-        Raylib.DrawCircleV(knobAt, stick.Radius * 0.45f, touch.StickHeld ? KnobHeld : Knob);
+        if (touch.Visible)
+        {
+            var stick = layout.Stick;
+            Circle(stick, Fill);
+            var knobAt = stick.Centre + (touch.Stick * stick.Radius);
+            Raylib.DrawCircleV(knobAt, stick.Radius * 0.45f, touch.StickHeld ? KnobHeld : Knob);
 
-        Button(layout.Use, touch.IsPressed(TouchButton.Use), "USE", touch.UseLabel, labels);
-        Button(layout.Sprint, touch.IsPressed(TouchButton.Sprint), "RUN", touch.SprintLabel, labels);
+            Button(layout.Use, touch.IsPressed(TouchButton.Use), "USE", touch.UseLabel, labels);
+            Button(layout.Sprint, touch.IsPressed(TouchButton.Sprint), "RUN", touch.SprintLabel, labels);
+        }
+
         Button(layout.Pause, touch.IsPressed(TouchButton.Pause), null, null, labels);
 
         // The pause sign: two bars.

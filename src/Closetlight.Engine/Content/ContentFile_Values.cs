@@ -8,13 +8,20 @@ public abstract partial class ContentFile
 {
     /// <summary>
     /// Refuses a document holding a text that is not valid Unicode (an escaped lone surrogate such as "\ud800", or
-    /// bytes that are not UTF-8) or a number that is not finite in single precision (1e39, 1e400), in any value or
-    /// name. The parser lets both through, and each would fail far from its file: a text when it is read, a number in
-    /// physics or in every transform below it. The message names the file, the object (by the names on the way)
+    /// bytes that are not UTF-8) or a number beyond <see cref="MaxMagnitude"/> (1e39 and 1e400 would be infinite in
+    /// single precision), in any value or name. The parser lets both through, and each would fail far from its
+    /// file: a text when it is read, a number in physics or in every transform below it. The message names the file, the object (by the names on the way)
     /// and the field.
     /// </summary>
     /// <exception cref="ContentException">The first such value.</exception>
+    /// <remarks>
+    /// The bound is far beyond any set, time or count of the game, and low enough that positions, scales and sizes
+    /// multiplied together stay finite in single precision (a body bigger than that would end physics).
+    /// </remarks>
     public static void CheckValues(JsonElement root, string fileForMessages) => Walk(root, fileForMessages, "", "");
+
+    /// <summary>The largest magnitude of a number in content: a million (a million metres, seconds or steps).</summary>
+    public const double MaxMagnitude = 1e6;
 
     private static void Walk(JsonElement e, string file, string objectPath, string field)
     {
@@ -67,9 +74,9 @@ public abstract partial class ContentFile
 
                 break;
             case JsonValueKind.Number:
-                if (!e.TryGetDouble(out var d) || !double.IsFinite(d) || Math.Abs(d) > float.MaxValue)
+                if (!e.TryGetDouble(out var d) || !(Math.Abs(d) <= MaxMagnitude))
                 {
-                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is too large for the game's numbers (at most about 3.4e38)");
+                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is outside the game's numbers (-{MaxMagnitude:0} to {MaxMagnitude:0})");
                 }
 
                 break;

@@ -41,20 +41,11 @@ public sealed partial class ContentLoader
         store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), File.ReadAllText(file)));
         AddCheck(CheckMaterials);
         store.Register([".jsonc", ".json"], (s, path, file) => AnimationClip.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file), host.ComponentTypes));
-        AddCheck(static (s, errors) =>
-        {
-            foreach (var clip in s.List<AnimationClip>("Animations"))
-            {
-                try
-                {
-                    s.Load<AnimationClip>(clip);
-                }
-                catch (ContentException e)
-                {
-                    errors.Add(e.Message);
-                }
-            }
-        });
+        AddCheck(static (s, errors) => CheckEvery<AnimationClip>(s, "Animations", errors));
+
+        // Assets no scene names yet still ship: each is checked on its own.
+        AddCheck(static (s, errors) => CheckEvery<PostProfile>(s, "Profiles", errors));
+        AddCheck(static (s, errors) => CheckEvery<FontAsset>(s, "Fonts", errors));
     }
 
     /// <summary>
@@ -112,6 +103,22 @@ public sealed partial class ContentLoader
             RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
             BoldFile = Face(probe.bold, "bold"),
         };
+    }
+
+    private static void CheckEvery<T>(ResourceStore store, string folder, List<string> errors)
+        where T : class
+    {
+        foreach (var path in store.List<T>(folder))
+        {
+            try
+            {
+                store.Load<T>(path);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
     }
 
     // A material that names a shader nobody has would only show as a fallback at draw time.

@@ -76,11 +76,44 @@ public sealed partial class ContentLoader
             check(file, scene, messages);
         }
 
+        foreach (var player in scene.Components.OfType<CutscenePlayer>())
+        {
+            if (player.Asset is { } asset)
+            {
+                CheckPlayedCutscene(scene, asset, found);
+            }
+        }
+
         // A scene that built cleanly is started too (and ended again), so that everything its start resolves (the
         // targets of its animations and cutscenes, the references its components need) is known to resolve.
         if (found.Count == before)
         {
             StartScene(file, scene, found);
+        }
+    }
+
+    // A cutscene the scene's player holds is checked against this scene: its cues' calls and its tracks' targets.
+    private void CheckPlayedCutscene(Scene scene, CutsceneAsset asset, List<ContentException> found)
+    {
+        CheckCutscene(asset.Path, scene, found);
+        foreach (var track in asset.Tracks.Where(t => t.Kind != CutsceneTrackKind.Cue))
+        {
+            var target = scene.FindPath(track.Target);
+            var problem = target is null ? $"there is no object '{track.Target}' in the scene '{scene.Name}' that plays it"
+                : track.Kind == CutsceneTrackKind.Animation && target.GetComponent<IAnimationStatePlayer>() is null ? $"the object '{track.Target}' has no animation player"
+                : track.Kind == CutsceneTrackKind.Sound && target.GetComponent<AudioChannel>() is null ? $"the object '{track.Target}' has no AudioChannel"
+                : null;
+            if (problem is not null)
+            {
+                found.Add(new ContentException(asset.File, "", track.Where + ".target", problem));
+            }
+            else if (track.Kind == CutsceneTrackKind.Animation && target!.GetComponent<AnimationPlayer>() is { } player)
+            {
+                foreach (var key in track.Keys.Where(k => !player.HasState(k.State)))
+                {
+                    found.Add(new ContentException(asset.File, "", key.Where + ".state", $"the AnimationPlayer of '{track.Target}' has no state \"{key.State}\""));
+                }
+            }
         }
     }
 

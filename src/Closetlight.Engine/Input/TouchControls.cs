@@ -9,7 +9,8 @@ namespace Closetlight.Engine;
 /// anywhere else looks around ("Mouse X" and "Mouse Y"); a short touch that hardly moves, on the look area or
 /// the stick, is a tap: a press and release of mouse button 0 at that point, which uses what is in view and
 /// advances the dialogue box. In menus (cursor free), or with the controls hidden, the first finger is the
-/// mouse: it points, and holds button 0 while it touches.
+/// mouse: it points, and holds button 0 while it touches. The pause button alone also stays while the pause menu
+/// is open (<see cref="KeepPauseButton"/>), so the button that paused the game resumes it.
 /// </summary>
 /// <remarks>
 /// A finger keeps the part it took when it landed until it lifts, whatever happens meanwhile (a pause opened
@@ -37,6 +38,7 @@ public sealed class TouchControls
     private readonly Finger[] fingers = new Finger[TouchPoints.Capacity];
     private bool sprintLatched;
     private bool tapPending;
+    private bool pauseAsked;
     private Vector2 tapAt;
 
     private enum Role
@@ -66,6 +68,9 @@ public sealed class TouchControls
     /// <summary>True when the controls are drawn and work this frame.</summary>
     public bool Visible { get; private set; }
 
+    /// <summary>True when the pause button is drawn and works this frame: with the others, or alone while the pause menu keeps it.</summary>
+    public bool PauseVisible { get; private set; }
+
     /// <summary>True once the screen was touched (cleared again by keys or mouse buttons in <see cref="TouchMode.Automatic"/>).</summary>
     public bool Seen { get; private set; }
 
@@ -85,6 +90,12 @@ public sealed class TouchControls
         TouchButton.Use => Holding(Role.Use),
         _ => Holding(Role.Pause),
     };
+
+    /// <summary>
+    /// Keeps the pause button on screen in the next frame although the cursor is free. The pause menu asks for
+    /// it in every frame it is open; nothing else shows it outside play.
+    /// </summary>
+    public void KeepPauseButton() => pauseAsked = true;
 
     /// <summary>The mode stored under <see cref="SettingKey"/>; values outside the modes read as automatic.</summary>
     public static TouchMode ReadMode(SettingsStore? settings)
@@ -112,12 +123,15 @@ public sealed class TouchControls
             Seen = false;
         }
 
-        Visible = cursorLocked && mode switch
+        bool shown = mode switch
         {
             TouchMode.Shown => true,
             TouchMode.Hidden => false,
             _ => Seen,
         };
+        Visible = cursorLocked && shown;
+        PauseVisible = shown && (cursorLocked || pauseAsked);
+        pauseAsked = false;
 
         if (tapPending)
         {
@@ -240,7 +254,8 @@ public sealed class TouchControls
         Role role;
         if (!Visible)
         {
-            role = Holding(Role.Pointer) ? Role.None : Role.Pointer;
+            role = PauseVisible && layout.Pause.Contains(p, TouchLayout.ButtonReach) ? Role.Pause
+                : Holding(Role.Pointer) ? Role.None : Role.Pointer;
         }
         else if (layout.Pause.Contains(p, TouchLayout.ButtonReach))
         {

@@ -32,6 +32,10 @@ internal sealed partial class PlaythroughDriver
     private int pressCooldown;
     private bool walking;
     private bool enterSeen;
+    private double? adShownAt;
+
+    // The name of the ad SDK's card object over the game.
+    private const string AdCardObject = "AdCard";
 
     /// <summary>
     /// A player for <paramref name="host"/>. With <paramref name="vary"/> it plays as one of many different people
@@ -126,6 +130,11 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
+        if (CloseAd())
+        {
+            return;
+        }
+
         if (ReadDialogue())
         {
             return;
@@ -135,6 +144,28 @@ internal sealed partial class PlaythroughDriver
         {
             Perform(step);
         }
+    }
+
+    /// <summary>
+    /// An ad over the game (the SDK's full-screen card, which holds game time) is closed as a player closes it:
+    /// looked at for a moment of real time, then Return. True while one is up, so nothing else is pressed under it.
+    /// </summary>
+    private bool CloseAd()
+    {
+        if (Scene.Find(AdCardObject) is not { ActiveInHierarchy: true })
+        {
+            adShownAt = null;
+            return false;
+        }
+
+        adShownAt ??= host.Time.UnscaledTime;
+        if (pressCooldown == 0 && host.Time.UnscaledTime - adShownAt >= ReadSeconds)
+        {
+            input.Tap(Key.Return);
+            pressCooldown = 10;
+        }
+
+        return true;
     }
 
     /// <summary>Counts the last frame's real time as stalled or held; true once the run has failed.</summary>

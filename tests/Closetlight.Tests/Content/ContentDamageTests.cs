@@ -18,7 +18,7 @@ public sealed class ContentDamageTests
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "\udc00": 1}]}""", "Resources/Scenes/Room.jsonc: object 'A': a name holds text that is not valid Unicode" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "position": [1e39, 0, 0]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'position[0]': the number 1e39" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "children": [{"name": "B", "scale": [1, -1e400, 1]}]}]}""", "Resources/Scenes/Room.jsonc: object 'A/B', field 'scale[1]': the number -1e400" },
-        { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "Probe", "amount": 3e38}, {"type": "Rigidbody", "mass": 0}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'Rigidbody.mass': expected a number greater than 0" },
+        { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "Probe", "amount": 3e5}, {"type": "Rigidbody", "mass": 0}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'Rigidbody.mass': expected a number greater than 0" },
         { "Scenes/Room.jsonc", """{"objects": [{"name": "A", "components": [{"type": "TextLabel", "text": null}]}]}""", "Resources/Scenes/Room.jsonc: object 'A', field 'TextLabel.text': null is not a String" },
         { "Fonts/Face.font.jsonc", """{"regular": null}""", "Resources/Scenes/Room.jsonc: object 'Label', field 'TextLabel.font': the FontAsset at 'Fonts/Face' is broken: Resources/Fonts/Face.font.jsonc, field 'regular': null" },
         { "Animations/Go.jsonc", """{"tracks": [{"target": ".", "property": "alpha", "interpolation": 5, "keys": [[0, 0], [1, 1]]}]}""", "Resources/Animations/Go.jsonc, field 'tracks[0].interpolation'" },
@@ -75,5 +75,20 @@ public sealed class ContentDamageTests
         });
         Assert.NotNull(e);
         Assert.True(e is ContentException or ComponentException or InvalidOperationException, e.ToString());
+    }
+
+    [Theory]
+    [InlineData("Profiles/Dull.jsonc", "{\"nothing\": 1}", "Resources/Profiles/Dull.jsonc, field 'nothing'")]
+    [InlineData("Profiles/Dull.jsonc", "{\"bloom\": ", "Resources/Profiles/Dull.jsonc: not valid JSON")]
+    [InlineData("Fonts/Other.font.jsonc", "{\"regular\": \"Gone.ttf\"}", "Resources/Fonts/Other.font.jsonc, field 'regular'")]
+    [InlineData("Fonts/Other.font.jsonc", "{\"regular\": \"Face.ttf\", \"lineHeight\": 1e39}", "Resources/Fonts/Other.font.jsonc, field 'lineHeight'")]
+    public void An_asset_no_scene_names_is_checked_all_the_same(string file, string text, string expected)
+    {
+        using var game = Room();
+        game.WriteResource(file, text);
+
+        var errors = game.Host.Content.CheckAll();
+
+        Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), expected + " not in:\n" + string.Join("\n", errors));
     }
 }

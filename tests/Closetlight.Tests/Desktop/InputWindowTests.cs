@@ -54,4 +54,46 @@ public sealed class InputWindowTests
         var menu = game.Capture();
         Assert.True(menu.SameAs(plain), $"the controls stayed in a menu ({menu.DifferenceTo(plain):F2})");
     }
+
+    [SkippableTheory]
+    [InlineData("click", true)]
+    [InlineData("key", true)]
+    [InlineData("click outside the window", false)]
+    public void A_press_and_release_between_two_frames_goes_down_in_one_frame_and_up_in_the_next(string what, bool counts)
+    {
+        using var game = new WindowGame();
+        using var x = new XTest();
+        game.Load();
+        var at = Raylib.GetWindowPosition();
+        bool outside = what.Contains("outside");
+        x.MoveTo(outside ? 4 : (int)at.X + 200, outside ? 4 : (int)at.Y + 150);
+        game.Frames(3);
+
+        if (what.StartsWith("key"))
+        {
+            x.Strike(0x65); // e
+        }
+        else
+        {
+            x.Click(1);
+        }
+
+        var input = game.Scene.Input;
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            game.Frames(1);
+            bool down = what.StartsWith("key") ? input.GetKeyDown(Key.E) : input.GetMouseButtonDown(0);
+            bool held = what.StartsWith("key") ? input.GetKey(Key.E) : input.GetMouseButton(0);
+            bool up = what.StartsWith("key") ? input.GetKeyUp(Key.E) : input.GetMouseButtonUp(0);
+            seen.Add($"{(down ? "down" : "")}{(held ? "held" : "")}{(up ? "up" : "")}");
+        }
+
+        // raylib reads the devices at the end of a frame and the window system's own events are read at the
+        // start of one, so the press shows in the first or the second frame after it was made.
+        var from = seen.SkipWhile(s => s.Length == 0).ToArray();
+        string[] expected = counts ? ["downheld", "up"] : [];
+        Assert.Equal(expected, from.TakeWhile(s => s.Length > 0));
+        Assert.All(from.Skip(expected.Length), s => Assert.Equal("", s));
+    }
 }

@@ -25,4 +25,26 @@ public sealed class RaylibInputTests
     {
         Assert.Equal(native, RaylibInput.KeyMap.Single(m => m.Key == key).Native);
     }
+
+    // Each frame: what raylib polled (p pressed, r released, h held) and what the device queued (t), then
+    // what the frame reports (d down, u up, h held).
+    [Theory]
+    [InlineData("a tap between two polls", "t>dh", ">u", ">")]
+    [InlineData("a press held over frames", "pht>dh", "h>h", "r>u")]
+    [InlineData("a press whose release comes before the next poll", "pht>dh", "r>u", ">")]
+    [InlineData("two taps in two frames", "t>dh", "t>duh", ">u")]
+    [InlineData("a press queued again while held", "pht>dh", "ht>h", "r>u")]
+    public void A_press_released_before_the_poll_goes_down_in_its_frame_and_up_in_the_next(string what, params string[] frames)
+    {
+        var latch = new EdgeLatch();
+        foreach (var (frame, i) in frames.Select((f, i) => (f, i)))
+        {
+            var (polled, want) = (frame.Split('>')[0], frame.Split('>')[1]);
+            var (down, up, held) = latch.Next(Bit(polled, 'p'), Bit(polled, 'r'), Bit(polled, 'h'), Bit(polled, 't'));
+            string got = (down != 0 ? "d" : "") + (up != 0 ? "u" : "") + (held != 0 ? "h" : "");
+            Assert.True(want == got, $"{what}, frame {i}: reported '{got}', not '{want}'");
+        }
+    }
+
+    private static ulong Bit(string flags, char flag) => flags.Contains(flag) ? 1UL << 3 : 0;
 }

@@ -81,7 +81,7 @@ public sealed class LocalizedMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_main_menus_options_panel_relabels_the_menu_behind_it_when_a_language_is_picked()
+    public void The_main_menus_options_panel_relabels_the_menu_and_mirrors_itself_when_a_language_is_picked()
     {
         game.Host.LoadScene("Main");
         game.Frames(2);
@@ -90,10 +90,19 @@ public sealed class LocalizedMenuTests : IDisposable
         Assert.Equal("Play", play.Text);
         float left = scene.FindPath("Canvas/MainMenu/Play")!.GetComponent<UiRect>()!.ScreenRect.X;
 
+        scene.FindComponent<Main>()!.Options();
+        game.Frames(1);
         scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!.Value = 21;
         game.Frames(1);
+        Assert.Equal("تنظیمات", scene.FindPath("Canvas/OptionsMenu/Panel/Title")!.GetComponent<TextLabel>()!.Text);
+        Assert.True(scene.FindPath("Canvas/OptionsMenu/Panel/LanguageLabel")!.GetComponent<UiRect>()!.ScreenRect.X
+            > scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<UiRect>()!.ScreenRect.X, "the options panel reads from the right in Persian");
+
+        // Back on the main menu, its buttons speak Persian; the column stays where the room leaves it space.
+        scene.FindComponent<Main>()!.Back();
+        game.Frames(1);
         Assert.Equal("بازی", play.Text);
-        Assert.True(scene.FindPath("Canvas/MainMenu/Play")!.GetComponent<UiRect>()!.ScreenRect.X > left, "the buttons stand on the right in Persian");
+        Assert.Equal(left, scene.FindPath("Canvas/MainMenu/Play")!.GetComponent<UiRect>()!.ScreenRect.X);
         Assert.Equal(21, game.Host.Settings.GetInt(SettingKeys.Language, 0));
     }
 

@@ -325,4 +325,25 @@ public sealed class OptionsTests : IDisposable
         Assert.False(Settings.HasKey("mouse"));
         Assert.False(Settings.HasKey("filter"));
     }
+
+    [Fact]
+    public void On_a_touch_screen_the_pause_button_pauses_and_the_same_button_resumes()
+    {
+        var menu = Menu(active: true);
+        var input = game.Host.Input;
+        input.CursorLocked = true;
+        var pause = input.Touch.Layout.Pause.Centre;
+        foreach (bool pausing in new[] { true, false, true })
+        {
+            game.Input.Touch(1, pause.X, pause.Y);
+            game.Frames(1);
+            game.Input.Lift(1);
+            game.Frames(2);
+            Assert.Equal(pausing, Panel(menu).ActiveSelf);
+            Assert.Equal(pausing ? 0f : 1f, game.Scene.Time.Scale);
+            Assert.Equal(!pausing, input.CursorLocked);
+            Assert.True(input.Touch.PauseVisible);
+            Assert.Equal(!pausing, input.Touch.Visible);
+        }
+    }
 }

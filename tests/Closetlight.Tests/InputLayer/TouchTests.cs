@@ -140,6 +140,26 @@ public sealed class TouchTests : IDisposable
         Assert.True(Input.GetKeyUp(Key.Escape));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_the_cursor_free_the_pause_button_works_only_while_the_pause_menu_keeps_it(bool kept)
+    {
+        Input.CursorLocked = false;
+        game.Frames(1);
+        if (kept)
+        {
+            Touch.KeepPauseButton();
+        }
+
+        Finger(1, layout.Pause.Centre);
+        game.Frames(1);
+        Assert.Equal(kept, Input.GetKeyDown(Key.Escape));
+        Assert.Equal(!kept, Input.GetMouseButtonDown(0));
+        Assert.Equal(kept, Touch.PauseVisible);
+        Assert.False(Touch.Visible);
+    }
+
     [Fact]
     public void Sprint_latches_on_one_tap_and_off_on_the_next_or_when_the_stick_is_let_go()
     {

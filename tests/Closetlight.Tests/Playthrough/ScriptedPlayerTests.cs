@@ -89,6 +89,41 @@ public sealed class ScriptedPlayerTests : IDisposable
         Assert.Contains("in scene 'Walk' at step 0 (wait for 'Nothing' to show)", log.Text);
     }
 
+    [Fact]
+    public void An_ad_over_the_game_is_closed_as_a_player_closes_it_and_the_walk_goes_on()
+    {
+        var host = sandbox.Game.Host;
+        using var ads = new Closetlight.Services.LocalAdSdk(host, new Closetlight.Services.LocalAdSdkOptions { InitializeSeconds = 0.1f, LoadSeconds = 0.1f, Seed = 3 });
+        ads.SetSdkKey(Services.AdsRig.SdkKey);
+        bool shown = false;
+        int framesUnder = 0;
+        host.SceneLoaded += scene =>
+        {
+            if (scene.Name == "Walk")
+            {
+                ads.Initialize();
+                ads.LoadInterstitial("unit");
+            }
+        };
+        host.FrameBegun += () =>
+        {
+            // Shown as a timed ad is: once ready, with the player on the way.
+            if (!shown && ads.IsInterstitialReady("unit"))
+            {
+                ads.ShowInterstitial("unit");
+                shown = true;
+            }
+
+            framesUnder += ads.Card is null ? 0 : 1;
+        };
+
+        var log = Play($"{Goal}, {Probe}", """[{ "do": "reach", "target": "Goal", "radius": 0.3 }]""");
+
+        Assert.True(log.Code == 0, log.Text);
+        Assert.True(shown);
+        Assert.InRange(framesUnder, 1, 5 * 60);
+    }
+
     private (int Code, string Text) Play(string objects, string steps)
     {
         var game = sandbox.Game;

@@ -27,19 +27,6 @@ public sealed class SecondChapterTests : IDisposable
         return Manager2.instance!;
     }
 
-    private void ReadToEnd()
-    {
-        for (int i = 0; i < 3000 && Box.IsShowing; i++)
-        {
-            if (Box.state == 2 && i % 4 == 0)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
-
     private static void Fire(Manager2 script, int step)
     {
         script.eventIndex = step;

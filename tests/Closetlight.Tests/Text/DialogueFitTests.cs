@@ -4,7 +4,7 @@ using Closetlight.Game;
 
 namespace Closetlight.Tests.Text;
 
-/// <summary>Every line the dialogue box shows fits its text rectangle, in every language, at that language's size.</summary>
+/// <summary>Every line the dialogue box shows fits its text rectangle, in every language, at that language's size and at every window size.</summary>
 public sealed class DialogueFitTests(TextFixture text) : IClassFixture<TextFixture>
 {
     public static TheoryData<int> AllLanguages()
@@ -22,38 +22,44 @@ public sealed class DialogueFitTests(TextFixture text) : IClassFixture<TextFixtu
     [MemberData(nameof(AllLanguages))]
     public void Every_dialogue_line_fits_the_box_with_its_speaker(int language)
     {
-        var box = text.Scene.Instantiate(text.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
-        var label = box.FindChild("Text")!.GetComponent<TextLabel>()!;
-        var rect = box.FindChild("Text")!.GetComponent<UiRect>()!.ScreenRect;
-        var (slot, size) = FontRule.Dialogue(language);
-        label.Font = text.Font(slot);
-        label.FontSize = size;
-        var size2 = new Vector2(rect.Z, rect.W);
-        var worst = (Line: -1, Height: 0f);
         var failures = new List<string>();
-        for (int i = 0; i < Lines.LineCount; i++)
+        var worst = (Line: -1, Height: 0f);
+        foreach (var (w, h) in TextFixture.WindowSizes)
         {
-            if (i is 44 or 118)
+            float scale = text.Window(w, h);
+            var box = text.Scene.Instantiate(text.Host.Resources.Load<Template>("Prefabs/DialogueBox")!);
+            var label = box.FindChild("Text")!.GetComponent<TextLabel>()!;
+            var rect = box.FindChild("Text")!.GetComponent<UiRect>()!.ScreenRect;
+            var (slot, size) = FontRule.Dialogue(language);
+            label.Font = text.Font(slot);
+            label.FontSize = size;
+            var size2 = new Vector2(rect.Z, rect.W);
+            for (int i = 0; i < Lines.LineCount; i++)
             {
-                continue;
+                if (i is 44 or 118)
+                {
+                    continue;
+                }
+
+                // The longest speaker label stands in for every speaker, so any line fits under any of them.
+                label.Text = SpeakerLabel(language) + "\n" + Lines.lines[language, i].Split('|')[^1];
+                var layout = text.Engine.Layout(label, size2, scale);
+                if (layout.ContentHeight / scale > worst.Height)
+                {
+                    worst = (i, layout.ContentHeight / scale);
+                }
+
+                if (layout.Overflows)
+                {
+                    failures.Add($"line {i} at {w}×{h}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {size2.Y * scale:F0} px high");
+                }
             }
 
-            // The longest speaker label stands in for every speaker, so any line fits under any of them.
-            label.Text = SpeakerLabel(language) + "\n" + Lines.lines[language, i].Split('|')[^1];
-            var layout = text.Engine.Layout(label, size2, 1);
-            if (layout.ContentHeight > worst.Height)
-            {
-                worst = (i, layout.ContentHeight);
-            }
-
-            if (layout.Overflows)
-            {
-                failures.Add($"line {i}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {size2.Y:F0} px high");
-            }
+            text.Engine.Forget(label);
+            box.Destroy();
         }
 
-        text.Engine.Forget(label);
-        box.Destroy();
+        text.Window(1120, 832);
         Assert.True(failures.Count == 0, $"{Languages.All[language].EnglishName} (tallest line {worst.Line}, {worst.Height:F0} px): " + string.Join("; ", failures));
     }
 

@@ -6,7 +6,8 @@ namespace Closetlight.Tests.Text;
 
 /// <summary>
 /// The letter fits the note's sheet and the spell's title its place on the spell, in every language at that
-/// language's font, and no word is too wide for its line (a word broken in two reads wrong even where it fits).
+/// language's font and at every window size, and no word is too wide for its line (a word broken in two reads wrong
+/// even where it fits).
 /// </summary>
 public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixture>
 {
@@ -29,34 +30,48 @@ public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixtu
 
     private void AssertFits(string panel, int language, int line, FontSlot slot, Action<TextLabel> styled)
     {
-        var root = text.Scene.Instantiate(text.Host.Resources.Load<Template>(panel)!);
-        var obj = root.FindPath("Sheet/Text")!;
-        var label = obj.GetComponent<TextLabel>()!;
-        var rect = obj.GetComponent<UiRect>()!.ScreenRect;
-        label.Font = text.Font(slot);
-        styled(label);
-        string cell = Lines.lines[language, line];
-        var size = new Vector2(rect.Z, rect.W);
-        label.Text = cell;
-        var layout = text.Engine.Layout(label, size, 1);
-        (bool overflows, int lines, float height) = (layout.Overflows, layout.Lines.Count, layout.ContentHeight);
-
-        // Each word alone on one unwrapped line must fit the width (Chinese, Japanese and Thai break between any letters).
-        label.Wrap = false;
-        var words = slot is FontSlot.chinese or FontSlot.japanese or FontSlot.thai ? [] : cell.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
-        var tooWide = words.Where(word =>
+        var failures = new List<string>();
+        bool rightToLeft = true;
+        foreach (var (w, h) in TextFixture.WindowSizes)
         {
-            label.Text = word;
-            return text.Engine.Layout(label, size, 1).Overflows;
-        }).ToList();
-        text.Engine.Forget(label);
-        root.Destroy();
+            float scale = text.Window(w, h);
+            var root = text.Scene.Instantiate(text.Host.Resources.Load<Template>(panel)!);
+            var obj = root.FindPath("Sheet/Text")!;
+            var label = obj.GetComponent<TextLabel>()!;
+            var rect = obj.GetComponent<UiRect>()!.ScreenRect;
+            label.Font = text.Font(slot);
+            styled(label);
+            string cell = Lines.lines[language, line];
+            var size = new Vector2(rect.Z, rect.W);
+            label.Text = cell;
+            var layout = text.Engine.Layout(label, size, scale);
+            if (layout.Overflows)
+            {
+                failures.Add($"{Languages.All[language].EnglishName} line {line} at {w}×{h}: {layout.Lines.Count} lines, {layout.ContentHeight:F0} of {rect.W * scale:F0} px high at {label.FontSize}");
+            }
+
+            // Each word alone on one unwrapped line must fit the width (Chinese, Japanese and Thai break between any letters).
+            label.Wrap = false;
+            var words = slot is FontSlot.chinese or FontSlot.japanese or FontSlot.thai ? [] : cell.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries);
+            var tooWide = words.Where(word =>
+            {
+                label.Text = word;
+                return text.Engine.Layout(label, size, scale).Overflows;
+            }).ToList();
+            if (tooWide.Count > 0)
+            {
+                failures.Add($"{Languages.All[language].EnglishName} line {line} at {w}×{h}: wider than the line at {label.FontSize}: {string.Join(", ", tooWide)}");
+            }
+
+            rightToLeft &= label.RightToLeft;
+            text.Engine.Forget(label);
+            root.Destroy();
+        }
+
+        text.Window(1120, 832);
 
         // The right-to-left-capable kind, so that Arabic and Persian are shaped and laid out from the right.
-        Assert.True(label.RightToLeft);
-        Assert.True(
-            !overflows,
-            $"{Languages.All[language].EnglishName}: {lines} lines, {height:F0} of {rect.W:F0} px high at {label.FontSize}");
-        Assert.True(tooWide.Count == 0, $"{Languages.All[language].EnglishName}: wider than the line at {label.FontSize}: {string.Join(", ", tooWide)}");
+        Assert.True(rightToLeft);
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }

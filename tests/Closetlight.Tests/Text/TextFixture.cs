@@ -44,6 +44,16 @@ public sealed class TextFixture : IDisposable
         return label;
     }
 
+    /// <summary>The window sizes every text must fit at: the reference size, 16:9 large and small, and 4:3.</summary>
+    public static readonly (int Width, int Height)[] WindowSizes = [(1120, 832), (1920, 1080), (1280, 720), (1024, 768)];
+
+    /// <summary>Makes the window <paramref name="width"/> by <paramref name="height"/>; returns the canvas scale there.</summary>
+    public float Window(int width, int height)
+    {
+        game.Platform.Screen.SetResolution(width, height, false);
+        return Canvas.ScaleFor(width, height);
+    }
+
     /// <summary>The dialogue box's text rectangle in reference pixels.</summary>
     public static Vector2 DialogueSize => new(1120 * 0.92f - 60, (832 * 0.33f) - 34);
 

@@ -45,6 +45,24 @@ public sealed class UiTextTableTests
         }
     }
 
+    [Fact]
+    public void Every_arabic_and_persian_text_starts_with_a_letter_of_its_script_so_it_reads_from_the_right()
+    {
+        // The first letter decides a paragraph's direction: a text that opens with "Esc" would run left to right.
+        var table = UiTexts.Of(new ResourceStore(TestGame.GameResources));
+        foreach (var language in Languages.All.Where(l => l.RightToLeft))
+        {
+            foreach (var key in table.Keys)
+            {
+                foreach (var row in table.Text(language.Index, key).Split('\n'))
+                {
+                    char first = row.FirstOrDefault(char.IsLetter);
+                    Assert.True(first is >= '\u0600' and <= '\u06FF', $"{language.EnglishName} '{key}': '{row}' opens with '{first}'");
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData(Fault.MissingFile, "Resources/Texts/ko.json: the Korean texts cannot be read")]
     [InlineData(Fault.MissingKey, "Resources/Texts/ko.json, field 'b': the Korean texts lack 'b'")]

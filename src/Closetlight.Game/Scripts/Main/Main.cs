@@ -3,7 +3,7 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 /// <summary>
-/// The main menu: Play, Options, Gallery, Exit and the studio's three links. Every press of the primary
+/// The main menu: Continue (once the story went past its first scene), Play, Options, Gallery, Exit and the studio's three links. Every press of the primary
 /// mouse button clicks until Play was pressed; Play covers the screen, plays the tape and starts the story.
 /// </summary>
 public sealed class Main : Component
@@ -12,6 +12,7 @@ public sealed class Main : Component
     [SceneField] private SceneObject optionsMenu = null!;
     [SceneField] private SceneObject black = null!;
     [SceneField] private SFX sfx = null!;
+    [SceneField] private SceneObject? continueButton;
     private bool playing;
 
     /// <inheritdoc/>
@@ -20,6 +21,7 @@ public sealed class Main : Component
         // Whatever a story scene left behind (a pause, a locked cursor), the menu starts running and free.
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
+        continueButton?.SetActive(StoryProgress.ContinueScene(Scene.Settings) is not null);
     }
 
     /// <inheritdoc/>
@@ -40,7 +42,23 @@ public sealed class Main : Component
         }
 
         playing = true;
-        StartRoutine(IPlay());
+        StartRoutine(IPlay("Scene1"));
+    }
+
+    /// <summary>
+    /// Goes back into the story at the last story scene whose start the player reached, loaded by name as the story
+    /// loads it (its script starts it as in the story); with no such scene, or after Play, nothing happens.
+    /// </summary>
+    public void Continue()
+    {
+        var scene = StoryProgress.ContinueScene(Scene.Settings);
+        if (playing || scene is null)
+        {
+            return;
+        }
+
+        playing = true;
+        StartRoutine(IPlay(scene));
     }
 
     /// <summary>Shows the options panel in place of the main menu.</summary>
@@ -72,13 +90,13 @@ public sealed class Main : Component
     /// <summary>Opens the studio's itch page.</summary>
     public void Itch() => Open("itch");
 
-    private IEnumerator<Wait> IPlay()
+    private IEnumerator<Wait> IPlay(string scene)
     {
         sfx.PlaySound("Tape");
         black.SetActive(true);
         mainMenu.SetActive(false);
         yield return Wait.Seconds(2.5f);
-        Scene.LoadScene("Scene1");
+        Scene.LoadScene(scene);
     }
 
     private void Open(string link)

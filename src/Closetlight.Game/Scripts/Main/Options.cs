@@ -72,9 +72,7 @@ public sealed partial class Options : Component
             }
             else
             {
-                input.CursorLocked = false;
-                optionsPanel.SetActive(true);
-                Scene.Time.Scale = 0f;
+                Pause();
             }
         }
 
@@ -99,6 +97,12 @@ public sealed partial class Options : Component
             NextFilter();
         }
 
+        if (active && optionsPanel.ActiveSelf)
+        {
+            // On a touch screen the pause button that paused the game stays to resume it.
+            input.Touch.KeepPauseButton();
+        }
+
         ShowValues();
     }
 
@@ -119,6 +123,19 @@ public sealed partial class Options : Component
 
     /// <summary>Quits the game.</summary>
     public void Exit() => Scene.Host.Quit();
+
+    /// <summary>As Escape while playing: frees the cursor, shows the pause panel and stops game time (pause menu only).</summary>
+    public void Pause()
+    {
+        if (!active)
+        {
+            return;
+        }
+
+        Scene.Input.CursorLocked = false;
+        optionsPanel.SetActive(true);
+        Scene.Time.Scale = 0f;
+    }
 
     /// <summary>Stores the language picked in the dropdown and, in the pause menu, applies it.</summary>
     public void HandleDropDown()

@@ -13,8 +13,15 @@ public sealed class Manager10 : Component, ISceneScript
     public static SceneScriptUses Uses { get; } = SceneScriptUses.None;
 
     /// <inheritdoc/>
+    protected override void OnCreate() => StoryProgress.Reached(Scene);
+
+    /// <inheritdoc/>
     protected override void OnStart() => Scene.Input.CursorLocked = true;
 
-    /// <summary>Returns to the main menu.</summary>
-    public void End() => Scene.LoadScene("Main");
+    /// <summary>Returns to the main menu; the story is complete, so the menu offers no Continue until a new Play.</summary>
+    public void End()
+    {
+        StoryProgress.Complete(Scene.Settings);
+        Scene.LoadScene("Main");
+    }
 }

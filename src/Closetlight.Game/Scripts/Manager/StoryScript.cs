@@ -67,7 +67,13 @@ public abstract class StoryScript<TSelf> : Component, ISceneScript
     protected abstract void PerformStep(int step);
 
     /// <inheritdoc/>
-    protected override void OnCreate() => Scene.Singletons.Register((TSelf)this);
+    protected override void OnCreate()
+    {
+        Scene.Singletons.Register((TSelf)this);
+
+        // The main menu's Continue starts here again.
+        StoryProgress.Reached(Scene);
+    }
 
     /// <summary>Cutscene dialogue: pause the cutscene and show lines <paramref name="from"/> to <paramref name="to"/>, then resume it.</summary>
     protected void CutsceneDialogue(int from, int to) => PausedDialogue(from, to, director.Resume);
