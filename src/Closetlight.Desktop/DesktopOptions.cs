@@ -27,4 +27,6 @@ internal sealed record DesktopOptions
     /// <summary>An input source that replaces the keyboard, mouse and touch (the scripted player), or null.</summary>
     public IInputSource? Input { get; init; }
 
+    /// <summary>The window's icon, a PNG file (null: the system's).</summary>
+    public string? IconFile { get; init; }
 }

@@ -66,6 +66,11 @@ internal sealed class DesktopPlatform : IPlatform
             throw new DesktopUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         }
 
+        if (options.IconFile is { } icon)
+        {
+            WindowIcon.Set(icon, options.Log);
+        }
+
         // Escape is the game's pause key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 240);

@@ -15,6 +15,7 @@ public static class GameContent
     public static GameHost CreateHost(IPlatform platform, GameHostOptions options)
     {
         var host = new GameHost(platform, options, Assembly);
+        host.Services.Add(new ShownLines());
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
         LineTable.Register(host.Resources);
         host.Content.AddCheck(static (store, errors) =>

@@ -43,4 +43,28 @@ public static class GameServices
 
         return config;
     }
+
+    /// <summary>
+    /// The values that must never be written where a player's files or a bug report could show them: the keys and
+    /// identifiers of <paramref name="config"/>, and whatever the CLOSETLIGHT_* variables hold (a malformed key is
+    /// still someone's key).
+    /// </summary>
+    public static IReadOnlyList<string> Secrets(ServiceConfig config, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(config);
+        ArgumentNullException.ThrowIfNull(environment);
+        var secrets = new List<string?>
+        {
+            config.Ads?.SdkKey,
+            config.Ads?.InterstitialUnit,
+            config.Ads?.RewardedUnit,
+            config.Recording?.ApiKey,
+        };
+        foreach (var variable in new[] { ServiceConfig.SdkKeyVariable, ServiceConfig.InterstitialUnitVariable, ServiceConfig.RewardedUnitVariable, ServiceConfig.RecordingKeyVariable })
+        {
+            secrets.Add(environment(variable));
+        }
+
+        return [.. secrets.OfType<string>().Where(s => s.Length > 0).Distinct()];
+    }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Closetlight.Engine;
 
 namespace Closetlight;
@@ -11,9 +12,22 @@ internal static class AppHost
     /// </summary>
     public const string Folder = "closetlight";
 
+    /// <summary>The game's version, from the executable's project file (without the build's source revision).</summary>
+    public static string Version { get; } = ReadVersion();
+
     /// <summary>Host options of the application, with the settings file <paramref name="settingsPath"/> (null: the one in <see cref="Folder"/>).</summary>
     public static GameHostOptions Options(string? settingsPath, int? seed = null, TextWriter? log = null) =>
-        new() { AppFolder = Folder, SettingsPath = settingsPath, Seed = seed, Log = log };
+        new() { AppFolder = Folder, SettingsPath = settingsPath, Seed = seed, Log = log, Version = Version };
+
+    /// <summary>The crash reports' folder: crashes/ in <see cref="Folder"/> of the user's data folder.</summary>
+    public static string CrashFolder => Closetlight.Game.CrashReport.DefaultFolder(Folder);
+
+    private static string ReadVersion()
+    {
+        var v = typeof(AppHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+        int plus = v.IndexOf('+', StringComparison.Ordinal);
+        return plus < 0 ? v : v[..plus];
+    }
 
     /// <summary>
     /// Options like <paramref name="options"/> whose settings are a copy (in a new folder, returned in

@@ -22,6 +22,7 @@ internal static class Backends
             Paced = !fixedFrames,
             FixedFrameSeconds = fixedFrames ? ScreenshotFrameSeconds : null,
             Input = options.Playthrough ? new ScriptedInput() : null,
+            IconFile = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Icon.png"),
         });
     }
 

@@ -24,6 +24,7 @@ internal sealed record CommandLine
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
+        ("--version", null, "print the game's version and exit"),
         ("--help", null, "print this help"),
     ];
 
@@ -44,6 +45,8 @@ internal sealed record CommandLine
     public float? At { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     public int? Line { get; init; }
 
@@ -97,6 +100,7 @@ internal sealed record CommandLine
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
                 "--help" or "-h" => result with { Help = true },
+                "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
             };
         }

@@ -20,6 +20,12 @@ if (options.Help)
     return 0;
 }
 
+if (options.Version)
+{
+    Console.WriteLine("Closetlight " + AppHost.Version);
+    return 0;
+}
+
 Console.OutputEncoding = System.Text.Encoding.UTF8;
 if (options.RenderText is { } picture)
 {
@@ -84,7 +90,9 @@ catch (DesktopUnavailableException e)
 
 using var host = GameContent.CreateHost(platform, hostOptions);
 // The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
-GameServices.Install(host, Environment.GetEnvironmentVariable);
+var services = GameServices.Install(host, Environment.GetEnvironmentVariable);
+var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);
+guard.TellOfLastCrash(host);
 
 if (options.Playthrough)
 {
@@ -98,12 +106,22 @@ if (options.Playthrough)
     }
 
     // A seed given on the command line stands for one of many different players; without one the player is plain.
-    return Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null);
+    return guard.Run(host, () => Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null));
 }
 
-try
+return guard.Run(host, () =>
 {
-    host.LoadScene(options.Scene ?? GameContent.StartScene);
+    try
+    {
+        host.LoadScene(options.Scene ?? GameContent.StartScene);
+    }
+    catch (ContentException e)
+    {
+        // A scene that does not load (a --scene mistyped, a broken file) is named; it is not a crash of the game.
+        Console.Error.WriteLine("closetlight: " + e.Message);
+        return 1;
+    }
+
     if (options.Screenshot is { } shot && platform is DesktopPlatform desktop)
     {
         return ScreenshotRun.Run(host, desktop, shot, options.At ?? 1f, options.Menu);
@@ -111,9 +129,4 @@ try
 
     host.Run(options.Frames);
     return 0;
-}
-catch (Exception e) when (e is ContentException or ComponentException)
-{
-    Console.Error.WriteLine("closetlight: " + e.Message);
-    return 1;
-}
+});

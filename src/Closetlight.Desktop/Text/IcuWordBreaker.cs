@@ -1,55 +1,62 @@
-using Icu;
+using System.Resources;
+using ICU4N.Globalization;
+using ICU4N.Text;
 
 namespace Closetlight.Desktop.Text;
 
-/// <summary>Thai, Chinese and Japanese word boundaries from the system's ICU and its dictionaries.</summary>
-internal sealed class IcuWordBreaker : IWordBreaker
+/// <summary>
+/// Thai, Chinese and Japanese word boundaries from ICU's breakers and dictionaries, in the managed port of ICU (ICU4N)
+/// that ships inside the game: the same breakers and the same dictionaries on Linux, Windows and macOS, none of which
+/// has to offer ICU under any particular name. A dictionary is read on the first line that needs it, not at start-up;
+/// should its data be missing from a build, that is said once to the log and those lines break only at spaces (Thai)
+/// or between any two characters (Chinese and Japanese).
+/// </summary>
+internal sealed class IcuWordBreaker(TextWriter log) : IWordBreaker
 {
-    private static readonly Locale Thai = new("th");
+    private readonly Breaker thai = new(log, () => BreakIterator.GetLineInstance(new UCultureInfo("th")));
 
     // ICU's Chinese and Japanese words come from one dictionary, whichever of the two the locale names.
-    private static readonly Locale Japanese = new("ja");
-
-    private IcuWordBreaker()
-    {
-    }
-
-    /// <summary>The breaker, or null (reported to <paramref name="log"/>) when the system has no ICU.</summary>
-    public static IcuWordBreaker? TryCreate(TextWriter log)
-    {
-        try
-        {
-            Wrapper.Init();
-            _ = Wrapper.IcuVersion;
-            return new IcuWordBreaker();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or TypeInitializationException or FileLoadException or InvalidOperationException)
-        {
-            log.WriteLine($"text: no ICU on this system ({e.Message}); Thai lines break only at spaces.");
-            return null;
-        }
-    }
+    private readonly Breaker cjk = new(log, () => BreakIterator.GetWordInstance(new UCultureInfo("ja")));
 
     /// <inheritdoc/>
-    public void FindBoundaries(string text, List<int> boundaries)
+    public void FindBoundaries(string text, List<int> boundaries) => thai.Find(text, boundaries);
+
+    /// <inheritdoc/>
+    public void FindCjkWords(string text, List<int> boundaries) => cjk.Find(text, boundaries);
+
+    /// <summary>One breaker, made on first use and used only from the thread that lays text out (the main thread).</summary>
+    private sealed class Breaker(TextWriter log, Func<BreakIterator> make)
     {
-        foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.LINE, Thai, text))
+        private BreakIterator? iterator;
+        private bool unavailable;
+
+        public void Find(string text, List<int> boundaries)
         {
-            if (b.Start > 0 && b.Start < text.Length)
+            if (iterator is null && !unavailable)
             {
-                boundaries.Add(b.Start);
+                try
+                {
+                    iterator = make();
+                }
+                catch (Exception e) when (e is MissingManifestResourceException or FileNotFoundException or TypeInitializationException or InvalidDataException)
+                {
+                    unavailable = true;
+                    log.WriteLine($"text: a word dictionary could not be read ({e.Message}); lines without spaces break by letters or at spaces only.");
+                }
             }
-        }
-    }
 
-    /// <inheritdoc/>
-    public void FindCjkWords(string text, List<int> boundaries)
-    {
-        foreach (var b in BreakIterator.GetBoundaries(BreakIterator.UBreakIteratorType.WORD, Japanese, text))
-        {
-            if (b.Start > 0 && b.Start < text.Length)
+            if (iterator is null)
             {
-                boundaries.Add(b.Start);
+                return;
+            }
+
+            iterator.SetText(text);
+            for (int b = iterator.First(); b != BreakIterator.Done; b = iterator.Next())
+            {
+                if (b > 0 && b < text.Length)
+                {
+                    boundaries.Add(b);
+                }
             }
         }
     }

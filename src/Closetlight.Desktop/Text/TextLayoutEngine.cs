@@ -37,14 +37,14 @@ internal sealed class TextLayoutEngine : IDisposable
     public FontLibrary Fonts { get; }
 
     /// <summary>
-    /// An engine over the game's resources: labels without a font use "Fonts/latin"; Thai word boundaries
-    /// come from the system's ICU when it has one (else a line is reported to <paramref name="log"/>).
+    /// An engine over the game's resources: labels without a font use "Fonts/latin"; Thai, Chinese and Japanese word boundaries
+    /// come from the game's own copy of ICU's dictionaries (a build without them says so to <paramref name="log"/>).
     /// </summary>
     public static TextLayoutEngine Create(ResourceStore resources, TextWriter log)
     {
         var fallback = resources.Load<FontAsset>("Fonts/latin")
             ?? throw new InvalidDataException($"The default font 'Fonts/latin' is missing under {resources.Root}.");
-        return new TextLayoutEngine(new FontLibrary(fallback), IcuWordBreaker.TryCreate(log));
+        return new TextLayoutEngine(new FontLibrary(fallback), new IcuWordBreaker(log));
     }
 
     /// <summary>

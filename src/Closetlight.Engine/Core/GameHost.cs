@@ -249,6 +249,12 @@ public sealed record GameHostOptions
     /// <summary>The random seed; null for a random one.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>
+    /// The application's version as players see it (the executable's), shown on the main menu and written into
+    /// session files and crash reports; null where no application runs (tests and tools).
+    /// </summary>
+    public string? Version { get; init; }
+
     /// <summary>Where problems are reported; null for stderr.</summary>
     public TextWriter? Log { get; init; }
 }

@@ -81,6 +81,7 @@ public sealed class Dialogue : Component
         {
             var line = Lines.getLine(lineIndex);
             LineStarted?.Invoke(lineIndex);
+            Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
             var pieces = line.Split('|');
             string dialogue = pieces[^1];
             string role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);

@@ -163,6 +163,11 @@ public sealed class LocalSessionRecorder : ISessionRecorder, IDisposable
             w.WriteString("apiKeyHash", keyHash);
             w.WriteNumber("realSeconds", Math.Round(host.Time.UnscaledTime - startedAt, 3));
             w.WriteBoolean("ended", ended);
+            if (host.Options.Version is { } version)
+            {
+                w.WriteString("version", version);
+            }
+
             w.WriteStartArray("scenes");
             foreach (var (name, at) in scenes)
             {

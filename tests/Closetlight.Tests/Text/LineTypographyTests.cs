@@ -137,7 +137,7 @@ public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFi
         }
 
         var found = new List<int>();
-        IcuWordBreaker.TryCreate(TextWriter.Null)?.FindBoundaries(thai.ToString(), found);
+        new IcuWordBreaker(TextWriter.Null).FindBoundaries(thai.ToString(), found);
         return found.Count == 0;
     }
 }

@@ -494,7 +494,7 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
     private static HashSet<int> WordStarts(string line)
     {
         var found = new List<int>();
-        IcuWordBreaker.TryCreate(TextWriter.Null)!.FindBoundaries(line, found);
+        new IcuWordBreaker(TextWriter.Null).FindBoundaries(line, found);
         var starts = new HashSet<int>(found);
         for (int i = 0; i < line.Length; i++)
         {

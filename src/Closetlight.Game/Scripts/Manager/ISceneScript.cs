@@ -6,4 +6,8 @@ namespace Closetlight.Game;
 /// content check finds a missing cutscene, sound, item or animation state before a player does (a class
 /// without one names nothing).
 /// </summary>
-public interface ISceneScript;
+public interface ISceneScript
+{
+    /// <summary>The number of the script's next step (for crash reports), or null for a script without numbered steps.</summary>
+    int? Step => null;
+}

@@ -29,6 +29,9 @@ public abstract class StoryScript<TSelf> : Component, ISceneScript
     /// <summary>The number of the next step; only <see cref="TriggerEvent"/> changes it.</summary>
     public int eventIndex;
 
+    /// <inheritdoc/>
+    public int? Step => eventIndex;
+
     /// <summary>The scene's dialogue box.</summary>
     [SceneField] protected Dialogue dialogue = null!;
 
