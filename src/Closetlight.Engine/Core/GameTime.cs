@@ -4,7 +4,13 @@ namespace Closetlight.Engine;
 /// Game time (scaled) and real time (unscaled), kept apart. The scale doubles as the pause switch:
 /// at 0 game time stands still, and with it every wait and timer in game time.
 /// </summary>
-public sealed class GameTime
+/// <remarks>
+/// Every panel that holds the game (the pause menu, the dialogue history, an ad) holds it through
+/// <see cref="Hold"/> and lets go through <see cref="Release"/>; game time runs only while nobody holds it, so
+/// one panel closing never starts the game under another that is still up. The newest hold is the topmost panel,
+/// the one a key such as Escape belongs to.
+/// </remarks>
+public sealed partial class GameTime
 {
     /// <summary>
     /// Duration of one physics step in seconds. Walking speeds in the scene data are tuned against it:
@@ -20,10 +26,10 @@ public sealed class GameTime
 
     private float scale = 1f;
 
-    /// <summary>The game-time scale, 0 or more; 0 is the pause.</summary>
+    /// <summary>The game-time scale, 0 or more; 0 is the pause. It reads 0 while anything holds the game (<see cref="Hold"/>).</summary>
     public float Scale
     {
-        get => scale;
+        get => LiveHolders() > 0 ? 0f : scale;
         set
         {
             if (!(value >= 0f) || float.IsInfinity(value))
@@ -56,9 +62,10 @@ public sealed class GameTime
     {
         float dt = Math.Clamp(realSeconds, 0f, MaxFrameSeconds);
         FrameCount++;
+        StartHoldsFrame();
         UnscaledDeltaTime = dt;
         UnscaledTime += dt;
-        DeltaTime = dt * scale;
+        DeltaTime = dt * Scale;
         Now += DeltaTime;
     }
 }

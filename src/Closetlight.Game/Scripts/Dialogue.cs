@@ -67,7 +67,8 @@ public sealed class Dialogue : Component
     protected override void OnUpdate()
     {
         var input = Scene.Input;
-        if (Scene.Time.Scale > 0f && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
+        // A press in a frame in which a panel held the game (the one that closed it, too) was the panel's.
+        if (Scene.Time.Scale > 0f && !Scene.Time.HeldThisFrame && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
         {
             state = StateGoOn;
         }

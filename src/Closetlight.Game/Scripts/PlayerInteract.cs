@@ -60,6 +60,8 @@ public sealed class PlayerInteract : Component
             selectingObject = null;
         }
 
+        // The click that closed a panel this frame was the panel's, not a use.
+        running &= !Scene.Time.HeldThisFrame;
         var input = Scene.Input;
         if (((input.GetKeyDown(Key.E) && running) || (input.GetMouseButtonDown(0) && running)) && selectingObject.Exists())
         {

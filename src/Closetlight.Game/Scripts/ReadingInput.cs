@@ -15,7 +15,7 @@ internal struct ReadingInput
     /// <summary>True when the reader closes the panel in this frame.</summary>
     public readonly bool ClosePressed(Scene scene)
     {
-        if (heldLastFrame || scene.Time.Scale == 0f)
+        if (heldLastFrame || scene.Time.Scale == 0f || scene.Time.HeldThisFrame)
         {
             return false;
         }

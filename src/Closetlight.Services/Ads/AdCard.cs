@@ -6,8 +6,9 @@ namespace Closetlight.Services;
 
 /// <summary>
 /// The local SDK's full-screen ad: a house ad for the studio's page, drawn as UI over everything else,
-/// with a link and a close control. While it is up game time stands still and the pointer is free; the
-/// scale and the pointer lock it found come back when it goes, unless something else changed them meanwhile.
+/// with a link and a close control. While it is up it holds the game (game time stands still) and the pointer is
+/// free; when it goes it lets go of the game, which runs again unless another panel still holds it, and the pointer
+/// lock it found comes back unless something else changed it meanwhile.
 /// The player closes it with the close control, Return or Space (Escape stays with the pause menu).
 /// A rewarded ad counts down <see cref="LocalAdSdkOptions.RewardSeconds"/> of real time; closing it
 /// earlier forfeits the reward.
@@ -27,7 +28,6 @@ internal sealed class AdCard : Component
     private UiRect closeRect = null!;
     private UiRect? linkRect;
     private TextLabel? countdown;
-    private float heldScale;
     private bool wasLocked;
     private float shownSeconds;
     private float rewardSeconds;
@@ -92,9 +92,7 @@ internal sealed class AdCard : Component
         Label(close.Object, "Text", Vector4.Zero, "\u00D7", 56, Ink, TextAlign.Center, options.Font);
         card.closeRect = close;
 
-        var time = scene.Time;
-        card.heldScale = time.Scale;
-        time.Scale = 0f;
+        scene.Time.Hold(card);
         card.wasLocked = scene.Input.CursorLocked;
         scene.Input.CursorLocked = false;
         card.UpdateCountdown();
@@ -152,11 +150,7 @@ internal sealed class AdCard : Component
         }
 
         closed = true;
-        var time = Scene.Time;
-        if (time.Scale == 0f)
-        {
-            time.Scale = heldScale;
-        }
+        Scene.Time.Release(this);
 
         var input = Scene.Input;
         if (!input.CursorLocked && wasLocked)

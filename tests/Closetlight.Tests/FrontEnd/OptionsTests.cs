@@ -326,6 +326,43 @@ public sealed class OptionsTests : IDisposable
         Assert.False(Settings.HasKey("filter"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_pause_panel_under_a_panel_that_still_holds_the_game_leaves_time_stopped(bool byResume)
+    {
+        var menu = Menu(active: true);
+        Press(Key.Escape);
+        var ad = new object();
+        game.Scene.Time.Hold(ad);
+        game.Frames(1);
+
+        // Escape belongs to the panel on top: it neither closes the pause panel under it nor reopens anything.
+        Press(Key.Escape);
+        Assert.True(game.Scene.FindPath("PauseMenu/Options/Panel")!.ActiveSelf);
+        if (byResume)
+        {
+            menu.Resume();
+        }
+
+        game.Scene.Time.Release(ad);
+        if (!byResume)
+        {
+            Press(Key.Escape);
+        }
+
+        game.Frames(1);
+        Assert.False(game.Scene.FindPath("PauseMenu/Options/Panel")!.ActiveSelf);
+        Assert.Equal(1f, game.Scene.Time.Scale);
+
+        game.Scene.Time.Hold(ad);
+        Press(Key.Escape);
+        Assert.False(game.Scene.FindPath("PauseMenu/Options/Panel")!.ActiveSelf);
+        menu.Resume();
+        Assert.Equal(0f, game.Scene.Time.Scale);
+        Assert.False(game.Input.CursorLocked);
+    }
+
     [Fact]
     public void On_a_touch_screen_the_pause_button_pauses_and_the_same_button_resumes()
     {

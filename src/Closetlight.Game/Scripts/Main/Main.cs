@@ -18,7 +18,8 @@ public sealed class Main : Component
     /// <inheritdoc/>
     protected override void OnStart()
     {
-        // Whatever a story scene left behind (a pause, a locked cursor), the menu starts running and free.
+        // Whatever a story scene left behind (a pause, a panel's hold, a locked cursor), the menu starts running and free.
+        Scene.Time.ReleaseAll();
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
         continueButton?.SetActive(StoryProgress.ContinueScene(Scene.Settings) is not null);

@@ -6,7 +6,8 @@ namespace Closetlight.Game;
 /// The options menu: owns the four persistent settings (language, brightness, mouse sensitivity,
 /// colour filter), applies them to the scene, and in a story scene (with <see cref="active"/> set)
 /// is the pause menu. Nothing is kept between scenes: every value is read back from the settings
-/// store, with its default, whenever it is needed.
+/// store, with its default, whenever it is needed. While its pause panel is up it holds the game
+/// (<see cref="GameTime.Hold"/>), as the dialogue history and an ad do.
 /// </summary>
 public sealed partial class Options : Component
 {
@@ -64,13 +65,16 @@ public sealed partial class Options : Component
         var input = Scene.Input;
         if (input.GetKeyDown(Key.Escape) && active)
         {
-            if (optionsPanel.ActiveSelf)
+            // Escape belongs to the topmost panel as the frame began: over the history or an ad it is theirs.
+            var top = Scene.Time.TopHolderAtFrameStart;
+            if (optionsPanel.ActiveSelf && (top == this || top is null))
             {
                 optionsPanel.SetActive(false);
+                Scene.Time.Release(this);
                 Scene.Time.Scale = 1f;
-                input.CursorLocked = true;
+                input.CursorLocked = !Scene.Time.IsHeld;
             }
-            else
+            else if (!optionsPanel.ActiveSelf && top is null)
             {
                 Pause();
             }
@@ -110,9 +114,15 @@ public sealed partial class Options : Component
     public void Resume()
     {
         optionsPanel.SetActive(false);
-        Scene.Input.CursorLocked = true;
+        Scene.Time.Release(this);
         Scene.Time.Scale = 1f;
+
+        // Under another panel that still holds the game (an ad) the pointer stays free for it.
+        Scene.Input.CursorLocked = !Scene.Time.IsHeld;
     }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => Scene.Time.Release(this);
 
     /// <summary>Leaves for the main menu; the time scale is left to the main menu, which resets it.</summary>
     public void Home()
@@ -124,7 +134,7 @@ public sealed partial class Options : Component
     /// <summary>Quits the game.</summary>
     public void Exit() => Scene.Host.Quit();
 
-    /// <summary>As Escape while playing: frees the cursor, shows the pause panel and stops game time (pause menu only).</summary>
+    /// <summary>As Escape while playing: frees the cursor, shows the pause panel and holds the game (pause menu only).</summary>
     public void Pause()
     {
         if (!active)
@@ -134,7 +144,7 @@ public sealed partial class Options : Component
 
         Scene.Input.CursorLocked = false;
         optionsPanel.SetActive(true);
-        Scene.Time.Scale = 0f;
+        Scene.Time.Hold(this);
     }
 
     /// <summary>Stores the language picked in the dropdown and, in the pause menu, applies it.</summary>
