@@ -64,12 +64,16 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         Flush();
         Sync();
+        KeepStepStart();
         collisionQueue.Clear();
         world.Step(dt, multiThread: false);
         WriteBack();
         FindTriggerPairs();
         DeliverNotices();
     }
+
+    /// <summary>The bodies taking part in the simulation.</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
 
     /// <inheritdoc/>
     public void LateFrame()
