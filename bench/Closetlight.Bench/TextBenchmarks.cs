@@ -10,7 +10,9 @@ namespace Closetlight.Bench;
 /// One relayout and redraw of a label: a 153-unit Arabic dialogue line (the longest a dialogue cell may be) in
 /// the dialogue box, and a 446-unit letter (the longest the letter may be) on a note-sized panel; and one step
 /// of the typewriter, which only recolours. Each relayout benchmark alternates between two texts that differ
-/// in their last letter, so every call lays out and draws for real.
+/// in their last letter, so every call lays out and draws for real. The splash title's fade changes only the
+/// label's colour, 81 steps of its alpha: once as the window draws it (tinted when drawn, the image kept) and
+/// once as the screenshot renderer does (the image redrawn in each colour).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -25,6 +27,7 @@ public class TextBenchmarks
     private TextLabel line = null!;
     private TextLabel letter = null!;
     private TextLabel typed = null!;
+    private TextLabel title = null!;
     private string[] lineTexts = null!;
     private string[] letterTexts = null!;
     private string[] typedTexts = null!;
@@ -48,6 +51,8 @@ public class TextBenchmarks
         letter = Label(scene, FontSlot.latin, 38, false);
         typed = Label(scene, FontSlot.arabic, 40, true);
         typed.Text = typedTexts[0];
+        title = Label(scene, FontSlot.latin, 44, false);
+        title.Text = "Closetlight";
 
         // Fonts loaded, buffers grown: the steady state the benchmarks measure.
         for (int i = 0; i < 4; i++)
@@ -55,6 +60,8 @@ public class TextBenchmarks
             ArabicLine();
             Letter();
             TypewriterStep();
+            FadingTitle();
+            FadingTitleRedrawn();
         }
     }
 
@@ -86,6 +93,22 @@ public class TextBenchmarks
         typed.Text = typedTexts[turn++ % typedTexts.Length];
         return engine.Draw(typed, Box, 1).Revision;
     }
+
+    [Benchmark]
+    public int FadingTitle()
+    {
+        title.Color = Fade(turn++);
+        return engine.DrawTinted(title, Note, 1, out _).Revision;
+    }
+
+    [Benchmark]
+    public int FadingTitleRedrawn()
+    {
+        title.Color = Fade(turn++);
+        return engine.Draw(title, Note, 1).Revision;
+    }
+
+    private static Color Fade(int step) => new(0.95f, 0.89f, 0.76f, (1 + (step % 81)) / 81f);
 
     // Cells of the line table strung together (text only) and cut to exactly <units> UTF-16 units.
     private static string Fill(int language, int[] cells, int units)

@@ -30,8 +30,8 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
     {
         // The fonts are the scene's resources; the engine is made on the first label drawn.
         engine ??= TextLayoutEngine.Create(label.Scene.Resources, log);
-        var image = engine.Draw(label, referenceSize, scale);
-        if (image.Width == 0 || image.Height == 0)
+        var image = engine.DrawTinted(label, referenceSize, scale, out var tint);
+        if (image.Width == 0 || image.Height == 0 || tint.A <= 0f)
         {
             return;
         }
@@ -47,7 +47,7 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
             Upload(up, image);
         }
 
-        Raylib.DrawTexture(up.Texture, (int)MathF.Round(area.X - image.Margin), (int)MathF.Round(area.Y - image.Margin), Raylib_cs.Color.White);
+        Raylib.DrawTexture(up.Texture, (int)MathF.Round(area.X - image.Margin), (int)MathF.Round(area.Y - image.Margin), Tint(tint));
         if (++sweep >= 240)
         {
             sweep = 0;
@@ -86,6 +86,10 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
         var area = new Rectangle(centre.X - (box.X / 2f), centre.Y - (label.FontSize * 0.72f), box.X, box.Y);
         Draw(label, box, area, 1f);
     }
+
+    private static Raylib_cs.Color Tint(Closetlight.Engine.Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private static unsafe void Upload(Uploaded up, LabelImage image)
     {

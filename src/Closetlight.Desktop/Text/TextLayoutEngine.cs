@@ -51,12 +51,25 @@ internal sealed class TextLayoutEngine : IDisposable
     /// <paramref name="label"/> laid out in a rectangle of <paramref name="size"/> reference pixels drawn at
     /// <paramref name="scale"/> window pixels per reference pixel.
     /// </summary>
-    public TextLayout Layout(TextLabel label, Vector2 size, float scale) => Update(label, size, scale, paint: false).Layout;
+    public TextLayout Layout(TextLabel label, Vector2 size, float scale) => Update(label, size, scale, paint: false, tint: false).Layout;
 
     /// <summary><paramref name="label"/> drawn, as <see cref="Layout"/> lays it out.</summary>
     public LabelImage Draw(TextLabel label, Vector2 size, float scale)
     {
-        var state = Update(label, size, scale, paint: true);
+        var state = Update(label, size, scale, paint: true, tint: false);
+        return state.Image;
+    }
+
+    /// <summary>
+    /// <paramref name="label"/> drawn for a renderer that multiplies the image by <paramref name="tint"/> when
+    /// it draws it: where the label's own colour is its only visible colour, the image is drawn in white and the
+    /// colour comes back as the tint, so a label whose colour animates (a title fading in) is not redrawn every
+    /// frame. Otherwise the image holds its colours and the tint is white.
+    /// </summary>
+    public LabelImage DrawTinted(TextLabel label, Vector2 size, float scale, out Color tint)
+    {
+        var state = Update(label, size, scale, paint: true, tint: true);
+        tint = state.Tint;
         return state.Image;
     }
 
@@ -110,7 +123,7 @@ internal sealed class TextLayoutEngine : IDisposable
         Fonts.Dispose();
     }
 
-    private LabelState Update(TextLabel label, Vector2 size, float scale, bool paint)
+    private LabelState Update(TextLabel label, Vector2 size, float scale, bool paint, bool tint)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         if (!labels.TryGetValue(label, out var state))
@@ -126,6 +139,7 @@ internal sealed class TextLayoutEngine : IDisposable
             state.Size = size;
             state.Scale = scale;
             RichTextMarkup.Parse(label.Text, label.Color, state.Plain, state.Spans, colorStack);
+            state.Tint = tint && TintOnly(state.Spans, label.Color) ? label.Color : Color.White;
             var request = new LayoutRequest(
                 label.Font ?? Fonts.Fallback,
                 label.FontSize * scale,
@@ -160,6 +174,29 @@ internal sealed class TextLayoutEngine : IDisposable
         return state;
     }
 
+    // True when every span is the label's own colour or invisible; the label's colour spans become white, as
+    // the tint puts the colour back, and invisible spans stay invisible under any tint.
+    private static bool TintOnly(List<ColorSpan> spans, Color own)
+    {
+        foreach (var s in spans)
+        {
+            if (s.Color != own && s.Color.A > 0f)
+            {
+                return false;
+            }
+        }
+
+        for (int i = 0; i < spans.Count; i++)
+        {
+            if (spans[i].Color == own)
+            {
+                spans[i] = spans[i] with { Color = Color.White };
+            }
+        }
+
+        return true;
+    }
+
     private static bool SameColors(List<ColorSpan> a, List<ColorSpan> b)
     {
         if (a.Count != b.Count)
@@ -186,6 +223,7 @@ internal sealed class TextLayoutEngine : IDisposable
         public bool HasLayout;
         public bool Painted;
         public LayoutRequest Request;
+        public Color Tint = Color.White;
 
         public TextBuffer Plain { get; } = new();
 
