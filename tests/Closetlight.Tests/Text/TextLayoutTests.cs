@@ -381,6 +381,54 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
         Assert.False(Layout(longLine, FontSlot.latin, 38, new Vector2(300, 600)).Overflows);
     }
 
+    [Theory]
+    [InlineData("Closetlight", true)]
+    [InlineData("Close<color=#00000000>tlight", true)]
+    [InlineData("Close<color=#FF0000>tlight</color>", false)]
+    public void A_tinted_label_whose_own_colour_is_its_only_visible_one_keeps_its_image_while_the_colour_fades(string markup, bool tinted)
+    {
+        var label = text.Label(markup);
+        label.Color = new Color(0.9f, 0.8f, 0.7f, 0.25f);
+        var image = text.Engine.DrawTinted(label, Wide, 1, out var tint);
+        int revision = image.Revision;
+        var (r, g, b, a) = Brightest(image);
+
+        label.Color = label.Color with { A = 0.75f };
+        var faded = text.Engine.DrawTinted(label, Wide, 1, out var fadedTint);
+
+        if (tinted)
+        {
+            // Drawn once in white at full strength; the colour is all in the tint.
+            Assert.Equal((255, 255, 255, 255), (r, g, b, a));
+            Assert.Equal(revision, faded.Revision);
+            Assert.Equal(label.Color, fadedTint);
+        }
+        else
+        {
+            Assert.Equal(Color.White, tint);
+            Assert.Equal(Color.White, fadedTint);
+            Assert.Equal(revision + 1, faded.Revision);
+        }
+    }
+
+    private static (int R, int G, int B, int A) Brightest(LabelImage image)
+    {
+        var best = (0, 0, 0, 0);
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var p = image.PixelAt(x, y);
+                if (p.A > best.Item4)
+                {
+                    best = (p.R, p.G, p.B, p.A);
+                }
+            }
+        }
+
+        return best;
+    }
+
     [Fact]
     public void A_label_is_redrawn_only_when_it_changed_and_laid_out_again_only_when_more_than_colour_did()
     {
