@@ -8,7 +8,8 @@ namespace Closetlight.Desktop;
 /// <summary>
 /// Draws labels through the text engine (shaping, right-to-left, Thai and CJK line breaking): each label's
 /// straight-alpha image lives in a texture of its own, uploaded again only when the image's revision changed,
-/// so a still label costs one comparison and a texture draw.
+/// so a still label costs one comparison and a texture draw. A label whose own colour is its only visible one is
+/// kept in white and tinted when drawn, so a fading label is not redrawn.
 /// </summary>
 internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
 {
