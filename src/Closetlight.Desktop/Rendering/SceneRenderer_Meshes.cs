@@ -35,7 +35,9 @@ internal sealed partial class SceneRenderer
 
     private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, bool clear)
     {
-        var eye = cam.Transform.Position;
+        // Drawn between the last two physics steps; the transforms keep the physics pose (see DrawPoses).
+        var poses = DrawPoses.Of(cam.Scene);
+        var eye = poses.Position(cam.Transform);
         int opaqueCount = 0;
         int blendedCount = 0;
         for (int i = 0; i < world.Renderers.Count; i++)
@@ -46,7 +48,7 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Model = r.Transform.LocalToWorld };
+            var item = new DrawItem { Renderer = r, Mesh = mesh, Model = poses.WorldMatrix(r.Transform) };
             item.Distance = Vector3.DistanceSquared(eye, item.Model.Translation);
             if (r.material.IsTransparent)
             {
@@ -78,7 +80,7 @@ internal sealed partial class SceneRenderer
         float aspect = target.Width / (float)target.Height;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(poses.ViewMatrix(cam)));
         Rlgl.SetCullFace(CullFront);
         var lighting = world.Lighting ?? DefaultLighting;
         for (int i = 0; i < opaqueCount; i++)

@@ -76,6 +76,14 @@ public sealed partial class ContentLoader
             check(file, scene, messages);
         }
 
+        foreach (var collider in scene.Components.OfType<Collider>())
+        {
+            if (collider.PhysicsProblem() is { } problem)
+            {
+                found.Add(new ContentException(file.File, collider.Object.Path, collider.GetType().Name, problem));
+            }
+        }
+
         foreach (var player in scene.Components.OfType<CutscenePlayer>())
         {
             if (player.Asset is { } asset)

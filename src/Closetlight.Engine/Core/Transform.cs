@@ -16,6 +16,12 @@ public sealed class Transform
     private Matrix4x4 world;
     private long worldBuiltAt = -1;
 
+    /// <summary>The world-space move its object is drawn with in frame <see cref="DrawCorrectedAt"/> (see <see cref="DrawPoses"/>).</summary>
+    internal Matrix4x4 DrawCorrection { get; set; }
+
+    /// <summary>The draw-pose frame in which <see cref="DrawCorrection"/> holds; in any other it is drawn where it is.</summary>
+    internal long DrawCorrectedAt { get; set; }
+
     internal Transform(SceneObject owner)
     {
         Object = owner;

@@ -22,6 +22,8 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override float Reach(Vector3 scale) => (size * scale).Length() / 2f;
+
     internal override RigidBodyShape CreateShape(Vector3 scale) =>
         new BoxShape(Positive(size.X * scale.X), Positive(size.Y * scale.Y), Positive(size.Z * scale.Z));
 }

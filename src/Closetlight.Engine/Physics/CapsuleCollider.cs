@@ -40,6 +40,9 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    internal override float Reach(Vector3 scale) =>
+        MathF.Max(MathF.Abs(radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), MathF.Abs(height * scale.Y) / 2f);
+
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         float r = Positive(radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));

@@ -62,6 +62,27 @@ public abstract class Collider : Component
     /// <summary>Makes the simulation's shape at the object's world <paramref name="scale"/>, centred on the object's origin.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
+    /// <summary>How far the shape reaches from its centre at the object's world <paramref name="scale"/>.</summary>
+    internal abstract float Reach(Vector3 scale);
+
+    /// <summary>
+    /// Why the physics world cannot hold this collider where it is (a place or scale that is not finite, or a
+    /// shape reaching farther than <see cref="PhysicsWorld.MaxReach"/>), or null when it can.
+    /// </summary>
+    internal string? PhysicsProblem()
+    {
+        var scale = Transform.LossyScale;
+        var place = Transform.Position;
+        if (!float.IsFinite(scale.X + scale.Y + scale.Z) || !float.IsFinite(place.X + place.Y + place.Z))
+        {
+            return "its place or scale in the world is not a finite number";
+        }
+
+        float reach = Reach(scale) + (Center * scale).Length();
+        return reach <= PhysicsWorld.MaxReach ? null
+            : $"it reaches {reach:0} m from its centre at its scale in the world, more than the physics world's {PhysicsWorld.MaxReach:0} m";
+    }
+
     /// <summary>The size or kind of the shape changed: the world builds it again.</summary>
     protected void ShapeChanged() => Scene.FindSystem<PhysicsWorld>()?.MarkChanged(this, rebuild: true);
 

@@ -20,6 +20,7 @@ namespace Closetlight.Engine;
 public sealed partial class PhysicsWorld : ISceneSystem
 {
     private readonly Scene scene;
+    private readonly HashSet<Collider> leftOut = [];
     private readonly World world;
     private readonly List<Collider> statics = [];
     private readonly List<Rigidbody> bodies = [];
@@ -29,6 +30,9 @@ public sealed partial class PhysicsWorld : ISceneSystem
     private readonly List<Rigidbody> pendingBodies = [];
     private long syncedClock = -1;
     private bool disposed;
+
+    /// <summary>How far a collider may reach from its centre, in metres: far beyond any set, and within what the simulation holds.</summary>
+    public const float MaxReach = 1e6f;
 
     private PhysicsWorld(Scene scene)
     {
@@ -60,12 +64,16 @@ public sealed partial class PhysicsWorld : ISceneSystem
     {
         Flush();
         Sync();
+        KeepStepStart();
         collisionQueue.Clear();
         world.Step(dt, multiThread: false);
         WriteBack();
         FindTriggerPairs();
         DeliverNotices();
     }
+
+    /// <summary>The bodies taking part in the simulation.</summary>
+    internal IReadOnlyList<Rigidbody> Bodies => bodies;
 
     /// <inheritdoc/>
     public void LateFrame()
@@ -167,6 +175,17 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     private void Register(Collider c, Rigidbody? target)
     {
+        // A shape the simulation cannot hold would end it: left out, said once.
+        if (c.PhysicsProblem() is { } problem)
+        {
+            if (leftOut.Add(c))
+            {
+                scene.Host.Log.WriteLine($"closetlight: the {c.GetType().Name} of '{c.Object.Path}' in scene '{scene.Name}' is left out of physics: {problem}.");
+            }
+
+            return;
+        }
+
         var scale = c.Transform.LossyScale;
         RigidBodyShape shape = c.CreateShape(scale);
         if (target?.Simulated is { } dynamicBody)

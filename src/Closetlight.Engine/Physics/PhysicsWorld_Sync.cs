@@ -78,6 +78,18 @@ public sealed partial class PhysicsWorld
         Flush();
     }
 
+    /// <summary>Before a step: every body's pose, which a frame drawn before the next step starts from (see <see cref="DrawPoses"/>).</summary>
+    private void KeepStepStart()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            var body = rb.Simulated!;
+            rb.StepFromPosition = body.Position.ToNumerics();
+            rb.StepFromRotation = body.Orientation.ToNumerics();
+        }
+    }
+
     /// <summary>After a step: every body's object takes the body's new pose.</summary>
     private void WriteBack()
     {
@@ -93,6 +105,11 @@ public sealed partial class PhysicsWorld
             }
 
             rb.WrittenStamp = t.WorldStamp;
+
+            // Read back as code will read it, so that an object left alone compares equal.
+            rb.StepToPosition = t.Position;
+            rb.StepToRotation = t.Rotation;
+            rb.HasStepPose = true;
         }
 
         syncedClock = scene.TransformClock;

@@ -80,6 +80,21 @@ public sealed class Rigidbody : Component
     /// <summary>The transform stamp right after the world last wrote the body's pose to the object.</summary>
     internal long WrittenStamp { get; set; } = -1;
 
+    /// <summary>True once a physics step has given the body the poses below.</summary>
+    internal bool HasStepPose { get; set; }
+
+    /// <summary>The body's position when the last physics step began (after placements by code were taken in).</summary>
+    internal Vector3 StepFromPosition { get; set; }
+
+    /// <summary>The body's rotation when the last physics step began.</summary>
+    internal Quaternion StepFromRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>The object's position as the last physics step left it.</summary>
+    internal Vector3 StepToPosition { get; set; }
+
+    /// <summary>The object's rotation as the last physics step left it.</summary>
+    internal Quaternion StepToRotation { get; set; } = Quaternion.Identity;
+
     /// <summary>The velocity kept while the body is out of the simulation.</summary>
     internal Vector3 StoredVelocity
     {

@@ -35,14 +35,16 @@ public sealed class Camera : Component
     /// to the right and y up, as OpenGL expects. The world is left-handed (x right, y up, z forward), so the
     /// mapping mirrors z; the scale of the camera's object is ignored.
     /// </summary>
-    public Matrix4x4 ViewMatrix
+    public Matrix4x4 ViewMatrix => ViewFrom(Placement(Transform));
+
+    /// <summary>A camera object's rotation and position as one matrix, without its scale.</summary>
+    internal static Matrix4x4 Placement(Transform t) => Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position);
+
+    /// <summary>The view matrix of a camera placed by <paramref name="placement"/>.</summary>
+    internal static Matrix4x4 ViewFrom(Matrix4x4 placement)
     {
-        get
-        {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(world, out var inverse);
-            return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
-        }
+        Matrix4x4.Invert(placement, out var inverse);
+        return inverse * Matrix4x4.CreateScale(1f, 1f, -1f);
     }
 
     /// <summary>View to clip space for an OpenGL-style depth range (−1 to 1), row vectors.</summary>

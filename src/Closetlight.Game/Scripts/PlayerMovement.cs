@@ -196,6 +196,9 @@ public sealed partial class PlayerMovement : Component
         rb.Transform.Rotation = Rotation.FromEuler(0f, mouseY, 0f);
         cam.Rotation = Rotation.FromEuler(mouseX, mouseY, 0f);
         cam.Position = rb.Transform.Position + new Vector3(0f, camOffset, 0f);
+
+        // Placed from the body's physics pose, the view is drawn where the body is drawn between two steps.
+        DrawPoses.Of(Scene).Follow(cam, rb);
     }
 
     private void GetMovementAxis()

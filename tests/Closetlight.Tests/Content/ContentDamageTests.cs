@@ -91,4 +91,22 @@ public sealed class ContentDamageTests
 
         Assert.True(errors.Any(e => e.StartsWith(expected, StringComparison.Ordinal)), expected + " not in:\n" + string.Join("\n", errors));
     }
+
+    [Fact]
+    public void A_collider_too_big_for_physics_through_its_scales_is_refused_by_the_check_and_left_out_by_the_game()
+    {
+        using var game = new TestGame();
+        game.WriteResource("Scenes/Room.jsonc", """
+            {"objects": [{"name": "A", "scale": [1000000, 1, 1], "children": [
+              {"name": "B", "scale": [1000, 1, 1], "components": [{"type": "BoxCollider", "size": [1000, 1, 1]}]},
+              {"name": "Floor", "components": [{"type": "BoxCollider"}]}]}]}
+            """);
+
+        var error = Assert.Single(game.Host.Content.CheckAll());
+        Assert.StartsWith("Resources/Scenes/Room.jsonc: object 'A/B', field 'BoxCollider': it reaches", error, StringComparison.Ordinal);
+
+        game.Host.LoadScene("Room");
+        game.Frames(5);
+        Assert.Single(game.Log.ToString().Split('\n'), l => l.Contains("'A/B'", StringComparison.Ordinal) && l.Contains("left out of physics", StringComparison.Ordinal));
+    }
 }

@@ -16,7 +16,7 @@ internal sealed record JsonMutation(int[] Edits, int Cut, int Stray, bool Mark)
     [
         "null", "1e39", "-1e400", "3e38", "0", "-1", "2147483648", "1.5", "\"\"", "\"\\ud800\"", "\"a\\udc00b\"",
         "\"x\u00ff\u00fe\"", "\"Missing\"", "\"Nobody/Deep\"", "[]", "{}", "true", "[1e39, 0, 0]", "[null, 1, 2]",
-        "\"#zz\"", "\"Animations/Nope\"", "{\"type\": \"Probe\"}", "\"\\u0000\"", "[[0, 0], [0, 1]]",
+        "\"#zz\"", "\"Animations/Nope\"", "1000000", "-999999.5", "[1000000, 1000000, 1000000]", "{\"type\": \"Probe\"}", "\"\\u0000\"", "[[0, 0], [0, 1]]",
     ];
 
     private static readonly string[] HostileKeys = ["\\ud800", "x\u00ff", "", "name", "type", "components"];
