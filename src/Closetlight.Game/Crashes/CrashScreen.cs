@@ -5,8 +5,7 @@ namespace Closetlight.Game;
 /// <summary>
 /// The last screen of a run that stopped on an error: says so, says where the crash report was written, and closes
 /// the game on a key, a click or a tap (or when the window is closed). The error comes from the host's service
-/// registry (<see cref="CrashInProgress"/>), put there by the executable. In English: the game has no table of
-/// interface texts in the other languages yet.
+/// registry (<see cref="CrashInProgress"/>), put there by the executable. In the player's language, from the UI table.
 /// </summary>
 public sealed class CrashScreen : Component
 {
@@ -16,14 +15,13 @@ public sealed class CrashScreen : Component
     [SceneField] private TextLabel message = null!;
     private float shownFor;
 
-    /// <summary>The text shown for <paramref name="crash"/>.</summary>
-    public static string MessageFor(CrashInProgress crash)
+    /// <summary>The text shown for <paramref name="crash"/> in language <paramref name="language"/>.</summary>
+    public static string MessageFor(ResourceStore resources, int language, CrashInProgress crash)
     {
         ArgumentNullException.ThrowIfNull(crash);
-        var where = crash.ReportPath is { } path
-            ? "A crash report was written to:\n" + path
-            : "The crash report could not be written; it was printed to the error output instead.";
-        return "Closetlight stopped because of an error.\n\n" + where + "\n\nPlease send it to us with a few words about what you were doing.\n\nPress Escape, Return or Space, or click, to close the game.";
+        string T(string key, string? path = null) => CrashTexts.Text(resources, language, key, path);
+        var where = crash.ReportPath is { } path ? T("crash.report", path) : T("crash.notWritten");
+        return T("crash.stopped") + "\n\n" + where + "\n\n" + T("crash.send") + "\n\n" + T("crash.close");
     }
 
     /// <inheritdoc/>
@@ -32,7 +30,9 @@ public sealed class CrashScreen : Component
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
         var crash = Scene.Host.Services.Get<CrashInProgress>() ?? new CrashInProgress("", null);
-        message.Text = MessageFor(crash);
+        int language = CrashTexts.StoredLanguage(Scene);
+        message.Text = MessageFor(Scene.Resources, language, crash);
+        CrashTexts.Dress(Scene, message, language, TextAlign.Center);
     }
 
     /// <inheritdoc/>

@@ -93,7 +93,7 @@ public sealed class CrashReportTests
         rig.Host.RunFrame();
         Assert.Equal("v" + CrashRig.Version, scene.FindPath("Canvas/Version")!.GetComponent<TextLabel>()!.Text);
         var notice = scene.FindPath("Canvas/CrashNotice")!.GetComponent<TextLabel>()!.Text;
-        Assert.Equal(lastReport is null ? "" : MenuCorner.NoticeFor(lastReport), notice);
+        Assert.Equal(lastReport is null ? "" : "The game stopped on an error last time. Its crash report is " + lastReport, notice);
     }
 
     [Fact]
@@ -105,8 +105,7 @@ public sealed class CrashReportTests
         var scene = rig.Host.LoadScene(CrashGuard.CrashScene);
         rig.Host.RunFrame();
         var text = scene.FindPath("Canvas/Message")!.GetComponent<TextLabel>()!.Text;
-        Assert.Equal(CrashScreen.MessageFor(crash), text);
-        Assert.Contains("/tmp/crash-1.txt", text, StringComparison.Ordinal);
+        Assert.StartsWith("Closetlight stopped because of an error.\n\nA crash report was written to /tmp/crash-1.txt\n\n", text, StringComparison.Ordinal);
 
         rig.Platform.ScriptedInput.Tap(Key.Escape);
         rig.Host.RunFrame();
@@ -119,6 +118,25 @@ public sealed class CrashReportTests
         rig.Platform.ScriptedInput.Tap(Key.Escape);
         rig.Host.RunFrame();
         Assert.True(rig.Host.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(5)] // Arabic: right to left
+    [InlineData(12)] // Japanese
+    [InlineData(19)] // Thai
+    public void The_crash_screen_speaks_the_players_language(int language)
+    {
+        using var rig = new CrashRig();
+        rig.Host.Settings.SetInt(SettingKeys.Language, language);
+        rig.Host.Services.Add(new CrashInProgress("InvalidOperationException: boom", "/tmp/crash-1.txt"));
+        var scene = rig.Host.LoadScene(CrashGuard.CrashScene);
+        rig.Host.RunFrame();
+        var label = scene.FindPath("Canvas/Message")!.GetComponent<TextLabel>()!;
+        var table = UiTexts.Of(rig.Host.Resources);
+        Assert.StartsWith(table.Text(language, "crash.stopped") + "\n\n", label.Text, StringComparison.Ordinal);
+        Assert.Contains("/tmp/crash-1.txt", label.Text, StringComparison.Ordinal);
+        Assert.EndsWith(table.Text(language, "crash.close"), label.Text, StringComparison.Ordinal);
+        Assert.Equal(Languages.All[language].RightToLeft, label.RightToLeft);
     }
 
     [Fact]

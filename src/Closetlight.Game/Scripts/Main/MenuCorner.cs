@@ -11,14 +11,22 @@ public sealed class MenuCorner : Component
     [SceneField] private TextLabel version = null!;
     [SceneField] private TextLabel crashNotice = null!;
 
-    /// <summary>The line shown for a report at <paramref name="path"/>.</summary>
-    public static string NoticeFor(string path) => "The game stopped on an error last time. Its crash report is " + path;
+    /// <summary>The line shown for a report at <paramref name="path"/> in language <paramref name="language"/>.</summary>
+    public static string NoticeFor(ResourceStore resources, int language, string path) => CrashTexts.Text(resources, language, "menu.lastCrash", path);
 
     /// <inheritdoc/>
     protected override void OnStart()
     {
         version.Text = Scene.Host.Options.Version is { } v ? "v" + v : "";
         var last = Scene.Host.Services.Get<LastCrashReport>();
-        crashNotice.Text = last is null ? "" : NoticeFor(last.Path);
+        if (last is null)
+        {
+            crashNotice.Text = "";
+            return;
+        }
+
+        int language = CrashTexts.StoredLanguage(Scene);
+        crashNotice.Text = NoticeFor(Scene.Resources, language, last.Path);
+        CrashTexts.Dress(Scene, crashNotice, language, TextAlign.Left);
     }
 }

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The crash screen's and the main menu's words about a crash, from the UI table in the stored language, put on a
+/// label with that language's font and direction. Should the table itself be what cannot be read, the words are
+/// English (the English file's own).
+/// </summary>
+internal static class CrashTexts
+{
+    private static readonly Dictionary<string, string> English = new(StringComparer.Ordinal)
+    {
+        ["crash.stopped"] = "Closetlight stopped because of an error.",
+        ["crash.report"] = "A crash report was written to {0}",
+        ["crash.notWritten"] = "The crash report could not be written; it went to the error output instead.",
+        ["crash.send"] = "Please send it to us with a few words about what you were doing.",
+        ["crash.close"] = "Press Escape, Return or Space, or click, to close the game.",
+        ["menu.lastCrash"] = "The game stopped on an error last time. Its crash report is {0}",
+    };
+
+    /// <summary>The text of <paramref name="key"/> in language <paramref name="language"/>, with <paramref name="path"/> for its {0}.</summary>
+    public static string Text(ResourceStore resources, int language, string key, string? path = null)
+    {
+        string text;
+        try
+        {
+            text = UiTexts.Of(resources).Text(language, key);
+        }
+        catch (Exception e) when (e is ContentException or IOException or KeyNotFoundException or InvalidDataException)
+        {
+            text = English[key];
+        }
+
+        return path is null ? text : string.Format(CultureInfo.InvariantCulture, text, path);
+    }
+
+    /// <summary>The stored language's index (English when the stored one is not in the list).</summary>
+    public static int StoredLanguage(Scene scene) => Languages.OrEnglish(SettingKeys.StoredLanguage(scene.Settings)).Index;
+
+    /// <summary>Gives <paramref name="label"/> the font and direction of <paramref name="language"/>, mirroring a one-sided alignment for right to left.</summary>
+    public static void Dress(Scene scene, TextLabel label, int language, TextAlign alignment)
+    {
+        var lang = Languages.All[language];
+        label.Font = scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
+        label.RightToLeft = lang.RightToLeft;
+        label.Alignment = lang.RightToLeft ? UiText.Mirror(alignment) : alignment;
+    }
+}
