@@ -73,7 +73,7 @@ public sealed partial class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>The bodies taking part in the simulation.</summary>
-    internal IReadOnlyList<Rigidbody> Bodies => bodies;
+    internal List<Rigidbody> Bodies => bodies;
 
     /// <inheritdoc/>
     public void LateFrame()

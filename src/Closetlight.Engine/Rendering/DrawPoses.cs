@@ -97,8 +97,10 @@ public sealed class DrawPoses : ISceneSystem
         if (scene.FindSystem<PhysicsWorld>() is { } physics)
         {
             float fraction = StepFraction;
-            foreach (var rb in physics.Bodies)
+            var bodies = physics.Bodies;
+            for (int i = 0; i < bodies.Count; i++)
             {
+                var rb = bodies[i];
                 if (Correction(rb, fraction) is { } c)
                 {
                     rb.Transform.DrawCorrection = c;

@@ -96,4 +96,23 @@ public sealed class InputWindowTests
         Assert.Equal(expected, from.TakeWhile(s => s.Length > 0));
         Assert.All(from.Skip(expected.Length), s => Assert.Equal("", s));
     }
+
+    [SkippableFact]
+    public void A_click_shorter_than_a_frame_on_the_main_menu_opens_the_options()
+    {
+        using var game = new WindowGame(fixture: null);
+        using var x = new XTest();
+        game.Load("Main");
+        game.Frames(3);
+        var r = game.Scene.FindPath("Canvas/MainMenu/Options")!.GetComponent<UiRect>()!.ScreenRect;
+        float scale = Canvas.ScaleFor(game.Platform.Screen.Width, game.Platform.Screen.Height);
+        var at = Raylib.GetWindowPosition();
+        x.MoveTo((int)(at.X + ((r.X + (r.Z / 2)) * scale)), (int)(at.Y + ((r.Y + (r.W / 2)) * scale)));
+        game.Frames(2);
+
+        x.Click(1);
+        game.Frames(3);
+        Assert.True(game.Scene.FindPath("Canvas/OptionsMenu/Panel")!.ActiveSelf, "the options did not open");
+        Assert.False(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
+    }
 }
