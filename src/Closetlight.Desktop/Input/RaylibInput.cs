@@ -48,6 +48,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (Key.F12, KeyboardKey.F12),
         (Key.LeftAlt, KeyboardKey.LeftAlt),
         (Key.RightAlt, KeyboardKey.RightAlt),
+        (Key.Tab, KeyboardKey.Tab),
     ];
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

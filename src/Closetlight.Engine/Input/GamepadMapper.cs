@@ -65,6 +65,11 @@ public sealed class GamepadMapper
             report.Hold(Key.Escape);
         }
 
+        if ((buttons & GamepadButtons.Y) != 0)
+        {
+            report.Hold(Key.Tab);
+        }
+
         if ((buttons & (GamepadButtons.LeftShoulder | GamepadButtons.LeftStickPress)) != 0)
         {
             report.Hold(Key.LeftShift);

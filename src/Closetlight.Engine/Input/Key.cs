@@ -68,4 +68,7 @@ public enum Key
 
     /// <summary>Right Alt.</summary>
     RightAlt,
+
+    /// <summary>Tab: the dialogue history (the gamepad's Y gives it too).</summary>
+    Tab,
 }

@@ -83,18 +83,11 @@ public sealed class Dialogue : Component
             var line = Lines.getLine(lineIndex);
             LineStarted?.Invoke(lineIndex);
             Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
-            var pieces = line.Split('|');
-            string dialogue = pieces[^1];
-            string role = pieces.Length == 1 ? "SON" : GetRole(pieces[0]);
+            var (role, dialogue) = SplitLine(line);
             state = StateTyping;
 
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
-            string roleLabel = Languages.OrEnglish(SettingKeys.StoredLanguage(Scene.Settings)).Roles switch
-            {
-                RoleLabels.Arabic => GetRoleArabic(role),
-                RoleLabels.Persian => GetRolePersian(role),
-                _ => role,
-            };
+            string roleLabel = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings));
 
             for (int i = 0; i < dialogue.Length; i++)
             {
@@ -136,6 +129,21 @@ public sealed class Dialogue : Component
         source.Clip = clip;
         source.Play();
     }
+
+    /// <summary>A cell of the line table as the box reads it: the role name of its speaker ("SON" without a role key) and its text.</summary>
+    internal static (string Role, string Text) SplitLine(string line)
+    {
+        var pieces = line.Split('|');
+        return (pieces.Length == 1 ? "SON" : GetRole(pieces[0]), pieces[^1]);
+    }
+
+    /// <summary>The speaker's label shown in <paramref name="language"/>: translated in Arabic and Persian, the English role name elsewhere.</summary>
+    internal static string RoleLabel(string role, int language) => Languages.OrEnglish(language).Roles switch
+    {
+        RoleLabels.Arabic => GetRoleArabic(role),
+        RoleLabels.Persian => GetRolePersian(role),
+        _ => role,
+    };
 
     private static string GetRole(string index) => index switch
     {

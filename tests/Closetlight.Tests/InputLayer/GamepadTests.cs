@@ -39,7 +39,8 @@ public sealed class GamepadTests : IDisposable
     [InlineData(GamepadButtons.Start, new[] { Key.Escape })]
     [InlineData(GamepadButtons.LeftShoulder, new[] { Key.LeftShift })]
     [InlineData(GamepadButtons.LeftStickPress, new[] { Key.LeftShift })]
-    [InlineData(GamepadButtons.X | GamepadButtons.Y | GamepadButtons.Back | GamepadButtons.RightShoulder, new Key[0])]
+    [InlineData(GamepadButtons.Y, new[] { Key.Tab })]
+    [InlineData(GamepadButtons.X | GamepadButtons.Back | GamepadButtons.RightShoulder, new Key[0])]
     public void Buttons_press_the_keys_of_their_part(GamepadButtons buttons, Key[] keys)
     {
         Pad(buttons);
