@@ -56,6 +56,21 @@ internal sealed class TestGame : IDisposable
 
     public Scene Empty() => Host.LoadEmptyScene();
 
+    /// <summary>Reads the dialogue showing now to its end as a reader would: Space on every completed line.</summary>
+    public void ReadDialogue(int maxFrames = 5000)
+    {
+        var box = Scene.FindComponent<Closetlight.Game.Dialogue>();
+        for (int i = 0; i < maxFrames && box is { IsShowing: true }; i++)
+        {
+            if (box.state == Closetlight.Game.Dialogue.StateComplete)
+            {
+                Input.Tap(Key.Space);
+            }
+
+            Frames(1);
+        }
+    }
+
     public void Frames(int n = 1)
     {
         for (int i = 0; i < n; i++)

@@ -45,7 +45,7 @@ public sealed class ChapterThreeFourTests : IDisposable
         }
 
         Assert.Equal(6, script.eventIndex); // the cue asked for step 5
-        ReadToEnd();
+        game.ReadDialogue();
         Assert.Equal(CutsceneState.Playing, Director.State);
         Assert.True(Walks());
         Assert.Equal(CutsceneState.Playing, Director.State);
@@ -76,7 +76,7 @@ public sealed class ChapterThreeFourTests : IDisposable
         var arrPos = game.Scene.FindPath("PlayerRig/ArrPos")!.Transform;
         Assert.True(Vector3.Distance(arrPos.Position, Body.Transform.Position) < 0.1f);
         script.TriggerEvent(); // Dad's words, and "HandPos" moves the arrangement point
-        ReadToEnd();
+        game.ReadDialogue();
         var spell = game.Scene.FindPath("Spell")!.GetComponent<InteractObject>()!;
         Assert.True(spell.interactable);
 
@@ -177,16 +177,4 @@ public sealed class ChapterThreeFourTests : IDisposable
         return new Vector2(d.X, d.Z).Length() > 0.2f;
     }
 
-    private void ReadToEnd()
-    {
-        for (int i = 0; i < 5000 && Box.IsShowing; i++)
-        {
-            if (Box.state == 2)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 }

@@ -25,7 +25,7 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         Assert.Equal(1, Manager7.instance!.eventIndex); // the thought, from the volume the boy arrives in
         Assert.True(Box.IsShowing);
         Assert.False(Use("Cellar/Door").interactable);
-        ReadToEnd();
+        game.ReadDialogue();
         Assert.True(Use("Cellar/Door").interactable);
         Assert.False(Use("Cellar/Well/Cover").interactable);
     }
@@ -35,7 +35,7 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
     {
         game.Host.LoadScene("Scene7");
         game.Frames(2);
-        ReadToEnd();
+        game.ReadDialogue();
         var door = Use("Cellar/Door");
 
         door.InvokeEvent();
@@ -187,16 +187,4 @@ public sealed class ChaptersSevenAndEightTests : IDisposable
         Assert.True(until(), $"the scripted player did not get there in '{game.Scene.Name}'");
     }
 
-    private void ReadToEnd()
-    {
-        for (int i = 0; i < 600 && Box.IsShowing; i++)
-        {
-            if (Box.state == 2)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 }

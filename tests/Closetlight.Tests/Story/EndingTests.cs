@@ -23,18 +23,6 @@ public sealed class EndingTests : IDisposable
         return Manager9.instance!;
     }
 
-    private void ReadToEnd()
-    {
-        for (int i = 0; i < 600 && Box.IsShowing; i++)
-        {
-            if (Box.state == 2)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 
     [Fact]
     public void Red_Faces_words_come_under_a_looping_drone_that_ends_when_they_are_dismissed()
@@ -51,7 +39,7 @@ public sealed class EndingTests : IDisposable
         Assert.True(Music.IsPlaying);
         Assert.True(Music.Loop);
         Assert.Equal("Sounds/SFX/Horror4", Music.Clip!.Path);
-        ReadToEnd();
+        game.ReadDialogue();
         Assert.Equal([204], lines);
         Assert.False(Music.IsPlaying);
         Assert.Equal(CutsceneState.Playing, Director.State);

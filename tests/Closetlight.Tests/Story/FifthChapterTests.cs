@@ -23,19 +23,6 @@ public sealed class FifthChapterTests : IDisposable
         return Manager5.instance!;
     }
 
-    private void ReadToEnd()
-    {
-        var box = game.Scene.FindComponent<Dialogue>()!;
-        for (int i = 0; i < 2000 && box.IsShowing; i++)
-        {
-            if (box.state == 2 && i % 4 == 0)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 
     private static void StepTo(Manager5 script, int step)
     {
@@ -73,7 +60,7 @@ public sealed class FifthChapterTests : IDisposable
         var script = Chapter();
         StepTo(script, 2);
         script.TriggerEvent();
-        ReadToEnd();
+        game.ReadDialogue();
         StepTo(script, 5);
         Assert.Equal("Timeline/Scene7", Director.Asset!.Path);
         Assert.Equal(CutsceneState.Playing, Director.State);

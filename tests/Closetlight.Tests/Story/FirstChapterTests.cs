@@ -64,18 +64,6 @@ public sealed class FirstChapterTests : IDisposable
 
     private Dialogue Box => game.Scene.FindComponent<Dialogue>()!;
 
-    private void ReadToEnd()
-    {
-        for (int i = 0; i < 400 && Box.IsShowing; i++)
-        {
-            if (Box.state == 2)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 
     [Fact]
     public void The_chapter_starts_frozen_with_its_opening_playing_by_itself()
@@ -99,7 +87,7 @@ public sealed class FirstChapterTests : IDisposable
         script.eventIndex = 4;
         script.TriggerEvent();
         Assert.Equal(CutsceneState.Paused, Director.State);
-        ReadToEnd();
+        game.ReadDialogue();
         Assert.Equal([15], lines);
         Assert.Equal(CutsceneState.Playing, Director.State);
     }

@@ -21,19 +21,6 @@ public sealed class SixthChapterTests : IDisposable
         return Manager6.instance!;
     }
 
-    private void ReadToEnd()
-    {
-        var box = game.Scene.FindComponent<Dialogue>()!;
-        for (int i = 0; i < 2000 && box.IsShowing; i++)
-        {
-            if (box.state == 2 && i % 4 == 0)
-            {
-                game.Input.Tap(Key.Space);
-            }
-
-            game.Frames(1);
-        }
-    }
 
     [Fact]
     public void The_doll_waits_usable_and_the_closet_stays_shut_until_the_confession_has_freed_the_boy()
@@ -46,7 +33,7 @@ public sealed class SixthChapterTests : IDisposable
         Assert.False(game.Scene.FindPath("Black")!.ActiveSelf);
 
         script.TriggerEvent();
-        ReadToEnd();
+        game.ReadDialogue();
         doll.InvokeEvent();
         Assert.False(doll.interactable);
         Assert.Equal("Timeline/Scene10", Director.Asset!.Path);
@@ -55,7 +42,7 @@ public sealed class SixthChapterTests : IDisposable
             game.Seconds(1.2f);
             Assert.Equal(step + 1, script.eventIndex);
             Assert.False(closet.ActiveSelf);
-            ReadToEnd();
+            game.ReadDialogue();
         }
 
         // After the third stop the boy walks again while the cutscene opens the closet around him.
