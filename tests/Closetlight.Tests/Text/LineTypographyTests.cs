@@ -100,27 +100,7 @@ public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFi
         return layout;
     }
 
-    // The plain-text index each row starts at.
-    private static IEnumerable<int> RowStarts(TextLayout layout)
-    {
-        foreach (var line in layout.Lines)
-        {
-            int first = int.MaxValue;
-            for (int g = 0; g < layout.GlyphCount; g++)
-            {
-                float y = layout.Positions[g].Y;
-                if (y > line.Top && y <= line.Bottom)
-                {
-                    first = Math.Min(first, layout.Sources[g]);
-                }
-            }
-
-            if (first != int.MaxValue)
-            {
-                yield return first;
-            }
-        }
-    }
+    private static IEnumerable<int> RowStarts(TextLayout layout) => LayoutRows.Starts(layout);
 
     private static bool IsThaiMark(char c) => c is '\u0E31' or (>= '\u0E34' and <= '\u0E3A') or (>= '\u0E47' and <= '\u0E4E');
 

@@ -517,27 +517,7 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
         return list;
     }
 
-    /// <summary>The first plain-text index on each line, in order.</summary>
-    private static IEnumerable<int> LineStarts(TextLayout layout)
-    {
-        foreach (var line in layout.Lines)
-        {
-            int first = int.MaxValue;
-            for (int g = 0; g < layout.GlyphCount; g++)
-            {
-                float y = layout.Positions[g].Y;
-                if (y > line.Top && y <= line.Bottom)
-                {
-                    first = Math.Min(first, layout.Sources[g]);
-                }
-            }
-
-            if (first != int.MaxValue)
-            {
-                yield return first;
-            }
-        }
-    }
+    private static IEnumerable<int> LineStarts(TextLayout layout) => LayoutRows.Starts(layout);
 
     private static HashSet<int> WordStarts(string line)
     {
