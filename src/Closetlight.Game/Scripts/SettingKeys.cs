@@ -51,6 +51,30 @@ public static class SettingKeys
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
     public const string Touch = TouchControls.SettingKey;
 
+    /// <summary>How fast a line types out: 0 slow, 1 normal (the letter wait of the dialogue box), 2 fast, 3 instant.</summary>
+    public const string TextSpeed = "textSpeed";
+
+    /// <summary>The dialogue box's own letter wait.</summary>
+    public const int DefaultTextSpeed = 1;
+
+    /// <summary>The size of the story's text: 0 normal, 1 large, 2 larger (the dialogue box grows to fit).</summary>
+    public const string TextSize = "textSize";
+
+    /// <summary>The text at the size the fonts' rule gives.</summary>
+    public const int DefaultTextSize = 0;
+
+    /// <summary>Whether a completed line moves on by itself after a pause that grows with its length: 0 off, 1 on.</summary>
+    public const string AutoAdvance = "autoAdvance";
+
+    /// <summary>Off: every line waits for the reader's press.</summary>
+    public const int DefaultAutoAdvance = 0;
+
+    /// <summary>The share of the window's pixels the 3D scene is drawn at, in percent (100, 75, 50); read by the renderer.</summary>
+    public const string RenderScale = Closetlight.Engine.RenderScale.SettingKey;
+
+    /// <summary>The full picture.</summary>
+    public const int DefaultRenderScale = Closetlight.Engine.RenderScale.DefaultPercent;
+
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
     /// hand-edited file) reads as English too, said once on the log: the story must go on for that player.
