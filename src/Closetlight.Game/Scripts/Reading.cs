@@ -46,8 +46,8 @@ public static class Reading
 
     /// <summary>
     /// What the box's letter wait is multiplied by at <paramref name="speed"/>: 2 slow, 1 normal, 0.4 fast (0 for
-    /// instant, which waits for no letter). Fast stays above a frame at the box's 0.035 s only at high frame rates:
-    /// at 60 frames a second it types one letter a frame, three times normal's pace there.
+    /// instant, which waits for no letter). Fast's 0.014 s at the box's 0.035 s is shorter than a frame at 60 frames
+    /// a second, so there it types a letter a frame, three times normal's pace (nearer 2.5 times at higher rates).
     /// </summary>
     public static float LetterFactor(TextSpeed speed) => speed switch
     {
