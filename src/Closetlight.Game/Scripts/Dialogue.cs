@@ -7,7 +7,7 @@ namespace Closetlight.Game;
 /// under the speaker's name with a voice blip per letter, completed and advanced by the reader's presses
 /// (Space, Return, the primary mouse button), then hidden before the caller's callback runs.
 /// </summary>
-public sealed class Dialogue : Component
+public sealed partial class Dialogue : Component
 {
     /// <summary>Letters that play no voice blip: comma, full stop, question and exclamation marks, hyphen, slash, space, dollar, percent.</summary>
     public const string excludedChars = ",.?!-/ $%";
@@ -89,7 +89,14 @@ public sealed class Dialogue : Component
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
             string roleLabel = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings));
 
-            for (int i = 0; i < dialogue.Length; i++)
+            // At the instant speed the whole line is on at once and no letter is left to type.
+            bool instant = Reading.Speed(Scene.Settings) == TextSpeed.Instant;
+            if (instant)
+            {
+                ShowWhole(roleLabel, role, dialogue);
+            }
+
+            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)
             {
                 // One string per letter: the rest of the line is laid out too, fully transparent.
                 var revealed = dialogue.AsSpan(0, i + 1);
@@ -100,8 +107,10 @@ public sealed class Dialogue : Component
                     PlayBlip(role);
                 }
 
-                yield return Wait.Seconds(loadSpeed);
-                if (state == StateGoOn)
+                yield return Wait.Seconds(LetterWait());
+
+                // Instant chosen in the pause menu mid-line completes the line as a press would.
+                if (state == StateGoOn || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
                 {
                     text.Text = roleLabel + "\n" + dialogue;
                     break;
@@ -109,7 +118,7 @@ public sealed class Dialogue : Component
             }
 
             state = StateComplete;
-            yield return Wait.Until(() => state == StateGoOn);
+            yield return ReaderGoesOn(dialogue.Length);
         }
 
         background.Object.SetActive(false);
