@@ -7,7 +7,7 @@ namespace Closetlight.Game;
 /// under the speaker's name with a voice blip per letter, completed and advanced by the reader's presses
 /// (Space, Return, the primary mouse button), then hidden before the caller's callback runs.
 /// </summary>
-public sealed class Dialogue : Component
+public sealed partial class Dialogue : Component
 {
     /// <summary>Letters that play no voice blip: comma, full stop, question and exclamation marks, hyphen, slash, space, dollar, percent.</summary>
     public const string excludedChars = ",.?!-/ $%";
@@ -94,7 +94,15 @@ public sealed class Dialogue : Component
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
             text.Text = roleLabel + "\n" + dialogue;
             int head = roleLabel.Length + 1;
-            for (int i = 0; i < dialogue.Length; i++)
+
+            // At the instant speed the whole line is on at once and no letter is left to type.
+            bool instant = Reading.Speed(Scene.Settings) == TextSpeed.Instant;
+            if (instant)
+            {
+                ShowWhole(roleLabel, role, dialogue);
+            }
+
+            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)
             {
                 text.Revealed = head + i + 1;
                 if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
@@ -102,8 +110,10 @@ public sealed class Dialogue : Component
                     PlayBlip(role);
                 }
 
-                yield return Wait.Seconds(loadSpeed);
-                if (state == StateGoOn)
+                yield return Wait.Seconds(LetterWait());
+
+                // Instant chosen in the pause menu mid-line completes the line as a press would.
+                if (state == StateGoOn || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
                 {
                     text.Revealed = TextLabel.RevealAll;
                     break;
@@ -111,7 +121,7 @@ public sealed class Dialogue : Component
             }
 
             state = StateComplete;
-            yield return Wait.Until(() => state == StateGoOn);
+            yield return ReaderGoesOn(dialogue.Length);
         }
 
         background.Object.SetActive(false);

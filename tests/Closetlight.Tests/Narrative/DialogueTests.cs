@@ -33,8 +33,7 @@ public sealed class DialogueTests : IDisposable
 
     private void Language(int index) => game.Host.Settings.SetInt("language", index);
 
-    // What the reader sees: the label's revealed units.
-    private string Shown => label.Revealed == TextLabel.RevealAll ? label.Text : label.Text[..label.Revealed];
+    private string Shown => TestGame.Shown(label);
 
     private List<AudioEvent> Blips => game.Platform.Audio.Log.Where(e => !e.Stopped).ToList();
 
