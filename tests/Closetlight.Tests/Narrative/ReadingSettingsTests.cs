@@ -41,14 +41,14 @@ public sealed class ReadingSettingsTests : IDisposable
     private List<double> TypeOut(int maxFrames = 20000)
     {
         var at = new List<double> { game.Scene.Time.Now };
-        var shown = label.Text;
+        var shown = TestGame.Shown(label);
         for (int f = 0; f < maxFrames && box.state != Dialogue.StateComplete; f++)
         {
             game.Frames(1);
-            if (label.Text != shown && box.state == Dialogue.StateTyping)
+            if (TestGame.Shown(label) != shown && box.state == Dialogue.StateTyping)
             {
                 at.Add(game.Scene.Time.Now);
-                shown = label.Text;
+                shown = TestGame.Shown(label);
             }
         }
 
@@ -91,20 +91,20 @@ public sealed class ReadingSettingsTests : IDisposable
         Settings.SetInt(SettingKeys.TextSpeed, (int)TextSpeed.Instant);
         box.StartDialogue(Line, Line + 1, () => calls.Add("done"));
 
-        Assert.Equal("SON\n" + Text(Line), label.Text);
+        Assert.Equal("SON\n" + Text(Line), TestGame.Shown(label));
         Assert.Equal(Dialogue.StateComplete, box.state);
         Assert.Equal(1, Blips);
         game.Frames(2000);
-        Assert.Equal("SON\n" + Text(Line), label.Text);
+        Assert.Equal("SON\n" + Text(Line), TestGame.Shown(label));
 
         game.Input.Tap(Key.Space);
         game.Frames(1);
-        Assert.Equal("MOM\n" + Text(Line + 1), label.Text);
+        Assert.Equal("MOM\n" + Text(Line + 1), TestGame.Shown(label));
         Assert.Equal(2, Blips);
         game.Input.Tap(Key.Space);
         game.Frames(1);
         Assert.Equal(["done"], calls);
-        Assert.Equal("", label.Text);
+        Assert.Equal("", TestGame.Shown(label));
     }
 
     [Fact]
@@ -114,7 +114,7 @@ public sealed class ReadingSettingsTests : IDisposable
         game.Frames(100);
         Settings.SetInt(SettingKeys.TextSpeed, (int)TextSpeed.Instant);
         game.Frames(36);
-        Assert.Equal("SON\n" + Text(Line), label.Text);
+        Assert.Equal("SON\n" + Text(Line), TestGame.Shown(label));
         Assert.Equal(Dialogue.StateComplete, box.state);
     }
 
@@ -145,7 +145,7 @@ public sealed class ReadingSettingsTests : IDisposable
         game.Seconds((float)Reading.AutoAdvancePause(Text(Line + 1).Length) + 0.01f);
         Assert.Equal(["done"], calls);
         Assert.False(shownInCallback);
-        Assert.Equal("", label.Text);
+        Assert.Equal("", TestGame.Shown(label));
         game.Seconds(10);
         Assert.Equal(["done"], calls);
     }
