@@ -145,8 +145,9 @@ public sealed partial class Dialogue : Component
     /// <summary>A cell of the line table as the box reads it: the role name of its speaker ("SON" without a role key) and its text.</summary>
     internal static (string Role, string Text) SplitLine(string line)
     {
-        var pieces = line.Split('|');
-        return (pieces.Length == 1 ? "SON" : GetRole(pieces[0]), pieces[^1]);
+        // As splitting at every "|" would, without the pieces: the first names the role, the last is the text.
+        int first = line.IndexOf('|');
+        return first < 0 ? ("SON", line) : (GetRole(line.AsSpan(0, first)), line[(line.LastIndexOf('|') + 1)..]);
     }
 
     /// <summary>The speaker's label shown in <paramref name="language"/>: translated in Arabic and Persian, the English role name elsewhere.</summary>
@@ -157,7 +158,7 @@ public sealed partial class Dialogue : Component
         _ => role,
     };
 
-    private static string GetRole(string index) => index switch
+    private static string GetRole(ReadOnlySpan<char> index) => index switch
     {
         "1" => "MOM",
         "2" => "DAD",
