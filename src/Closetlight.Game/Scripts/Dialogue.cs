@@ -34,6 +34,10 @@ public sealed partial class Dialogue : Component
 
     private StepRoutine? cor;
 
+    // The line on screen (-1 between runs), and whether it was shown again in a newly picked language mid-line.
+    private int lineShown = -1;
+    private bool relabelled;
+
     /// <summary>The typing routine last started, or null before the first run.</summary>
     public StepRoutine? Routine => cor;
 
@@ -82,6 +86,8 @@ public sealed partial class Dialogue : Component
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
             var line = Lines.getLine(lineIndex);
+            lineShown = lineIndex;
+            relabelled = false;
             LineStarted?.Invoke(lineIndex);
             Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
             var (role, dialogue) = SplitLine(line);
@@ -113,7 +119,8 @@ public sealed partial class Dialogue : Component
                 yield return Wait.Seconds(LetterWait());
 
                 // Instant chosen in the pause menu mid-line completes the line as a press would.
-                if (state == StateGoOn || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
+                // So does a language picked mid-line: the line already shows whole in the new language.
+                if (state == StateGoOn || relabelled || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
                 {
                     text.Revealed = TextLabel.RevealAll;
                     break;
@@ -124,9 +131,28 @@ public sealed partial class Dialogue : Component
             yield return ReaderGoesOn(dialogue.Length);
         }
 
+        lineShown = -1;
         background.Object.SetActive(false);
         text.Text = "";
         callback?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows the line on screen again in the language stored now, whole, as a completed line: the fonts carry only
+    /// the letters of their own languages, so the old language's line in the new language's font would not read.
+    /// The line keeps its place in the run; the reader's next press goes on as usual. Nothing on screen, nothing done.
+    /// </summary>
+    public void ShowInStoredLanguage()
+    {
+        if (lineShown < 0 || !IsShowing)
+        {
+            return;
+        }
+
+        var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
+        text.Text = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings)) + "\n" + dialogue;
+        text.Revealed = TextLabel.RevealAll;
+        relabelled = state == StateTyping;
     }
 
     private void PlayBlip(string role)
