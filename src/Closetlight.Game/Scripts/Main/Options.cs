@@ -159,6 +159,7 @@ public sealed partial class Options : Component
         }
 
         UpdateTextFont();
+        Scene.Find("Dialogue")?.GetComponent<Dialogue>()?.ShowInStoredLanguage();
         langChangedCallback?.Invoke();
     }
 
