@@ -7,10 +7,12 @@ using Closetlight.Game;
 namespace Closetlight.Bench;
 
 /// <summary>
-/// One relayout and redraw of a label: a 153-unit Arabic dialogue line (the longest a dialogue cell may be) in
-/// the dialogue box, and a 446-unit letter (the longest the letter may be) on a note-sized panel; and one step
-/// of the typewriter, which only recolours. Each relayout benchmark alternates between two texts that differ
-/// in their last letter, so every call lays out and draws for real. The splash title's fade changes only the
+/// One relayout and redraw of a label: a new dialogue line as the box starts it (the whole line laid out, its
+/// first letter revealed, drawn as the window draws it), a 153-unit Arabic line (the longest a dialogue cell may
+/// be) and English line 160; a 446-unit letter (the longest the letter may be) on a note-sized panel; and one
+/// step of the typewriter on that Arabic line, which reveals one unit more and only recolours. Each relayout
+/// benchmark alternates between two texts that differ in their last letter, so every call lays out and draws
+/// for real. The splash title's fade changes only the
 /// label's colour, 81 steps of its alpha: once as the window draws it (tinted when drawn, the image kept) and
 /// once as the screenshot renderer does (the image redrawn in each colour).
 /// </summary>
@@ -20,17 +22,19 @@ public class TextBenchmarks
 {
     private static readonly Vector2 Box = new((1120 * 0.92f) - 60, (832 * 0.33f) - 34);
     private static readonly Vector2 Note = new(860, 640);
+    private const string Speaker = "الوجه الأحمر\n";
 
     private GameHost host = null!;
     private TextLayoutEngine engine = null!;
     private string settings = null!;
     private TextLabel line = null!;
+    private TextLabel latin = null!;
     private TextLabel letter = null!;
     private TextLabel typed = null!;
     private TextLabel title = null!;
     private string[] lineTexts = null!;
+    private string[] latinTexts = null!;
     private string[] letterTexts = null!;
-    private string[] typedTexts = null!;
     private int turn;
 
     [GlobalSetup]
@@ -41,16 +45,19 @@ public class TextBenchmarks
         var scene = host.LoadEmptyScene("Bench");
         engine = TextLayoutEngine.Create(host.Resources, Console.Error);
 
-        var arabic = Fill(5, [162, 2, 7, 58, 160], 153 - "الوجه الأحمر\n".Length);
-        lineTexts = ["الوجه الأحمر\n" + arabic, "الوجه الأحمر\n" + arabic[..^1] + "ب"];
+        var arabic = Fill(5, [162, 2, 7, 58, 160], 153 - Speaker.Length);
+        lineTexts = [Speaker + arabic, Speaker + arabic[..^1] + "ب"];
+        var english = Lines.lines[0, 160].Split('|')[^1];
+        latinTexts = ["DOLL\n" + english, "DOLL\n" + english[..^1] + "?"];
         var note = Fill(0, [44, 44], 446);
         letterTexts = [note, note[..^1] + "?"];
-        typedTexts = [.. Enumerable.Range(1, 60).Select(i => "الوجه الأحمر\n" + arabic[..i] + "<color=#00000000>" + arabic[i..] + "<color=#00000000>")];
 
         line = Label(scene, FontSlot.arabic, 40, true);
+        var (latinSlot, latinSize) = FontRule.Dialogue(0);
+        latin = Label(scene, latinSlot, latinSize, true);
         letter = Label(scene, FontSlot.latin, 38, false);
         typed = Label(scene, FontSlot.arabic, 40, true);
-        typed.Text = typedTexts[0];
+        typed.Text = lineTexts[0];
         title = Label(scene, FontSlot.latin, 44, false);
         title.Text = "Closetlight";
 
@@ -58,6 +65,7 @@ public class TextBenchmarks
         for (int i = 0; i < 4; i++)
         {
             ArabicLine();
+            LatinLine();
             Letter();
             TypewriterStep();
             FadingTitle();
@@ -74,11 +82,10 @@ public class TextBenchmarks
     }
 
     [Benchmark]
-    public int ArabicLine()
-    {
-        line.Text = lineTexts[turn++ & 1];
-        return engine.Draw(line, Box, 1).Revision;
-    }
+    public int ArabicLine() => NewLine(line, lineTexts, Speaker.Length);
+
+    [Benchmark]
+    public int LatinLine() => NewLine(latin, latinTexts, "DOLL\n".Length);
 
     [Benchmark]
     public int Letter()
@@ -90,8 +97,8 @@ public class TextBenchmarks
     [Benchmark]
     public int TypewriterStep()
     {
-        typed.Text = typedTexts[turn++ % typedTexts.Length];
-        return engine.Draw(typed, Box, 1).Revision;
+        typed.Revealed = Speaker.Length + 1 + (turn++ % 60);
+        return engine.DrawTinted(typed, Box, 1, out _).Revision;
     }
 
     [Benchmark]
@@ -106,6 +113,14 @@ public class TextBenchmarks
     {
         title.Color = Fade(turn++);
         return engine.Draw(title, Note, 1).Revision;
+    }
+
+    // As the dialogue box starts a line: the whole line as the label's text, its first letter revealed.
+    private int NewLine(TextLabel label, string[] texts, int head)
+    {
+        label.Text = texts[turn++ & 1];
+        label.Revealed = head + 1;
+        return engine.DrawTinted(label, Box, 1, out _).Revision;
     }
 
     private static Color Fade(int step) => new(0.95f, 0.89f, 0.76f, (1 + (step % 81)) / 81f);

@@ -18,7 +18,7 @@ internal sealed record CommandLine
         ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel) or pause (the pause panel of a story scene)"),
         ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs); print every error; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
-        ("--lang", "N", "the language index for --line and --render-text; with --screenshot, the language of that run (the stored setting is left as it is)"),
+        ("--lang", "N", "the language index for --line and --render-text; with --screenshot or --playthrough, the language of that run (the stored setting is left as it is)"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
@@ -120,12 +120,12 @@ internal sealed record CommandLine
             throw new ArgumentException("--menu goes with --screenshot.");
         }
 
-        if (result.Lang is not null && result.Line is null && result.Screenshot is null)
+        if (result.Lang is not null && result.Line is null && result.Screenshot is null && !result.Playthrough)
         {
-            throw new ArgumentException("--lang goes with --line, --render-text or --screenshot.");
+            throw new ArgumentException("--lang goes with --line, --render-text, --screenshot or --playthrough.");
         }
 
-        if (result.Lang is { } lang && result.Screenshot is not null && (uint)lang >= 24)
+        if (result.Lang is { } lang && (result.Screenshot is not null || result.Playthrough) && (uint)lang >= 24)
         {
             throw new ArgumentException($"--lang needs a language index from 0 to 23, not {lang}.");
         }

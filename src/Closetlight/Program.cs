@@ -43,9 +43,9 @@ if (options.LinesOf is { } language)
 }
 
 var hostOptions = AppHost.Options(options.SettingsPath, options.Seed);
-if (options.Screenshot is not null && options.Lang is { } runLanguage)
+if ((options.Screenshot is not null || options.Playthrough) && options.Lang is { } runLanguage)
 {
-    // The picture's language is this run's alone; the copy goes when the run ends, after the host has let go of it.
+    // The picture's (or the scripted player's) language is this run's alone; the copy goes when the run ends, after the host has let go of it.
     hostOptions = AppHost.WithRunLanguage(hostOptions, runLanguage, out var runSettings);
     AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(runSettings, recursive: true);
 }

@@ -44,10 +44,11 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public void A_screenshot_takes_a_language_and_a_menu_and_the_run_language_leaves_the_stored_one_alone()
+    public void A_screenshot_takes_a_language_and_a_menu_a_playthrough_a_language_and_the_run_language_leaves_the_stored_one_alone()
     {
         var c = CommandLine.Parse(["--scene", "Scene1", "--screenshot", "p.png", "--lang", "5", "--menu", "pause"]);
         Assert.Equal((5, "pause"), (c.Lang, c.Menu));
+        Assert.Equal(5, CommandLine.Parse(["--playthrough", "--shots", "out", "--lang", "5"]).Lang);
 
         var dir = Directory.CreateTempSubdirectory("closetlight-cl-").FullName;
         var stored = Path.Combine(dir, "settings.json");
@@ -66,6 +67,7 @@ public sealed class CommandLineTests
     [InlineData("--menu", "pause")]
     [InlineData("--screenshot", "a.png", "--menu", "credits")]
     [InlineData("--screenshot", "a.png", "--lang", "24")]
+    [InlineData("--playthrough", "--lang", "-1")]
     [InlineData("--lang", "3")]
     [InlineData("--at", "1")]
     [InlineData("--screenshot", "a.png", "--at", "-1")]

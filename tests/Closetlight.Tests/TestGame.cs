@@ -56,6 +56,9 @@ internal sealed class TestGame : IDisposable
 
     public Scene Empty() => Host.LoadEmptyScene();
 
+    /// <summary>What a label shows the reader: its text up to its reveal count (tags and all, as set).</summary>
+    public static string Shown(TextLabel label) => label.Revealed == TextLabel.RevealAll ? label.Text : label.Text[..Math.Min(label.Revealed, label.Text.Length)];
+
     /// <summary>Reads the dialogue showing now to its end as a reader would: Space on every completed line.</summary>
     public void ReadDialogue(int maxFrames = 5000)
     {

@@ -14,6 +14,7 @@ internal static class RichTextMarkup
 {
     private const string Open = "<color=";
     private const string Close = "</color>";
+    private static readonly Color Hidden = new(0f, 0f, 0f, 0f);
 
     /// <summary>
     /// Writes the plain text of <paramref name="text"/> into <paramref name="plain"/> and its colour spans
@@ -60,6 +61,25 @@ internal static class RichTextMarkup
 
             SetColor(spans, plain.Length, current);
             i = end;
+        }
+    }
+
+    /// <summary>
+    /// Makes everything from plain-text index <paramref name="from"/> on invisible, as the tag "&lt;color=#00000000&gt;"
+    /// there with nothing after it would: the glyphs stay in the layout, drawn transparent.
+    /// </summary>
+    public static void HideFrom(List<ColorSpan> spans, int from)
+    {
+        int keep = spans.Count;
+        while (keep > 0 && spans[keep - 1].Start >= from)
+        {
+            keep--;
+        }
+
+        spans.RemoveRange(keep, spans.Count - keep);
+        if (spans.Count == 0 || spans[^1].Color != Hidden)
+        {
+            spans.Add(new ColorSpan(from, Hidden));
         }
     }
 

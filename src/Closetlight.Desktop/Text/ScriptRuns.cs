@@ -8,9 +8,10 @@ namespace Closetlight.Desktop.Text;
 /// </summary>
 internal static class ScriptRuns
 {
-    /// <summary>Calls <paramref name="run"/> with the start and length of each run of <paramref name="codePoints"/>.</summary>
-    public static void Split(ReadOnlySpan<int> codePoints, Action<int, int> run)
+    /// <summary>Fills <paramref name="runs"/> (emptied first) with the start and length of each run of <paramref name="codePoints"/>.</summary>
+    public static void Split(ReadOnlySpan<int> codePoints, List<(int Start, int Length)> runs)
     {
+        runs.Clear();
         int start = 0;
         int paragraph = 0;
         int lastStrong = -1;
@@ -33,7 +34,7 @@ internal static class ScriptRuns
                 // What follows a line break opens the next paragraph and goes with its script: a line that starts
                 // with "……" under a Latin speaker name is shaped with the CJK line, centred as CJK sets it.
                 int cut = paragraph > lastStrong ? paragraph : i;
-                run(start, cut - start);
+                runs.Add((start, cut - start));
                 start = cut;
             }
 
@@ -43,7 +44,7 @@ internal static class ScriptRuns
 
         if (codePoints.Length > start)
         {
-            run(start, codePoints.Length - start);
+            runs.Add((start, codePoints.Length - start));
         }
     }
 

@@ -7,7 +7,8 @@ namespace Closetlight.Desktop.Text;
 /// The text engine of the desktop backend: lays out and draws <see cref="TextLabel"/>s into RGBA images with
 /// straight alpha, one per label, kept between frames. A label is laid out again only when something its
 /// layout depends on changed (text without its colour tags, font, size, style, alignment, wrapping, kind,
-/// rectangle or scale) and redrawn only when that or its colours changed; a label whose
+/// rectangle or scale) and redrawn only when that or its colours changed (its reveal count too: the unrevealed
+/// rest is coloured invisible, so a typewriter's letter recolours and never relays out); a label whose
 /// <see cref="TextLabel.Version"/> and size are as before costs one comparison.
 /// </summary>
 /// <remarks>
@@ -139,6 +140,11 @@ internal sealed class TextLayoutEngine : IDisposable
             state.Size = size;
             state.Scale = scale;
             RichTextMarkup.Parse(label.Text, label.Color, state.Plain, state.Spans, colorStack);
+            if (label.Revealed >= 0 && label.Revealed < state.Plain.Length)
+            {
+                RichTextMarkup.HideFrom(state.Spans, label.Revealed);
+            }
+
             state.Tint = tint && TintOnly(state.Spans, label.Color) ? label.Color : Color.White;
             var request = new LayoutRequest(
                 label.Font ?? Fonts.Fallback,

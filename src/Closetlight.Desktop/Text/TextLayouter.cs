@@ -22,6 +22,7 @@ internal sealed class TextLayouter : IDisposable
     private readonly OwnFontMapper mapper;
     private readonly TextBlock block = new();
     private readonly LayoutText codePoints = new();
+    private readonly List<(int Start, int Length)> scriptRuns = [];
     private readonly SKFont measure = new() { Subpixel = true, Hinting = SKFontHinting.None };
     private float[] advances = new float[64];
     private Style? style;
@@ -100,8 +101,12 @@ internal sealed class TextLayouter : IDisposable
         block.BaseDirection = direction;
         var all = codePoints.Slice;
         var twin = TwinOf(s);
-        int runs = 0;
-        ScriptRuns.Split(all.AsSpan(), (start, length) => block.AddText(all.SubSlice(start, length), runs++ % 2 == 0 ? s : twin));
+        ScriptRuns.Split(all.AsSpan(), scriptRuns);
+        for (int r = 0; r < scriptRuns.Count; r++)
+        {
+            var (start, length) = scriptRuns[r];
+            block.AddText(all.SubSlice(start, length), r % 2 == 0 ? s : twin);
+        }
     }
 
     // The plain-text index where the last row starts when it holds a lone CJK character or one short Thai word

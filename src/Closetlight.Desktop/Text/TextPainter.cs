@@ -70,22 +70,15 @@ internal sealed class TextPainter : IDisposable
 
     private void Draw(SKCanvas target, ReadOnlySpan<ushort> glyphs, ReadOnlySpan<SKPoint> positions, Color color, int margin)
     {
-        var buffer = builder.AllocatePositionedRun(font, glyphs.Length);
-        glyphs.CopyTo(buffer.GetGlyphSpan());
-        var where = buffer.GetPositionSpan();
+        NativeTextBlob.AddPositionedRun(builder, font, glyphs.Length, out var ids, out var where);
+        glyphs.CopyTo(ids);
         for (int i = 0; i < positions.Length; i++)
         {
             where[i] = new SKPoint(positions[i].X + margin, positions[i].Y + margin);
         }
 
-        using var blob = builder.Build();
-        if (blob is null)
-        {
-            return;
-        }
-
         paint.Color = new SKColor(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
-        target.DrawText(blob, 0, 0, paint);
+        NativeTextBlob.DrawAndReset(builder, target, paint);
     }
 
     private SKCanvas Target(int width, int height)

@@ -12,7 +12,9 @@ namespace Closetlight.Engine;
 /// <remarks>
 /// The rows are made under the template (or under the content of a <see cref="ScrollView"/> on it) when the
 /// list first opens, and again when the entries changed: each a <see cref="DropdownItem"/> of
-/// <see cref="itemHeight"/> reference pixels with an image and a label.
+/// <see cref="itemHeight"/> reference pixels with an image and a label. A row's label is aligned as
+/// <see cref="captionText"/> is whenever the list opens, so a caption turned to the right (a right-to-left
+/// language) turns the rows with it.
 /// </remarks>
 public sealed class Dropdown : Selectable
 {
@@ -43,6 +45,7 @@ public sealed class Dropdown : Selectable
     [SceneField] private int value;
 
     private readonly List<DropdownItem> items = [];
+    private readonly List<TextLabel> itemLabels = [];
     private readonly List<(string Text, FontAsset? Font)> built = [];
 
     /// <summary>The current entry's index; setting clamps to the entry range and tells the listeners of a change.</summary>
@@ -77,6 +80,11 @@ public sealed class Dropdown : Selectable
         }
 
         BuildItems();
+        foreach (var label in itemLabels)
+        {
+            label.Alignment = ItemAlignment;
+        }
+
         template!.SetActive(true);
         if (template.GetComponent<ScrollView>() is { } scroll && options.Count > 1)
         {
@@ -178,6 +186,8 @@ public sealed class Dropdown : Selectable
         }
     }
 
+    private TextAlign ItemAlignment => captionText?.Alignment ?? TextAlign.Left;
+
     private int Clamp(int index) => options.Count == 0 ? 0 : Math.Clamp(index, 0, options.Count - 1);
 
     private void ShowCaption()
@@ -214,6 +224,7 @@ public sealed class Dropdown : Selectable
         }
 
         items.Clear();
+        itemLabels.Clear();
         built.Clear();
         var content = template!.GetComponent<ScrollView>()?.content;
         var parent = content is not null ? content.Object : template;
@@ -253,6 +264,8 @@ public sealed class Dropdown : Selectable
         label.Color = itemTextColor;
         label.Wrap = false;
         label.Text = option.text;
+        label.Alignment = ItemAlignment;
+        itemLabels.Add(label);
 
         var item = row.AddComponent<DropdownItem>();
         item.Init(this, index, image);

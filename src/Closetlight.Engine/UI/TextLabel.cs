@@ -39,15 +39,40 @@ public sealed class TextLabel : Component
     [SceneField] private TextAlign alignment = TextAlign.Left;
     [SceneField] private bool wrap = true;
     [SceneField] private bool rightToLeft;
+    private int revealed = RevealAll;
+
+    /// <summary>The value of <see cref="Revealed"/> that shows the whole text.</summary>
+    public const int RevealAll = -1;
 
     /// <summary>Counts every change, so a backend relays the label out only when it changed.</summary>
     public int Version { get; private set; }
 
     /// <summary>The text, with colour tags.</summary>
+    /// <remarks>A different text is shown whole: <see cref="Revealed"/> goes back to <see cref="RevealAll"/>.</remarks>
     public string Text
     {
         get => text;
-        set => Set(ref text, value ?? "");
+        set
+        {
+            value ??= "";
+            if (!string.Equals(text, value, StringComparison.Ordinal))
+            {
+                revealed = RevealAll;
+            }
+
+            Set(ref text, value);
+        }
+    }
+
+    /// <summary>
+    /// How much of the text is drawn: its first this many UTF-16 units (colour tags not counted), or all of it at
+    /// <see cref="RevealAll"/>. The rest is laid out in full and drawn invisible, so revealing more, a typewriter's
+    /// letter, never moves a glyph (Arabic and Persian letters keep their joined forms) and needs no new layout.
+    /// </summary>
+    public int Revealed
+    {
+        get => revealed;
+        set => Set(ref revealed, value < 0 ? RevealAll : value);
     }
 
     /// <summary>The font.</summary>

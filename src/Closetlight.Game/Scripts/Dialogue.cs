@@ -7,12 +7,10 @@ namespace Closetlight.Game;
 /// under the speaker's name with a voice blip per letter, completed and advanced by the reader's presses
 /// (Space, Return, the primary mouse button), then hidden before the caller's callback runs.
 /// </summary>
-public sealed class Dialogue : Component
+public sealed partial class Dialogue : Component
 {
     /// <summary>Letters that play no voice blip: comma, full stop, question and exclamation marks, hyphen, slash, space, dollar, percent.</summary>
     public const string excludedChars = ",.?!-/ $%";
-
-    private const string Transparent = "<color=#00000000>";
 
     [SceneField] private TextLabel text = null!;
     [SceneField] private Image background = null!;
@@ -42,8 +40,11 @@ public sealed class Dialogue : Component
     /// <summary>True while the box's background is shown (a run is on screen).</summary>
     public bool IsShowing => background.Object.ActiveInHierarchy;
 
-    /// <summary>What the label shows now, tags included.</summary>
+    /// <summary>The label's text: the speaker's name and the whole line, of which <see cref="Revealed"/> units show.</summary>
     public string ShownText => text.Text;
+
+    /// <summary>How many units of <see cref="ShownText"/> show (<see cref="TextLabel.RevealAll"/>: all of it).</summary>
+    public int Revealed => text.Revealed;
 
     /// <summary>Raised when a line starts, with its line index (for the scripted player and its checks).</summary>
     public event Action<int>? LineStarted;
@@ -89,27 +90,38 @@ public sealed class Dialogue : Component
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
             string roleLabel = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings));
 
-            for (int i = 0; i < dialogue.Length; i++)
+            // The whole line is laid out once; each letter only reveals one unit more of it, the rest drawn
+            // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
+            text.Text = roleLabel + "\n" + dialogue;
+            int head = roleLabel.Length + 1;
+
+            // At the instant speed the whole line is on at once and no letter is left to type.
+            bool instant = Reading.Speed(Scene.Settings) == TextSpeed.Instant;
+            if (instant)
             {
-                // One string per letter: the rest of the line is laid out too, fully transparent.
-                var revealed = dialogue.AsSpan(0, i + 1);
-                var rest = dialogue.AsSpan(i + 1);
-                text.Text = $"{roleLabel}\n{revealed}{Transparent}{rest}{Transparent}";
+                ShowWhole(roleLabel, role, dialogue);
+            }
+
+            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)
+            {
+                text.Revealed = head + i + 1;
                 if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
                 {
                     PlayBlip(role);
                 }
 
-                yield return Wait.Seconds(loadSpeed);
-                if (state == StateGoOn)
+                yield return Wait.Seconds(LetterWait());
+
+                // Instant chosen in the pause menu mid-line completes the line as a press would.
+                if (state == StateGoOn || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
                 {
-                    text.Text = roleLabel + "\n" + dialogue;
+                    text.Revealed = TextLabel.RevealAll;
                     break;
                 }
             }
 
             state = StateComplete;
-            yield return Wait.Until(() => state == StateGoOn);
+            yield return ReaderGoesOn(dialogue.Length);
         }
 
         background.Object.SetActive(false);

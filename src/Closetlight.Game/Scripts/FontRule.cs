@@ -16,6 +16,16 @@ public static class FontRule
         return (l.Slot, l.DialogueSize);
     }
 
+    /// <summary>
+    /// The dialogue box's slot and size for <paramref name="language"/> at text size <paramref name="textSize"/> (0
+    /// normal, 1 large, 2 larger): the rule's size times <see cref="Reading.SizeFactor"/>.
+    /// </summary>
+    public static (FontSlot Slot, float Size) Dialogue(int language, int textSize)
+    {
+        var (slot, size) = Dialogue(language);
+        return (slot, size * Reading.SizeFactor(textSize));
+    }
+
     /// <summary>The note's slot, style and size for <paramref name="language"/>.</summary>
     public static (FontSlot Slot, FontStyle Style, float Size) Note(int language)
     {

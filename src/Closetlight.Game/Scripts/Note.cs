@@ -35,13 +35,21 @@ public sealed class Note : Readable
         StartCheckReading();
     }
 
-    /// <summary>Sets the label's font, style and size for the stored language.</summary>
+    /// <summary>
+    /// Sets the label's font, style and size for the stored language (bound in the scene data to the pause menu's
+    /// language change). An open letter is shown again in that language too.
+    /// </summary>
     public void UpdateTextFont()
     {
         var (slot, style, size) = FontRule.Note(StoredLanguage);
         text.Font = Font(slot);
         text.FontStyle = style;
         text.FontSize = size;
+        if (IsOpen)
+        {
+            // The letter left in the language it was opened in would show in a font that may lack its letters.
+            text.Text = Lines.getLine(LetterLine);
+        }
     }
 
     /// <inheritdoc/>

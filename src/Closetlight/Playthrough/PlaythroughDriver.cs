@@ -28,6 +28,7 @@ internal sealed partial class PlaythroughDriver
     private double stalled;
     private double held;
     private string lastDialogueText = "";
+    private int lastDialogueRevealed;
     private int lastDialogueState = -1;
     private int pressCooldown;
     private bool walking;
@@ -100,6 +101,7 @@ internal sealed partial class PlaythroughDriver
         stepStarted = host.Time.Now;
         Progress();
         lastDialogueText = "";
+        lastDialogueRevealed = 0;
         lastDialogueState = -1;
         enterSeen = false;
         ReleaseWalk();
@@ -211,9 +213,11 @@ internal sealed partial class PlaythroughDriver
 
         ReleaseWalk();
         var text = dialogue.ShownText;
-        if (text != lastDialogueText)
+        // A new letter is progress as much as a new line.
+        if (text != lastDialogueText || dialogue.Revealed != lastDialogueRevealed)
         {
             lastDialogueText = text;
+            lastDialogueRevealed = dialogue.Revealed;
             Progress();
         }
 

@@ -69,6 +69,41 @@ public sealed class LocalizedMenuTests : IDisposable
     }
 
     [Fact]
+    public void In_arabic_the_language_list_reads_from_the_right_with_its_arrowhead_at_the_left_and_english_turns_it_back()
+    {
+        var menu = PauseMenu();
+        var list = menu.GetComponentInChildren<Dropdown>(includeInactive: true)!;
+        var caption = list.Object.FindPath("Caption")!;
+        float captionLeft = Left(list.Object, "Caption");
+        void Open(int language)
+        {
+            list.Hide();
+            game.Host.Settings.SetInt(SettingKeys.Language, language);
+            game.Frames(1);
+            list.Show();
+            game.Frames(1);
+        }
+
+        TextAlign[] Rows() => list.Items.Select(i => Label(i.Object, "Label").Alignment).Distinct().ToArray();
+
+        // Opened once in English first, so that the Arabic list is the same rows turned, not rows made anew.
+        Open(0);
+        Assert.True(Left(list.Object, "Notch") > captionLeft);
+        Assert.Equal([TextAlign.Left], Rows());
+
+        Open(5);
+        Assert.True(Left(list.Object, "Notch") < Left(list.Object, "Caption"), "the arrowhead stands left of the caption");
+        Assert.Equal(TextAlign.Right, caption.GetComponent<TextLabel>()!.Alignment);
+        Assert.Equal([TextAlign.Right], Rows());
+        Assert.Equal(TextAlign.Center, Label(list.Object, "Notch").Alignment);
+
+        Open(0);
+        Assert.Equal(captionLeft, Left(list.Object, "Caption"));
+        Assert.Equal(TextAlign.Left, caption.GetComponent<TextLabel>()!.Alignment);
+        Assert.Equal([TextAlign.Left], Rows());
+    }
+
+    [Fact]
     public void Picking_a_language_in_the_pause_menus_list_relabels_the_panel_in_the_next_frame()
     {
         var menu = PauseMenu();

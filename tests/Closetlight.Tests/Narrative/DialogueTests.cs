@@ -33,6 +33,8 @@ public sealed class DialogueTests : IDisposable
 
     private void Language(int index) => game.Host.Settings.SetInt("language", index);
 
+    private string Shown => TestGame.Shown(label);
+
     private List<AudioEvent> Blips => game.Platform.Audio.Log.Where(e => !e.Stopped).ToList();
 
     [Fact]
@@ -42,7 +44,8 @@ public sealed class DialogueTests : IDisposable
 
         var line = Text(Cell(0, 2));
         Assert.True(background.ActiveSelf);
-        Assert.Equal("SON\n" + line[..1] + "<color=#00000000>" + line[1..] + "<color=#00000000>", label.Text);
+        Assert.Equal("SON\n" + line[..1], Shown);
+        Assert.Equal("SON\n" + line, label.Text); // the rest laid out, not shown
         Assert.Equal(1, box.state);
         Assert.Empty(calls);
     }
@@ -59,7 +62,7 @@ public sealed class DialogueTests : IDisposable
         var line = Text(Cell(0, 2));
 
         game.Frames((line.Length * FramesPerLetter) + 2);
-        Assert.Equal("SON\n" + line + "<color=#00000000><color=#00000000>", label.Text);
+        Assert.Equal("SON\n" + line, Shown);
         Assert.Equal(2, box.state);
         game.Frames(30);
         Assert.Empty(calls);
@@ -68,7 +71,7 @@ public sealed class DialogueTests : IDisposable
         game.Frames(1);
         Assert.Equal(["done"], calls);
         Assert.False(shownInCallback);
-        Assert.Equal("", label.Text);
+        Assert.Equal("", Shown);
     }
 
     [Theory]
@@ -84,14 +87,14 @@ public sealed class DialogueTests : IDisposable
         game.Frames(1);
         Assert.Equal(0, box.state);
         game.Frames(FramesPerLetter);
-        Assert.Equal("MOM\n" + Text(Cell(0, 0)), label.Text);
+        Assert.Equal("MOM\n" + Text(Cell(0, 0)), Shown);
         Assert.Equal(2, box.state);
 
         game.Frames(10);
-        Assert.Equal("MOM\n" + Text(Cell(0, 0)), label.Text); // a completed line waits
+        Assert.Equal("MOM\n" + Text(Cell(0, 0)), Shown); // a completed line waits
         game.Input.Tap(key);
         game.Frames(1);
-        Assert.StartsWith("MOM\n" + Text(Cell(0, 1))[..1] + "<color=#00000000>", label.Text);
+        Assert.Equal("MOM\n" + Text(Cell(0, 1))[..1], Shown);
         Assert.Empty(calls);
     }
 
@@ -102,7 +105,7 @@ public sealed class DialogueTests : IDisposable
         game.Frames(2);
         game.Input.Click();
         game.Frames(FramesPerLetter + 1);
-        Assert.Equal("SON\n" + Text(Cell(0, 2)), label.Text);
+        Assert.Equal("SON\n" + Text(Cell(0, 2)), Shown);
     }
 
     [Fact]
@@ -112,7 +115,7 @@ public sealed class DialogueTests : IDisposable
         box.StartDialogue(5, 4, () => calls.Add("done"));
         Assert.Equal(["done"], calls);
         Assert.False(background.ActiveSelf);
-        Assert.Equal("", label.Text);
+        Assert.Equal("", Shown);
     }
 
     [Fact]
@@ -121,7 +124,7 @@ public sealed class DialogueTests : IDisposable
         box.StartDialogue(0, 2, () => calls.Add("first"));
         game.Frames(5);
         box.StartDialogue(13, 13, () => calls.Add("second"));
-        Assert.StartsWith("MOM\n" + Text(Cell(0, 13))[..1] + "<color", label.Text);
+        Assert.Equal("MOM\n" + Text(Cell(0, 13))[..1], Shown);
 
         game.Frames(400);
         game.Input.Tap(Key.Space);
@@ -137,7 +140,7 @@ public sealed class DialogueTests : IDisposable
         game.Input.Tap(Key.Space);
         game.Frames(1);
         Assert.True(background.ActiveSelf);
-        Assert.StartsWith("SON\n" + Text(Cell(0, 4))[..1], label.Text);
+        Assert.StartsWith("SON\n" + Text(Cell(0, 4))[..1], Shown);
     }
 
     [Fact]
@@ -145,16 +148,16 @@ public sealed class DialogueTests : IDisposable
     {
         box.StartDialogue(2, 2, () => calls.Add("done"));
         game.Frames(FramesPerLetter * 3);
-        var shown = label.Text;
+        var shown = Shown;
         game.Scene.Time.Scale = 0;
         game.Input.Tap(Key.Space);
         game.Frames(200);
-        Assert.Equal(shown, label.Text);
+        Assert.Equal(shown, Shown);
         Assert.Equal(1, box.state);
 
         game.Scene.Time.Scale = 1;
         game.Frames(FramesPerLetter + 1);
-        Assert.NotEqual(shown, label.Text);
+        Assert.NotEqual(shown, Shown);
     }
 
     [Theory]
@@ -170,7 +173,7 @@ public sealed class DialogueTests : IDisposable
         box.StartDialogue(line, line, null);
         game.Frames(FramesPerLetter * 8);
 
-        Assert.StartsWith(label_ + "\n", label.Text);
+        Assert.StartsWith(label_ + "\n", Shown);
         Assert.NotEmpty(Blips);
         Assert.All(Blips, b => Assert.Matches("^Sounds/Voice/" + voice + "[123]$", b.Clip));
     }
@@ -183,10 +186,10 @@ public sealed class DialogueTests : IDisposable
         Assert.Contains(Text(Cell(0, 0))[1..], label.Text);
         game.Input.Tap(Key.Space);
         game.Frames(FramesPerLetter + 1);
-        Assert.Equal("MOM\n" + Text(Cell(0, 0)), label.Text);
+        Assert.Equal("MOM\n" + Text(Cell(0, 0)), Shown);
         game.Input.Tap(Key.Space);
         game.Frames(1);
-        Assert.StartsWith("MOM\n" + Text(Cell(13, 1))[..1], label.Text);
+        Assert.StartsWith("MOM\n" + Text(Cell(13, 1))[..1], Shown);
     }
 
     [Fact]

@@ -66,10 +66,10 @@ public sealed class ReadableTests : IDisposable
         Tap(Press.Space);
         Assert.True(note.IsOpen);
 
-        // A language change while it is open changes the font, not the text.
+        // A language change while it is open shows the letter again in that language, font and text together.
         World.Game.Host.Settings.SetInt("language", 12);
         note.UpdateTextFont();
-        Assert.Equal(Lines.lines[0, 44], label.Text);
+        Assert.Equal(Lines.lines[12, 44], label.Text);
         World.Seconds(0.1f);
         Tap(Press.Space);
         Assert.False(note.IsOpen);

@@ -28,12 +28,26 @@ public sealed class FirstChapterTests : IDisposable
         var log = new StringWriter();
         var scenes = new List<string>();
         game.Host.SceneLoaded += scene => scenes.Add(scene.Name);
-        int code = PlaythroughRun.Run(game.Host, game.Input, GameContent.StartScene, "Scene2", seed: 3, log);
+        var history = new List<(bool Open, int Lines)>();
+        void AtStop(Scene scene, int _)
+        {
+            if (scene.Name == "Scene1")
+            {
+                var panel = scene.FindComponent<DialogueHistory>()!;
+                history.Add((panel.IsOpen, panel.Lines.Count));
+            }
+        }
+
+        int code = PlaythroughRun.Run(game.Host, game.Input, GameContent.StartScene, "Scene2", seed: 3, log, AtStop);
 
         Assert.True(code == 0, log.ToString());
         Assert.Equal(["Splash", "Main", "Scene1", "Scene2"], scenes);
         Assert.Equal(Enumerable.Range(0, 21), lines);
         Assert.Equal(Enumerable.Range(0, 10), steps);
+
+        // The route's picture of the history: taken once the opening is read, with every line in it; closed again to walk on.
+        Assert.Equal((true, 21), history[^1]);
+        Assert.DoesNotContain(history.SkipLast(1), stop => stop.Open);
     }
 
     [Fact]

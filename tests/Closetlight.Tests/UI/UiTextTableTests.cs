@@ -56,8 +56,9 @@ public sealed class UiTextTableTests
             {
                 foreach (var row in table.Text(language.Index, key).Split('\n'))
                 {
+                    // A row of digits and signs alone ("100%") has no letter to turn; it reads the same either way.
                     char first = row.FirstOrDefault(char.IsLetter);
-                    Assert.True(first is >= '\u0600' and <= '\u06FF', $"{language.EnglishName} '{key}': '{row}' opens with '{first}'");
+                    Assert.True(first is '\0' or (>= '\u0600' and <= '\u06FF'), $"{language.EnglishName} '{key}': '{row}' opens with '{first}'");
                 }
             }
         }

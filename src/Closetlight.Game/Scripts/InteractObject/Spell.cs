@@ -31,8 +31,19 @@ public sealed class Spell : Readable
         StartCheckReading();
     }
 
-    /// <summary>Sets the label's font for the stored language; its size and style stay as the panel has them.</summary>
-    public void UpdateTextFont() => text.Font = Font(FontRule.Spell(StoredLanguage));
+    /// <summary>
+    /// Sets the label's font for the stored language; its size and style stay as the panel has them (bound in the
+    /// scene data to the pause menu's language change). An open spell shows its title in that language too.
+    /// </summary>
+    public void UpdateTextFont()
+    {
+        text.Font = Font(FontRule.Spell(StoredLanguage));
+        if (IsOpen)
+        {
+            // The title left in the language it was opened in would show in a font that may lack its letters.
+            text.Text = Lines.getLine(TitleLine);
+        }
+    }
 
     /// <inheritdoc/>
     protected override void OnStart() => UpdateTextFont();

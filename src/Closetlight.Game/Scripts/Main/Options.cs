@@ -160,7 +160,10 @@ public sealed partial class Options : Component
         langChangedCallback?.Invoke();
     }
 
-    /// <summary>Sets the dialogue label's font and size for the dropdown's language (not the stored one).</summary>
+    /// <summary>
+    /// Sets the dialogue label's font and size for the dropdown's language (not the stored one) at the stored text
+    /// size, and grows the dialogue box to that size. Call it again after storing a new text size or language.
+    /// </summary>
     public void UpdateTextFont()
     {
         var box = Scene.Find("Dialogue");
@@ -170,9 +173,11 @@ public sealed partial class Options : Component
             return;
         }
 
-        var (slot, size) = FontRule.Dialogue(langDrop.Value);
+        int textSize = Reading.TextSize(Scene.Settings);
+        var (slot, size) = FontRule.Dialogue(langDrop.Value, textSize);
         label.Font = FontSlots.Pick(slot, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
         label.FontSize = size;
+        box!.GetComponent<Dialogue>()?.FitTextSize(textSize);
     }
 
     /// <summary>Puts the colour filter chosen in the settings on the scene's volume (the profile itself, not a copy).</summary>
