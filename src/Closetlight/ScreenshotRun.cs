@@ -6,7 +6,7 @@ namespace Closetlight;
 /// <summary>
 /// --screenshot: runs the loaded scene in the window on fixed frames to a game time, saves that frame, quits. With
 /// --menu it opens a menu after the first frame (the main menu's options panel, or a story scene's pause panel, which
-/// stops game time: the time is then counted in frames).
+/// stops game time: the time is then counted in frames), on its second page for a name ending in "-more".
 /// </summary>
 internal static class ScreenshotRun
 {
@@ -53,10 +53,17 @@ internal static class ScreenshotRun
             return false;
         }
 
-        if (menu == "options")
+        bool more = menu.EndsWith("-more", StringComparison.Ordinal);
+        if (menu.StartsWith("options", StringComparison.Ordinal))
         {
             var main = scene.FindComponent<Closetlight.Game.Main>();
             main?.Options();
+            var options = scene.FindComponent<Closetlight.Game.Options>();
+            if (more)
+            {
+                options?.ShowMore();
+            }
+
             return main is not null;
         }
 
@@ -65,6 +72,11 @@ internal static class ScreenshotRun
             if (c is Closetlight.Game.Options { IsPauseMenu: true } pause)
             {
                 pause.Pause();
+                if (more)
+                {
+                    pause.ShowMore();
+                }
+
                 return true;
             }
         }

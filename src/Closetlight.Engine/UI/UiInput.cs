@@ -362,6 +362,7 @@ public sealed class UiInput : ISceneSystem
             _ => new Vector2(1, 0),
         };
         var origin = Centre(from);
+        var fromRect = from.Object.GetComponent<UiRect>()!.ScreenRect;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in selectables)
@@ -378,9 +379,10 @@ public sealed class UiInput : ISceneSystem
                 continue;
             }
 
-            // Nearest ahead, sideways distance weighing more than distance ahead.
+            // Nearest ahead, sideways distance weighing more than distance ahead; and a control in the same row (or
+            // column) first of all, so that Right from a row's "-" reaches its "+" and not a nearer control above it.
             float aside = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
-            float score = along + (2 * aside);
+            float score = along + (2 * aside) + (InLine(fromRect, s.Object.GetComponent<UiRect>()!.ScreenRect, dir) ? 0 : OutOfLine);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -390,6 +392,14 @@ public sealed class UiInput : ISceneSystem
 
         return best;
     }
+
+    // More than any distance on a screen: a control out of line is taken only when none is in line.
+    private const float OutOfLine = 1e6f;
+
+    // True when the two rectangles (x, y, width, height) share some of their extent across the direction of travel.
+    private static bool InLine(Vector4 a, Vector4 b, Vector2 dir) => dir.X != 0
+        ? a.Y < b.Y + b.W && b.Y < a.Y + a.W
+        : a.X < b.X + b.Z && b.X < a.X + a.Z;
 
     private void Collect()
     {

@@ -9,10 +9,11 @@ public sealed class ShownLines
     /// <summary>How many of the latest lines are kept.</summary>
     public const int Kept = 6;
 
-    private readonly Queue<string> lines = new();
+    // Kept as they come and written out only for a report: a line shown costs no new string.
+    private readonly Queue<(int Index, string Text)> lines = new();
 
     /// <summary>The kept lines, oldest first, each as "index: text".</summary>
-    public IReadOnlyCollection<string> Latest => lines;
+    public IReadOnlyCollection<string> Latest => [.. lines.Select(l => $"{l.Index}: {l.Text}")];
 
     /// <summary>Keeps line <paramref name="index"/> of the line table as shown (<paramref name="text"/>).</summary>
     public void Add(int index, string text)
@@ -22,6 +23,6 @@ public sealed class ShownLines
             lines.Dequeue();
         }
 
-        lines.Enqueue($"{index}: {text}");
+        lines.Enqueue((index, text));
     }
 }

@@ -34,6 +34,10 @@ public sealed partial class Dialogue : Component
 
     private StepRoutine? cor;
 
+    // The line on screen (-1 between runs), and whether it was shown again in a newly picked language mid-line.
+    private int lineShown = -1;
+    private bool relabelled;
+
     /// <summary>The typing routine last started, or null before the first run.</summary>
     public StepRoutine? Routine => cor;
 
@@ -82,6 +86,8 @@ public sealed partial class Dialogue : Component
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
             var line = Lines.getLine(lineIndex);
+            lineShown = lineIndex;
+            relabelled = false;
             LineStarted?.Invoke(lineIndex);
             Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
             var (role, dialogue) = SplitLine(line);
@@ -113,7 +119,8 @@ public sealed partial class Dialogue : Component
                 yield return Wait.Seconds(LetterWait());
 
                 // Instant chosen in the pause menu mid-line completes the line as a press would.
-                if (state == StateGoOn || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
+                // So does a language picked mid-line: the line already shows whole in the new language.
+                if (state == StateGoOn || relabelled || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
                 {
                     text.Revealed = TextLabel.RevealAll;
                     break;
@@ -124,9 +131,28 @@ public sealed partial class Dialogue : Component
             yield return ReaderGoesOn(dialogue.Length);
         }
 
+        lineShown = -1;
         background.Object.SetActive(false);
         text.Text = "";
         callback?.Invoke();
+    }
+
+    /// <summary>
+    /// Shows the line on screen again in the language stored now, whole, as a completed line: the fonts carry only
+    /// the letters of their own languages, so the old language's line in the new language's font would not read.
+    /// The line keeps its place in the run; the reader's next press goes on as usual. Nothing on screen, nothing done.
+    /// </summary>
+    public void ShowInStoredLanguage()
+    {
+        if (lineShown < 0 || !IsShowing)
+        {
+            return;
+        }
+
+        var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
+        text.Text = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings)) + "\n" + dialogue;
+        text.Revealed = TextLabel.RevealAll;
+        relabelled = state == StateTyping;
     }
 
     private void PlayBlip(string role)
@@ -145,8 +171,9 @@ public sealed partial class Dialogue : Component
     /// <summary>A cell of the line table as the box reads it: the role name of its speaker ("SON" without a role key) and its text.</summary>
     internal static (string Role, string Text) SplitLine(string line)
     {
-        var pieces = line.Split('|');
-        return (pieces.Length == 1 ? "SON" : GetRole(pieces[0]), pieces[^1]);
+        // As splitting at every "|" would, without the pieces: the first names the role, the last is the text.
+        int first = line.IndexOf('|');
+        return first < 0 ? ("SON", line) : (GetRole(line.AsSpan(0, first)), line[(line.LastIndexOf('|') + 1)..]);
     }
 
     /// <summary>The speaker's label shown in <paramref name="language"/>: translated in Arabic and Persian, the English role name elsewhere.</summary>
@@ -157,7 +184,7 @@ public sealed partial class Dialogue : Component
         _ => role,
     };
 
-    private static string GetRole(string index) => index switch
+    private static string GetRole(ReadOnlySpan<char> index) => index switch
     {
         "1" => "MOM",
         "2" => "DAD",

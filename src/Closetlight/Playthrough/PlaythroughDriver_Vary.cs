@@ -231,7 +231,7 @@ internal sealed partial class PlaythroughDriver
 
             next = d.Clock + beat;
             var options = d.PauseMenu();
-            var drop = options?.Object.FindPath("Panel/Box/Language")?.GetComponent<Dropdown>();
+            var drop = options?.Object.FindPath("Panel/Box/General/Language")?.GetComponent<Dropdown>();
             switch (stage++)
             {
                 case 0:

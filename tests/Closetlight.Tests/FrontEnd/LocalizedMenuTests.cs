@@ -41,7 +41,7 @@ public sealed class LocalizedMenuTests : IDisposable
         Assert.Equal(resume, label.Text);
         Assert.Equal(font, label.Font!.Name);
         Assert.Equal(rtl, label.RightToLeft);
-        Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, Label(menu, box + "LanguageLabel").Alignment);
+        Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, Label(menu, box + "General/LanguageLabel").Alignment);
     }
 
     [Fact]
@@ -49,23 +49,30 @@ public sealed class LocalizedMenuTests : IDisposable
     {
         var menu = PauseMenu();
         var box = "Options/Panel/Box/";
-        float languageLabel = Left(menu, box + "LanguageLabel");
+        float languageLabel = Left(menu, box + "General/LanguageLabel");
         float resume = Left(menu, box + "Resume");
-        Assert.True(languageLabel < Left(menu, box + "Language"));
+        Assert.True(languageLabel < Left(menu, box + "General/Language"));
         Assert.True(resume < Left(menu, box + "Home") && Left(menu, box + "Home") < Left(menu, box + "Exit"));
 
         game.Host.Settings.SetInt(SettingKeys.Language, 5);
         game.Frames(1);
-        Assert.True(Left(menu, box + "LanguageLabel") > Left(menu, box + "Language"), "the label stands right of its control");
+        Assert.True(Left(menu, box + "General/LanguageLabel") > Left(menu, box + "General/Language"), "the label stands right of its control");
         Assert.True(Left(menu, box + "Resume") > Left(menu, box + "Home") && Left(menu, box + "Home") > Left(menu, box + "Exit"), "Resume, Home, Quit run from the right");
-        Assert.Equal(TextAlign.Right, Label(menu, box + "SensitivityLabel").Alignment);
+        Assert.True(Left(menu, box + "GeneralTab") > Left(menu, box + "MoreTab"), "the first page's tab stands on the right");
+        var options = menu.GetComponentInChildren<Options>(includeInactive: true)!;
+        options.ShowMore();
+        game.Frames(1);
+        Assert.True(Left(menu, box + "More/TextSpeedLabel") > Left(menu, box + "More/TextSpeed"), "the second page reads from the right too");
+        Assert.Equal(TextAlign.Right, Label(menu, box + "More/RenderScaleLabel").Alignment);
+        options.ShowGeneral();
+        Assert.Equal(TextAlign.Right, Label(menu, box + "General/SensitivityLabel").Alignment);
         Assert.Equal(TextAlign.Center, Label(menu, box + "Title").Alignment);
 
         game.Host.Settings.SetInt(SettingKeys.Language, 0);
         game.Frames(1);
-        Assert.Equal(languageLabel, Left(menu, box + "LanguageLabel"));
+        Assert.Equal(languageLabel, Left(menu, box + "General/LanguageLabel"));
         Assert.Equal(resume, Left(menu, box + "Resume"));
-        Assert.Equal(TextAlign.Left, Label(menu, box + "SensitivityLabel").Alignment);
+        Assert.Equal(TextAlign.Left, Label(menu, box + "General/SensitivityLabel").Alignment);
     }
 
     [Fact]
@@ -107,12 +114,12 @@ public sealed class LocalizedMenuTests : IDisposable
     public void Picking_a_language_in_the_pause_menus_list_relabels_the_panel_in_the_next_frame()
     {
         var menu = PauseMenu();
-        var list = menu.FindPath("Options/Panel/Box/Language")!.GetComponent<Dropdown>()!;
+        var list = menu.FindPath("Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!;
         list.Value = 11;
         game.Frames(1);
         Assert.Equal("일시 정지", Label(menu, "Options/Panel/Box/Title").Text);
         Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/Keys").Font!.Name);
-        Assert.Equal(UiTexts.Of(game.Host.Resources).Text(11, "filter.0"), Label(menu, "Options/Panel/Box/Filter/Value").Text);
+        Assert.Equal(UiTexts.Of(game.Host.Resources).Text(11, "filter.0"), Label(menu, "Options/Panel/Box/General/Filter/Value").Text);
     }
 
     [Fact]
@@ -127,11 +134,11 @@ public sealed class LocalizedMenuTests : IDisposable
 
         scene.FindComponent<Main>()!.Options();
         game.Frames(1);
-        scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!.Value = 21;
+        scene.FindPath("Canvas/OptionsMenu/Panel/General/Language")!.GetComponent<Dropdown>()!.Value = 21;
         game.Frames(1);
         Assert.Equal("تنظیمات", scene.FindPath("Canvas/OptionsMenu/Panel/Title")!.GetComponent<TextLabel>()!.Text);
-        Assert.True(scene.FindPath("Canvas/OptionsMenu/Panel/LanguageLabel")!.GetComponent<UiRect>()!.ScreenRect.X
-            > scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<UiRect>()!.ScreenRect.X, "the options panel reads from the right in Persian");
+        Assert.True(scene.FindPath("Canvas/OptionsMenu/Panel/General/LanguageLabel")!.GetComponent<UiRect>()!.ScreenRect.X
+            > scene.FindPath("Canvas/OptionsMenu/Panel/General/Language")!.GetComponent<UiRect>()!.ScreenRect.X, "the options panel reads from the right in Persian");
 
         // Back on the main menu, its buttons speak Persian; the column stays where the room leaves it space.
         scene.FindComponent<Main>()!.Back();
@@ -150,7 +157,7 @@ public sealed class LocalizedMenuTests : IDisposable
         var menu = PauseMenu();
         menu.GetComponentInChildren<Options>(includeInactive: true)!.FilterNext();
         game.Frames(1);
-        Assert.Equal(name, Label(menu, "Options/Panel/Box/Filter/Value").Text);
+        Assert.Equal(name, Label(menu, "Options/Panel/Box/General/Filter/Value").Text);
     }
 
     [Fact]

@@ -165,13 +165,13 @@ public sealed class MainMenuTests : IDisposable
         var main = game.Scene.FindComponent<Main>()!;
         main.Options();
         game.Frames(1);
-        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/Brightness/Up");
+        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/General/Brightness/Up");
         Assert.Equal(0.01f, game.Host.Settings.GetFloat("brightness", 0f));
-        Assert.Equal("1", game.Scene.FindPath("Canvas/OptionsMenu/Panel/Brightness/Value")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("1", game.Scene.FindPath("Canvas/OptionsMenu/Panel/General/Brightness/Value")!.GetComponent<TextLabel>()!.Text);
 
         // Open the list and pick Japanese (entry 12) from it.
-        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/Language");
-        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        UiPointer.ClickOn(game, "Canvas/OptionsMenu/Panel/General/Language");
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/General/Language")!.GetComponent<Dropdown>()!;
         Assert.True(drop.IsOpen);
         var list = drop.template!.GetComponent<ScrollView>()!;
         list.verticalNormalizedPosition = 1f - (12f / 23f);
@@ -188,7 +188,7 @@ public sealed class MainMenuTests : IDisposable
         game.Host.Settings.SetInt("language", 19);
         game.Host.Settings.SetFloat("brightness", 0.05f);
         LoadMain();
-        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/General/Language")!.GetComponent<Dropdown>()!;
         Assert.Equal(19, drop.Value);
         Assert.Equal(0.05f, game.Host.Resources.Load<Material>("Materials/Brightness")!.GetFloat("_Brightness"));
     }
@@ -201,7 +201,7 @@ public sealed class MainMenuTests : IDisposable
     {
         game.Host.Settings.SetInt("language", stored);
         LoadMain();
-        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/Language")!.GetComponent<Dropdown>()!;
+        var drop = game.Scene.FindPath("Canvas/OptionsMenu/Panel/General/Language")!.GetComponent<Dropdown>()!;
         game.Scene.FindComponent<Main>()!.Options();
         game.Frames(1);
         Assert.Equal(0, drop.Value);

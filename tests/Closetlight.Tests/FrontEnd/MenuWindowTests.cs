@@ -51,11 +51,11 @@ public sealed class MenuWindowTests
         Assert.True(paused.At(40, 40).R < 60, $"the rest of the view is dimmed: {paused.At(40, 40)}");
 
         // A point on the sensitivity row's "-" button, under where the list opens.
-        var button = pause.FindPath("Options/Panel/Box/Sensitivity/Down")!.GetComponent<UiRect>()!.ScreenRect;
+        var button = pause.FindPath("Options/Panel/Box/General/Sensitivity/Down")!.GetComponent<UiRect>()!.ScreenRect;
         int px = (int)(button.X + 4);
         int py = (int)(button.Y + 4);
         var before = paused.At(px, py);
-        pause.FindPath("Options/Panel/Box/Language")!.GetComponent<Dropdown>()!.Show();
+        pause.FindPath("Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!.Show();
         game.Frames(1);
         var after = game.Capture().At(px, py);
         Assert.True(Math.Abs(after.R - before.R) + Math.Abs(after.G - before.G) + Math.Abs(after.B - before.B) > 12, $"the list covers the button: {before} then {after}");

@@ -279,11 +279,11 @@ public sealed class OptionsTests : IDisposable
         Settings.SetFloat("brightness", 0.05f);
         var menu = Menu(active: true);
         Press(Key.Escape);
-        UiPointer.ClickOn(game, menu.Object.Path + "/Panel/Box/" + control);
+        UiPointer.ClickOn(game, menu.Object.Path + "/Panel/Box/General/" + control);
         Assert.Equal(Snapshot(keyboard.Host.Settings), Snapshot(Settings));
         Assert.NotEqual([-1f, 0.05f, -1f], Snapshot(Settings));
 
-        var box = menu.Object.FindPath("Panel/Box")!;
+        var box = menu.Object.FindPath("Panel/Box/General")!;
         Assert.Equal(Options.ShownSensitivity(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Sensitivity/Value")!.GetComponent<TextLabel>()!.Text);
         Assert.Equal(Options.ShownBrightness(Settings).ToString(System.Globalization.CultureInfo.InvariantCulture), box.FindPath("Brightness/Value")!.GetComponent<TextLabel>()!.Text);
         // The filter shows by its name in the language.

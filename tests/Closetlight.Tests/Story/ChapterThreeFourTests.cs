@@ -143,7 +143,7 @@ public sealed class ChapterThreeFourTests : IDisposable
     {
         Room();
         var options = game.Scene.FindComponent<Options>()!;
-        var drop = game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!;
+        var drop = game.Scene.FindPath("PauseMenu/Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!;
         drop.Value = 12;
         options.HandleDropDown();
 

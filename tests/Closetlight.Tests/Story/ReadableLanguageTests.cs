@@ -23,7 +23,7 @@ public sealed class ReadableLanguageTests : IDisposable
     {
         game.Input.Tap(Key.Escape);
         game.Frames(1);
-        game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!.Value = language;
+        game.Scene.FindPath("PauseMenu/Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!.Value = language;
         game.Input.Tap(Key.Escape);
         game.Frames(1);
     }
@@ -114,7 +114,7 @@ public sealed class ReadableLanguageTests : IDisposable
                 continue;
             }
 
-            game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!.Value = 11;
+            game.Scene.FindPath("PauseMenu/Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!.Value = 11;
             foreach (var r in readables)
             {
                 var label = r.Object.GetComponentInChildren<TextLabel>(includeInactive: true)!;
@@ -122,7 +122,7 @@ public sealed class ReadableLanguageTests : IDisposable
                 found.Add($"{name}/{r.Object.Path}");
             }
 
-            game.Scene.FindPath("PauseMenu/Options/Panel/Box/Language")!.GetComponent<Dropdown>()!.Value = 0;
+            game.Scene.FindPath("PauseMenu/Options/Panel/Box/General/Language")!.GetComponent<Dropdown>()!.Value = 0;
         }
 
         Assert.Contains("Scene2/Story/Note", found);

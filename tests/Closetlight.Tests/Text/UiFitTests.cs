@@ -18,6 +18,8 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
     private static readonly string[] Scenes = ["Main", "Exhibition"];
     private static readonly string[] Templates = ["Prefabs/PauseMenu", "Prefabs/OptionsPanel", "Prefabs/Warning", "Prefabs/Credits"];
     private static readonly string[] AdKeys = ["ad.tag", "ad.body", "ad.link", "ad.rewardIn"];
+    private static readonly IReadOnlyList<string>[] ValueNames =
+        [["filter.0", "filter.1", "filter.2", "filter.3"], .. OptionChoice.All.Select(c => c.TextKeys)];
 
     [Theory]
     [MemberData(nameof(DialogueFitTests.AllLanguages), MemberType = typeof(DialogueFitTests))]
@@ -64,8 +66,8 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
         {
             if (c is UiText ui && ui.Object.GetComponent<UiRect>() is { } rect)
             {
-                // The filter's label shows each filter's name in turn.
-                var keys = ui.Key.StartsWith("filter.", StringComparison.Ordinal) ? ["filter.0", "filter.1", "filter.2", "filter.3"] : new[] { ui.Key };
+                // A value's label shows each of its setting's value names in turn (the colour filter, the More page's choices).
+                var keys = ValueNames.FirstOrDefault(names => names.Contains(ui.Key)) ?? [ui.Key];
                 foreach (var key in keys)
                 {
                     ui.Key = key;

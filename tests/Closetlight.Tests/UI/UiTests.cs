@@ -227,6 +227,22 @@ public sealed class UiTests : IDisposable
     }
 
     [Fact]
+    public void An_arrow_goes_to_the_control_in_the_same_row_before_a_nearer_one_beside_it()
+    {
+        // A row's "-" and "+" far apart, a tab just above and to the right of the "-".
+        var minus = MakeButton(root, "Minus", new Vector2(100, 300), new Vector2(148, 348));
+        MakeButton(root, "Tab", new Vector2(160, 220), new Vector2(300, 268));
+        MakeButton(root, "Plus", new Vector2(500, 300), new Vector2(548, 348));
+        game.Frames(1);
+        Ui.SetFocus(minus);
+
+        Tap(Key.Right);
+        Assert.Equal("Plus", Ui.Focus!.Object.Name);
+        Tap(Key.Up);
+        Assert.Equal("Tab", Ui.Focus!.Object.Name);
+    }
+
+    [Fact]
     public void The_keyboard_opens_a_dropdown_moves_through_its_list_and_picks()
     {
         var dropdown = MakeDropdown(4);

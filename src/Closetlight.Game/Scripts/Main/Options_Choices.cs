@@ -1,0 +1,71 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+// The settings that take a named value (text speed, text size, auto-advance, touch controls, render scale), on the
+// panel's second page, in both roles: each row's "<" and ">" step back and on through its values, wrapping around,
+// and its value shows by its name in the language. Their readers (the dialogue box, the input layer, the renderer)
+// read them from the settings as they need them, so a change applies at once.
+public sealed partial class Options
+{
+    [SceneField] private UiText? textSpeedValue;
+    [SceneField] private UiText? textSizeValue;
+    [SceneField] private UiText? autoAdvanceValue;
+    [SceneField] private UiText? touchValue;
+    [SceneField] private UiText? renderScaleValue;
+
+    /// <summary>The text speed one slower (from slow: instant).</summary>
+    public void TextSpeedPrevious() => OptionChoice.TextSpeed.Step(Scene.Settings, -1);
+
+    /// <summary>The text speed one faster (from instant: slow).</summary>
+    public void TextSpeedNext() => OptionChoice.TextSpeed.Step(Scene.Settings, 1);
+
+    /// <summary>The text size one smaller (from normal: larger); the open dialogue box takes it at once.</summary>
+    public void TextSizePrevious() => StepTextSize(-1);
+
+    /// <summary>The text size one larger (from larger: normal); the open dialogue box takes it at once.</summary>
+    public void TextSizeNext() => StepTextSize(1);
+
+    /// <summary>Auto-advance the other way (it has two values, so either button turns it).</summary>
+    public void AutoAdvancePrevious() => OptionChoice.AutoAdvance.Step(Scene.Settings, -1);
+
+    /// <summary>Auto-advance the other way.</summary>
+    public void AutoAdvanceNext() => OptionChoice.AutoAdvance.Step(Scene.Settings, 1);
+
+    /// <summary>The touch controls' mode before this one: automatic, always, never, in a circle.</summary>
+    public void TouchPrevious() => OptionChoice.Touch.Step(Scene.Settings, -1);
+
+    /// <summary>The touch controls' mode after this one.</summary>
+    public void TouchNext() => OptionChoice.Touch.Step(Scene.Settings, 1);
+
+    /// <summary>The render scale before this one: 100%, 75%, 50%, in a circle.</summary>
+    public void RenderScalePrevious() => OptionChoice.RenderScale.Step(Scene.Settings, -1);
+
+    /// <summary>The render scale after this one.</summary>
+    public void RenderScaleNext() => OptionChoice.RenderScale.Step(Scene.Settings, 1);
+
+    private void StepTextSize(int by)
+    {
+        OptionChoice.TextSize.Step(Scene.Settings, by);
+        UpdateTextFont();
+    }
+
+    // The names only change key when the value changed (UiText compares the key), so a still menu allocates nothing.
+    private void ShowChoices()
+    {
+        var settings = Scene.Settings;
+        ShowChoice(textSpeedValue, OptionChoice.TextSpeed, settings);
+        ShowChoice(textSizeValue, OptionChoice.TextSize, settings);
+        ShowChoice(autoAdvanceValue, OptionChoice.AutoAdvance, settings);
+        ShowChoice(touchValue, OptionChoice.Touch, settings);
+        ShowChoice(renderScaleValue, OptionChoice.RenderScale, settings);
+    }
+
+    private static void ShowChoice(UiText? value, OptionChoice choice, SettingsStore settings)
+    {
+        if (value is not null)
+        {
+            value.Key = choice.TextKey(settings);
+        }
+    }
+}
