@@ -10,7 +10,8 @@ namespace Closetlight.Bench;
 /// The whole-process rendering benchmark: the game's renderer and the bare raylib floor drawing the same
 /// set-up and UI at 1120×832 in one window, frame by frame in turn (which goes first alternates), so that
 /// each pair of frames meets the same load; the ratio is taken per pair. Two set-ups: the heavy room and one
-/// shaped like the first chapter.
+/// shaped like the first chapter. With <c>--scales 100,75,50</c> ours runs once at each render scale against the
+/// same full-size floor, so the ratio below 100 is what the smaller 3D picture saves.
 /// </summary>
 internal static class RenderBench
 {
@@ -27,7 +28,14 @@ internal static class RenderBench
 
         int frames = Arg(args, "--frames", 1000);
         int warm = Arg(args, "--warm", 120);
-        string only = Array.IndexOf(args, "--setup") is int at and >= 0 && at + 1 < args.Length ? args[at + 1] : "";
+        string only = Text(args, "--setup", "");
+        var scales = Text(args, "--scales", "100").Split(',').Select(t => int.TryParse(t, out var v) ? v : -1).ToArray();
+        if (scales.Any(s => !RenderScale.Percents.Contains(s)))
+        {
+            Console.Error.WriteLine($"render benchmark: --scales takes render scales of {string.Join(", ", RenderScale.Percents)}, not {Text(args, "--scales", "")}.");
+            return 2;
+        }
+
         var shapes = new[] { BenchRoom.Heavy, BenchRoom.Scene1 }.Where(s => only.Length == 0 || s.Name == only).ToArray();
         var resources = Path.Combine(AppContext.BaseDirectory, "Resources");
         var settings = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.json");
@@ -38,12 +46,18 @@ internal static class RenderBench
                 var scene = OurRoom.Build(host, shape);
                 int meshes = RenderWorld.Of(scene).Renderers.Count;
                 using var room = new BareRoom(resources, Width, Height, shape, LineImage(host, scene));
-                var (ours, bare, ratios, bytes) = Measure(host.RunFrame, room.Frame, warm, frames);
-                Console.WriteLine($"{shape.Name}: {meshes} meshes, {shape.Lamps.Length} lights, fog, {(shape.GraBlit ? "GraBlit (4 passes), " : "")}{(shape.Filter ? "colour filter 1, " : "colour filter 0, ")}brightness {shape.Brightness}, dialogue box and use cursor; {Width}x{Height}; {frames} frame pairs after {warm} warm-up pairs");
-                Console.WriteLine($"  {"",-6} {"median ms",10} {"p99 ms",8}");
-                Console.WriteLine($"  {"ours",-6} {Pct(ours, 0.5),10:F2} {Pct(ours, 0.99),8:F2}   managed bytes/frame {bytes / (double)frames:F1}");
-                Console.WriteLine($"  {"bare",-6} {Pct(bare, 0.5),10:F2} {Pct(bare, 0.99),8:F2}");
-                Console.WriteLine($"  ours/bare per frame pair: median {Pct(ratios, 0.5):F3}   p99 {Pct(ratios, 0.99):F3}");
+                foreach (int scale in scales)
+                {
+                    host.Settings.SetInt(RenderScale.SettingKey, scale);
+                    var (ours, bare, ratios, bytes) = Measure(host.RunFrame, room.Frame, warm, frames);
+                    Console.WriteLine($"{shape.Name}: {meshes} meshes, {shape.Lamps.Length} lights, fog, {(shape.GraBlit ? "GraBlit (4 passes), " : "")}{(shape.Filter ? "colour filter 1, " : "colour filter 0, ")}brightness {shape.Brightness}, dialogue box and use cursor; {Width}x{Height}, ours at render scale {scale}%; {frames} frame pairs after {warm} warm-up pairs");
+                    Console.WriteLine($"  {"",-6} {"median ms",10} {"p99 ms",8}");
+                    Console.WriteLine($"  {"ours",-6} {Pct(ours, 0.5),10:F2} {Pct(ours, 0.99),8:F2}   managed bytes/frame {bytes / (double)frames:F1}");
+                    Console.WriteLine($"  {"bare",-6} {Pct(bare, 0.5),10:F2} {Pct(bare, 0.99),8:F2}");
+                    Console.WriteLine($"  ours/bare per frame pair: median {Pct(ratios, 0.5):F3}   p99 {Pct(ratios, 0.99):F3}");
+                }
+
+                host.Settings.SetInt(RenderScale.SettingKey, RenderScale.DefaultPercent);
             }
         }
 
@@ -109,6 +123,9 @@ internal static class RenderBench
         var sorted = values.Order().ToArray();
         return sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * p) - 1)];
     }
+
+    private static string Text(string[] args, string name, string fallback) =>
+        Array.IndexOf(args, name) is int at and >= 0 && at + 1 < args.Length ? args[at + 1] : fallback;
 
     private static int Arg(string[] args, string name, int fallback)
     {

@@ -27,6 +27,13 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Targets made since start, the pool's and the renderer's own.</summary>
     public long TargetsCreated { get; private set; }
 
+    /// <summary>
+    /// The 3D picture's size over the window's on each side (1 at full render scale). Screen shaders get
+    /// _TexelSize as one window pixel in the image they read, so an effect measured in pixels (GraBlit's blur
+    /// and colour split) covers the same part of the window at every render scale.
+    /// </summary>
+    public Vector2 PixelScale { get; set; } = Vector2.One;
+
     /// <summary>Seconds handed to shaders as _Time.</summary>
     public void SetTime(float seconds) => time = seconds;
 
@@ -95,7 +102,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
             shader.SetFloat(shader.TimeLocation, time);
             if (shader.TexelLocation >= 0)
             {
-                Raylib.SetShaderValue(shader.Shader, shader.TexelLocation, new Vector2(1f / source.Width, 1f / source.Height), ShaderUniformDataType.Vec2);
+                Raylib.SetShaderValue(shader.Shader, shader.TexelLocation, new Vector2(PixelScale.X / source.Width, PixelScale.Y / source.Height), ShaderUniformDataType.Vec2);
             }
         }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Closetlight.Engine;
 using Raylib_cs;
 
@@ -6,7 +7,9 @@ namespace Closetlight.Desktop;
 /// <summary>
 /// Draws a scene's frame: every view camera in order of depth into a frame image (lit meshes, fog), each
 /// camera's image effects, the post-processing volume's profile, the screen passes (brightness), then the
-/// result to the window and the canvases over it. Allocation-free in steady state.
+/// result to the window and the canvases over it. The 3D part is drawn at the render scale the settings hold
+/// (<see cref="RenderScale"/>, read every frame) and drawn up to the window with bilinear filtering; the
+/// canvases are always drawn at the window's full size. Allocation-free in steady state.
 /// </summary>
 internal sealed partial class SceneRenderer : IDisposable
 {
@@ -38,7 +41,8 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// Whether the frame's last full-screen step draws into the window itself (true) or into a frame image
-    /// copied there after (the pixel tests' reference: both give the same picture).
+    /// copied there after (the pixel tests' reference: both give the same picture). Below full render scale
+    /// the last step is always the scaled picture drawn up to the window.
     /// </summary>
     internal bool LastStepToWindow { get; set; } = true;
 
@@ -55,8 +59,11 @@ internal sealed partial class SceneRenderer : IDisposable
         var world = scene.FindSystem<RenderWorld>();
         if (world is not null && width > 0 && height > 0)
         {
-            EnsureTargets(width, height);
-            DrawWorld(world);
+            var (pictureWidth, pictureHeight) = PictureSize(width, height, RenderScale.ReadPercent(scene.Settings));
+            EnsureTargets(pictureWidth, pictureHeight, width, height);
+            graphics.PixelScale = new Vector2(pictureWidth / (float)width, pictureHeight / (float)height);
+            DrawWorld(world, width / (float)height, scaled: pictureWidth != width || pictureHeight != height);
+            graphics.PixelScale = Vector2.One;
             ui.Draw(world, width, height);
         }
 
@@ -67,21 +74,26 @@ internal sealed partial class SceneRenderer : IDisposable
         graphics.EndFrame();
     }
 
-    private void DrawWorld(RenderWorld world)
+    /// <summary>
+    /// The 3D part of the frame, in the frame images; <paramref name="aspect"/> is the window's, so a picture
+    /// of a rounded scaled size is not stretched. Below full scale the last step is always the draw up to the window.
+    /// </summary>
+    private void DrawWorld(RenderWorld world, float aspect, bool scaled)
     {
         var current = frameA!;
         var other = frameB!;
         int cameraCount = SortCameras(world);
         var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
         int passCount = SortPasses(world);
+        bool lastToWindow = LastStepToWindow && !scaled;
 
         // With nothing to do after the cameras (no image effect, filter or screen pass: the usual frame at
         // brightness 0 and no colour filter) they draw into the window itself.
-        if (LastStepToWindow && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
+        if (lastToWindow && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
         {
             for (int i = 0; i < cameraCount; i++)
             {
-                DrawCamera(world, cameraOrder[i], screen!, clear: i == 0);
+                DrawCamera(world, cameraOrder[i], screen!, aspect, clear: i == 0);
             }
 
             return;
@@ -90,7 +102,7 @@ internal sealed partial class SceneRenderer : IDisposable
         for (int i = 0; i < cameraCount; i++)
         {
             var cam = cameraOrder[i];
-            DrawCamera(world, cam, current, clear: i == 0);
+            DrawCamera(world, cam, current, aspect, clear: i == 0);
             if (ImageEffects.Run(graphics, cam, current, other))
             {
                 (current, other) = (other, current);
@@ -105,11 +117,12 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         // The last step after the cameras draws straight into the window; only when that is a camera's image
-        // effect is the frame copied there. Steps that change nothing are not drawn at all.
+        // effect is the frame copied there (or, below full scale, drawn up to it). Steps that change nothing
+        // are not drawn at all.
         if (profile is not null)
         {
-            ApplyProfile(profile, current, passCount == 0 && LastStepToWindow ? screen! : other);
-            if (passCount == 0 && LastStepToWindow)
+            ApplyProfile(profile, current, passCount == 0 && lastToWindow ? screen! : other);
+            if (passCount == 0 && lastToWindow)
             {
                 return;
             }
@@ -119,7 +132,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         for (int i = 0; i < passCount; i++)
         {
-            bool last = i == passCount - 1 && LastStepToWindow;
+            bool last = i == passCount - 1 && lastToWindow;
             graphics.Blit(current, last ? screen! : other, passOrder[i].material!, passOrder[i].pass);
             if (last)
             {
@@ -129,6 +142,7 @@ internal sealed partial class SceneRenderer : IDisposable
             (current, other) = (other, current);
         }
 
+        // The frame images' texture filter is bilinear: a scaled picture is smoothed up to the window's size.
         graphics.Blit(current, screen!);
     }
 
@@ -225,18 +239,30 @@ internal sealed partial class SceneRenderer : IDisposable
         return n;
     }
 
-    private void EnsureTargets(int width, int height)
+    /// <summary>
+    /// The size the 3D part is drawn at: <paramref name="percent"/> of the window's on each side, rounded to
+    /// the nearest pixel and never below one.
+    /// </summary>
+    internal static (int Width, int Height) PictureSize(int width, int height, int percent) =>
+        percent == 100 ? (width, height) : (Math.Max(1, ((width * percent) + 50) / 100), Math.Max(1, ((height * percent) + 50) / 100));
+
+    // The frame images follow the picture's size (a resize, a new render scale), the window target the window's.
+    private void EnsureTargets(int pictureWidth, int pictureHeight, int width, int height)
     {
-        if (frameA is not null && frameA.Matches(width, height, 24, RenderFormat.Rgba8))
+        if (screen is null || screen.Width != width || screen.Height != height)
+        {
+            screen = RaylibGraphics.ScreenTarget(width, height);
+        }
+
+        if (frameA is not null && frameA.Matches(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8))
         {
             return;
         }
 
         RaylibGraphics.DestroyTarget(frameA);
         RaylibGraphics.DestroyTarget(frameB);
-        frameA = graphics.CreateTarget(width, height, 24, RenderFormat.Rgba8);
-        frameB = graphics.CreateTarget(width, height, 24, RenderFormat.Rgba8);
-        screen = RaylibGraphics.ScreenTarget(width, height);
+        frameA = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8);
+        frameB = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8);
     }
 
     private ResourceStore Resources() => resources ?? throw new InvalidOperationException("Nothing was drawn yet, so no resources are known.");

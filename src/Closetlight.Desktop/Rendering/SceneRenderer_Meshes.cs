@@ -33,7 +33,7 @@ internal sealed partial class SceneRenderer
         public float Distance;
     }
 
-    private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, bool clear)
+    private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, float aspect, bool clear)
     {
         // Drawn between the last two physics steps; the transforms keep the physics pose (see DrawPoses).
         var poses = DrawPoses.Of(cam.Scene);
@@ -77,7 +77,6 @@ internal sealed partial class SceneRenderer
             Raylib.ClearBackground(ToRaylib(bg with { A = 1f }));
         }
 
-        float aspect = target.Width / (float)target.Height;
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, cam.fieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(poses.ViewMatrix(cam)));

@@ -145,7 +145,8 @@ public sealed partial class GameHost : IDisposable
     /// in the next frame.</item>
     /// <item>Late work: the components' late steps, then the scene systems (visibility notices).</item>
     /// <item>Render: the platform draws the scene and its image effects, each body between its last two physics poses
-    /// by the part of a step the frame has reached (<see cref="DrawPoses"/>, worked out in the late work).</item>
+    /// by the part of a step the frame has reached (<see cref="DrawPoses"/>, worked out in the late work); the 3D part
+    /// at the render scale the settings hold now (<see cref="RenderScale"/>), the canvases over it at full size.</item>
     /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
     /// component, routine and dialogue of the old scene. A requested scene that cannot be loaded leaves the old
     /// scene running and is reported to <see cref="Log"/>.</item>

@@ -5,7 +5,8 @@ namespace Closetlight.Engine;
 /// the first "#pass" line is shared by every pass; each "#pass" line starts the next pass, numbered from 0.
 /// The backend adds the version line, the inputs (fragTexCoord, fragColor, fragPosition, fragNormal), the
 /// standard uniforms (texture0 the main texture or the image read, _Color the material's main colour,
-/// _Time seconds of game time, _TexelSize one over the read image's size) and the output finalColor, and
+/// _Time seconds of game time, _TexelSize one over the read image's size as it is at full render scale: one pixel
+/// of the window, whatever the <see cref="RenderScale"/>) and the output finalColor, and
 /// runs each pass over a mesh (pass 0) or, for image effects, over the whole screen. Float properties of a
 /// material reach the shader as uniforms of the same name.
 /// </summary>

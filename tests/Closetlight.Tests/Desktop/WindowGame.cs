@@ -5,7 +5,7 @@ namespace Closetlight.Tests;
 
 /// <summary>
 /// The game in the real window for a test: fixed frames of 1/60 s as fast as they draw, no sound, a
-/// Resources folder of its own made of a fixture folder and the game's shaders, materials and profiles
+/// Resources folder of its own made of a fixture folder and the game's shaders, materials, profiles and fonts
 /// (or, with no fixture, the game's shipped Resources as they are). Open and use it on one thread (the
 /// window's GL context lives there).
 /// </summary>
@@ -25,7 +25,7 @@ internal sealed class WindowGame : IDisposable
         else
         {
             ResourcesDir = Path.Combine(dir, "Resources");
-            foreach (var folder in new[] { "Shader", "Materials", "Profiles" })
+            foreach (var folder in new[] { "Shader", "Materials", "Profiles", "Fonts" })
             {
                 Copy(Path.Combine(TestGame.GameResources, folder), Path.Combine(ResourcesDir, folder));
             }
