@@ -3,12 +3,15 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Closetlight.Bench -- --filter '*'
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render [--setup scene1] [--scales 100,75,50]
 // dotnet run -c Release --project bench/Closetlight.Bench -- loads
+// dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
 // dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
 switch (args.FirstOrDefault())
 {
     case "render":
         return Closetlight.Bench.RenderBench.Run(args);
+    case "typewriter":
+        return Closetlight.Bench.TypewriterBench.Run(args);
     case "loads":
         return Closetlight.Bench.FirstLoadBench.Run();
     case "story" or "start":

@@ -6,8 +6,8 @@ namespace Closetlight.Desktop.Text;
 /// <summary>
 /// Fills a <see cref="SKTextBlobBuilder"/> and draws what it holds without managed objects: SkiaSharp 2.88 wraps
 /// every run buffer and every blob in a new managed object (about 50 and 136 bytes), and the typewriter draws a
-/// run or two for every letter. The calls are SkiaSharp's own C functions in the library it ships; a blob is made,
-/// drawn and released at once.
+/// run or two for every letter. The calls are SkiaSharp's own C functions in the library it ships (their
+/// signatures as of SkiaSharp 2.88, the version the project pins); a blob is made, drawn and released at once.
 /// </summary>
 internal static unsafe partial class NativeTextBlob
 {
