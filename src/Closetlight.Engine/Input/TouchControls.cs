@@ -118,7 +118,7 @@ public sealed class TouchControls
         {
             Seen = true;
         }
-        else if (otherInput && mode == TouchMode.Automatic)
+        else if (otherInput && mode != TouchMode.Shown)
         {
             Seen = false;
         }
@@ -130,7 +130,12 @@ public sealed class TouchControls
             _ => Seen,
         };
         Visible = cursorLocked && shown;
-        PauseVisible = shown && (cursorLocked || pauseAsked);
+
+        // With the controls set to never, a screen in use by touch still keeps the pause button (until a key or mouse
+        // button is pressed): without it a player with no keyboard could never reach the pause menu again to turn the
+        // controls back on.
+        bool pauseShown = shown || (mode == TouchMode.Hidden && Seen);
+        PauseVisible = pauseShown && (cursorLocked || pauseAsked);
         pauseAsked = false;
 
         if (tapPending)

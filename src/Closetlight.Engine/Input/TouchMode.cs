@@ -9,7 +9,10 @@ public enum TouchMode
     /// <summary>Always shown during play.</summary>
     Shown = 1,
 
-    /// <summary>Never shown: a finger acts as the mouse (pressing the primary button, its motion looking).</summary>
+    /// <summary>
+    /// Never shown: a finger acts as the mouse (pressing the primary button, its motion looking). Only the pause button
+    /// stays during play while the screen is used by touch, so a player without a keyboard can reach the pause menu.
+    /// </summary>
     Hidden = 2,
 }
 

@@ -119,6 +119,40 @@ public sealed class RenderScaleWindowTests
         Assert.True(r + g + b < cr + cg + cb, $"the bottom right corner ({r}, {g}, {b}) is not darker than the right of the room ({cr}, {cg}, {cb})");
     }
 
+    [SkippableTheory]
+    [InlineData("Filter2", null)]
+    [InlineData(null, 0.1f)]
+    [InlineData("Filter2", 0.05f)]
+    public void Below_full_scale_the_last_filter_or_pass_draws_up_to_the_window_itself_as_a_copy_up_would_look(string? filter, float? brightness)
+    {
+        using var game = new WindowGame();
+        game.Load();
+        if (filter is not null)
+        {
+            game.Scene.Find("PP")!.GetComponent<PostProcessVolume>()!.Profile = game.LoadResource<PostProfile>("Profiles/" + filter);
+        }
+
+        if (brightness is { } level)
+        {
+            var material = game.LoadResource<Closetlight.Engine.Material>("Materials/Brightness");
+            material.SetFloat("_Brightness", level);
+            game.Scene.CreateObject("Brightness").AddComponent<ScreenPass>().material = material;
+        }
+
+        game.Scene.Settings.SetInt(RenderScale.SettingKey, 50);
+        game.Frames(1);
+        game.Platform.Renderer.LastStepToWindow = false;
+        var copied = game.Capture();
+        game.Platform.Renderer.LastStepToWindow = true;
+        var direct = game.Capture();
+
+        // Filtered after the smoothing instead of before it, an edge between a light and a dark surface comes out
+        // a few levels apart (the colour filter's contrast most); across the picture the two are the same.
+        var (count, most) = direct.ChannelDifferences(copied);
+        double mean = direct.DifferenceTo(copied);
+        Assert.True(mean < 0.3 && most <= 32, $"drawn up by the last step {count} colour values differ from a copy up, by {mean:F3} levels on average and up to {most}");
+    }
+
     [SkippableFact]
     public void A_screen_pass_is_told_one_pixel_of_the_window_at_every_scale()
     {

@@ -294,6 +294,32 @@ public sealed class TouchTests : IDisposable
     }
 
     [Fact]
+    public void Set_to_never_a_touched_screen_keeps_the_pause_button_until_a_key_is_pressed()
+    {
+        game.Host.Settings.SetInt(TouchControls.SettingKey, (int)TouchMode.Hidden);
+        game.Frames(1);
+        Assert.False(Touch.PauseVisible);
+
+        // A player with only a touch screen turned the controls off: the pause button still takes them to the menu.
+        Finger(1, new Vector2(600, 300));
+        game.Frames(1);
+        game.Input.Lift(1);
+        game.Frames(2);
+        Assert.True(Touch.PauseVisible);
+        Assert.False(Touch.Visible);
+        Finger(2, layout.Pause.Centre);
+        game.Frames(1);
+        Assert.True(Input.GetKeyDown(Key.Escape));
+        game.Input.Lift(2);
+        game.Frames(2);
+
+        // One who has a keyboard has Escape.
+        game.Input.Tap(Key.W);
+        game.Frames(1);
+        Assert.False(Touch.PauseVisible);
+    }
+
+    [Fact]
     public void In_menus_the_first_finger_is_the_pointer_and_holds_button_0()
     {
         Input.CursorLocked = false;
