@@ -32,6 +32,20 @@ internal sealed class AllocationSampler : EventListener
         }
     }
 
+    // Without a lambda: the listener's own allocations would be sampled too.
+    private static bool IsOwn(string type)
+    {
+        foreach (var o in Own)
+        {
+            if (type == o || (o.EndsWith('.') && type.StartsWith(o, StringComparison.Ordinal)))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void OnEventSourceCreated(EventSource source)
     {
         if (source.Name == "Microsoft-Windows-DotNETRuntime")
@@ -49,7 +63,7 @@ internal sealed class AllocationSampler : EventListener
 
         int typeAt = e.PayloadNames.IndexOf("TypeName");
         int amountAt = e.PayloadNames.IndexOf("AllocationAmount64");
-        if (typeAt < 0 || e.Payload[typeAt] is not string type || Array.Exists(Own, o => type == o || (o.EndsWith('.') && type.StartsWith(o, StringComparison.Ordinal))))
+        if (typeAt < 0 || e.Payload[typeAt] is not string type || IsOwn(type))
         {
             return;
         }

@@ -10,8 +10,9 @@ namespace Closetlight.Bench;
 /// types a run of lines of the table (pressing on at each completed line), and after every frame its label is
 /// drawn by the text engine as the window draws it. Each frame is counted as a new line (the label's text
 /// changed), a letter (its reveal count changed) or a still frame, its bytes split into the game's frame and the
-/// text engine's drawing. A first pass over the lines warms everything up; the second is the one reported.
-/// With <c>--by-type</c> the lines are also laid out again and again under the runtime's allocation sampling,
+/// text engine's drawing. A first pass over as many other lines warms everything up, so that every line counted is
+/// one the text engine meets for the first time, as in the game.
+/// <c>--each</c> prints every new line's bytes. With <c>--by-type</c> the lines are also laid out again and again under the runtime's allocation sampling,
 /// which names the types the bytes of a new line go to.
 /// </summary>
 internal static class TypewriterBench
@@ -38,8 +39,10 @@ internal static class TypewriterBench
             label.Font = host.Resources.Load<FontAsset>("Fonts/" + slot);
             label.FontSize = size;
 
-            Type(host, platform, dialogue, label, engine, from, to);
-            var counts = Type(host, platform, dialogue, label, engine, from, to);
+            // Warmed up on other lines, so that each measured line is shown for the first time, as in the game.
+            int warmFrom = to + 1 + (to - from) < Lines.LineCount ? to + 1 : 0;
+            Type(host, platform, dialogue, label, engine, warmFrom, warmFrom + (to - from));
+            var counts = Type(host, platform, dialogue, label, engine, from, to, args.Contains("--each"));
             Console.WriteLine($"language {language}, lines {from} to {to}: managed bytes per frame (game frame + text engine)");
             Console.WriteLine($"{"frame",-10} {"frames",7} {"mean",14} {"max",14}");
             foreach (var c in counts)
@@ -60,7 +63,7 @@ internal static class TypewriterBench
         }
     }
 
-    private static Count[] Type(GameHost host, HeadlessPlatform platform, Dialogue dialogue, TextLabel label, TextLayoutEngine engine, int from, int to)
+    private static Count[] Type(GameHost host, HeadlessPlatform platform, Dialogue dialogue, TextLabel label, TextLayoutEngine engine, int from, int to, bool each = false)
     {
         Count[] counts = [new("new line"), new("letter"), new("still")];
         dialogue.StartDialogue(from, to, null);
@@ -86,6 +89,10 @@ internal static class TypewriterBench
             long c = GC.GetAllocatedBytesForCurrentThread();
             var kind = !ReferenceEquals(label.Text, text) ? counts[0] : label.Revealed != revealed ? counts[1] : counts[2];
             kind.Add(b - a, c - b);
+            if (kind == counts[0] && each)
+            {
+                Console.WriteLine($"  a line of {label.Text.Length} units: {b - a} + {c - b} B");
+            }
             text = label.Text;
             revealed = label.Revealed;
         }

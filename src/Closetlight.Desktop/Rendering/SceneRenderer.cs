@@ -42,7 +42,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Whether the frame's last full-screen step draws into the window itself (true) or into a frame image
     /// copied there after (the pixel tests' reference: both give the same picture). Below full render scale
-    /// the last step is always the scaled picture drawn up to the window.
+    /// the cameras always draw into frame images, and the last filter or screen pass (true) or the copy after
+    /// it (false) draws the smaller picture up to the window.
     /// </summary>
     internal bool LastStepToWindow { get; set; } = true;
 
@@ -76,7 +77,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
     /// <summary>
     /// The 3D part of the frame, in the frame images; <paramref name="aspect"/> is the window's, so a picture
-    /// of a rounded scaled size is not stretched. Below full scale the last step is always the draw up to the window.
+    /// of a rounded scaled size is not stretched.
     /// </summary>
     private void DrawWorld(RenderWorld world, float aspect, bool scaled)
     {
@@ -85,11 +86,11 @@ internal sealed partial class SceneRenderer : IDisposable
         int cameraCount = SortCameras(world);
         var profile = world.ActiveVolume?.Profile is { } p && !IsNeutral(p) ? p : null;
         int passCount = SortPasses(world);
-        bool lastToWindow = LastStepToWindow && !scaled;
+        bool lastToWindow = LastStepToWindow;
 
         // With nothing to do after the cameras (no image effect, filter or screen pass: the usual frame at
-        // brightness 0 and no colour filter) they draw into the window itself.
-        if (lastToWindow && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
+        // brightness 0 and no colour filter) they draw into the window itself, at full scale.
+        if (lastToWindow && !scaled && cameraCount > 0 && profile is null && passCount == 0 && !AnyImageEffect(cameraCount))
         {
             for (int i = 0; i < cameraCount; i++)
             {
@@ -117,8 +118,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         // The last step after the cameras draws straight into the window; only when that is a camera's image
-        // effect is the frame copied there (or, below full scale, drawn up to it). Steps that change nothing
-        // are not drawn at all.
+        // effect is the frame copied there. Below full scale that last filter or pass reads the smaller picture
+        // bilinearly, so it is also the draw up to the window. Steps that change nothing are not drawn at all.
         if (profile is not null)
         {
             ApplyProfile(profile, current, passCount == 0 && lastToWindow ? screen! : other);
@@ -142,7 +143,7 @@ internal sealed partial class SceneRenderer : IDisposable
             (current, other) = (other, current);
         }
 
-        // The frame images' texture filter is bilinear: a scaled picture is smoothed up to the window's size.
+        // The frame images' texture filter is bilinear: a smaller picture is smoothed up to the window's size.
         graphics.Blit(current, screen!);
     }
 

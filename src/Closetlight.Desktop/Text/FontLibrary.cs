@@ -41,6 +41,9 @@ internal sealed class FontLibrary : IDisposable
     /// <summary>The typefaces loaded so far, by font asset name.</summary>
     public Faces? Find(string assetName) => faces.GetValueOrDefault(assetName);
 
+    /// <summary>The faces of the font asset named <paramref name="assetName"/>, if loaded, looked up without a new string.</summary>
+    public Faces? Find(ReadOnlySpan<char> assetName) => faces.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(assetName, out var found) ? found : null;
+
     /// <inheritdoc/>
     public void Dispose()
     {

@@ -25,7 +25,8 @@ internal sealed class OwnFontMapper(FontLibrary fonts) : FontMapper
     {
         var family = style.FontFamily;
         bool twin = family.EndsWith(TwinSuffix, StringComparison.Ordinal);
-        var faces = fonts.Find(twin ? family[..^TwinSuffix.Length] : family) ?? fonts.Get(fonts.Fallback);
+        // Asked once for every run of every layout: the twin's name is looked up without cutting a new string.
+        var faces = fonts.Find(twin ? family.AsSpan(0, family.Length - TwinSuffix.Length) : family) ?? fonts.Get(fonts.Fallback);
         return faces.For(style.FontWeight >= 600 ? FontStyle.Bold : FontStyle.Normal, twin);
     }
 

@@ -75,13 +75,34 @@ public sealed class RenderScaleWindowTests
             Assert.True(game.Capture().SameAs(full), $"a stored {odd} did not draw the full picture");
         }
 
-        // A resize at 50%: the picture follows the new window size.
+        // A resize and full screen (F11) at 50%: the picture follows the window to its new size, to the far corner.
         settings.SetInt(RenderScale.SettingKey, 50);
         game.Platform.Screen.SetResolution(800, 600, false);
         game.Frames(3);
         var resized = game.Capture();
         Assert.Equal((800, 600), (resized.Width, resized.Height));
-        Assert.True(resized.MeanLevel() > 20, "the resized window is too dark to see the room");
+        Assert.True(QuarterLevel(resized) > 10, $"the bottom right of the resized window is dark ({QuarterLevel(resized):F1})");
+        game.Platform.Screen.SetResolution(800, 600, true);
+        game.Frames(3);
+        var whole = game.Capture();
+        Assert.Equal((game.Platform.Screen.Width, game.Platform.Screen.Height), (whole.Width, whole.Height));
+        Assert.True(QuarterLevel(whole) > 10, $"the bottom right of the full screen is dark ({QuarterLevel(whole):F1})");
+    }
+
+    // The mean level of the bottom right quarter of the frame, where a picture left at an old size would not reach.
+    private static double QuarterLevel(Frame f)
+    {
+        long sum = 0;
+        for (int y = f.Height / 2; y < f.Height; y++)
+        {
+            for (int x = f.Width / 2; x < f.Width; x++)
+            {
+                var (r, g, b, _) = f.At(x, y);
+                sum += r + g + b;
+            }
+        }
+
+        return sum / (3.0 * (f.Width - (f.Width / 2)) * (f.Height - (f.Height / 2)));
     }
 
     [SkippableFact]
@@ -117,6 +138,40 @@ public sealed class RenderScaleWindowTests
         var (r, g, b, _) = half.At(half.Width - 5, half.Height - 5);
         var (cr, cg, cb, _) = half.At(half.Width * 3 / 4, half.Height / 2);
         Assert.True(r + g + b < cr + cg + cb, $"the bottom right corner ({r}, {g}, {b}) is not darker than the right of the room ({cr}, {cg}, {cb})");
+    }
+
+    [SkippableTheory]
+    [InlineData("Filter2", null)]
+    [InlineData(null, 0.1f)]
+    [InlineData("Filter2", 0.05f)]
+    public void Below_full_scale_the_last_filter_or_pass_draws_up_to_the_window_itself_as_a_copy_up_would_look(string? filter, float? brightness)
+    {
+        using var game = new WindowGame();
+        game.Load();
+        if (filter is not null)
+        {
+            game.Scene.Find("PP")!.GetComponent<PostProcessVolume>()!.Profile = game.LoadResource<PostProfile>("Profiles/" + filter);
+        }
+
+        if (brightness is { } level)
+        {
+            var material = game.LoadResource<Closetlight.Engine.Material>("Materials/Brightness");
+            material.SetFloat("_Brightness", level);
+            game.Scene.CreateObject("Brightness").AddComponent<ScreenPass>().material = material;
+        }
+
+        game.Scene.Settings.SetInt(RenderScale.SettingKey, 50);
+        game.Frames(1);
+        game.Platform.Renderer.LastStepToWindow = false;
+        var copied = game.Capture();
+        game.Platform.Renderer.LastStepToWindow = true;
+        var direct = game.Capture();
+
+        // Filtered after the smoothing instead of before it, an edge between a light and a dark surface comes out
+        // a few levels apart (the colour filter's contrast most); across the picture the two are the same.
+        var (count, most) = direct.ChannelDifferences(copied);
+        double mean = direct.DifferenceTo(copied);
+        Assert.True(mean < 0.3 && most <= 32, $"drawn up by the last step {count} colour values differ from a copy up, by {mean:F3} levels on average and up to {most}");
     }
 
     [SkippableFact]

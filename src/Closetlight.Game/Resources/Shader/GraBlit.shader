@@ -1,7 +1,7 @@
 // The screen effect of the story's darker moments, four passes at the full size of the frame:
 // 0 a blur that slowly breathes in and out, 1 a chromatic split towards the edges,
 // 2 film grain, 3 a vignette laid over the result. Properties (material floats):
-//   _Blur     widest blur, in pixels            _Breath   seconds of one breath
+//   _Blur     widest blur, in window pixels     _Breath   seconds of one breath
 //   _Split    colour split at the corners, px   _Grain    grain strength (0 to 1)
 //   _Vignette darkening of the corners (0 to 1)
 uniform float _Blur;
