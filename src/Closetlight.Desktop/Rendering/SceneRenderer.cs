@@ -42,7 +42,8 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Whether the frame's last full-screen step draws into the window itself (true) or into a frame image
     /// copied there after (the pixel tests' reference: both give the same picture). Below full render scale
-    /// the last step is always the scaled picture drawn up to the window.
+    /// the cameras always draw into frame images, and the last filter or screen pass (true) or the copy after
+    /// it (false) draws the smaller picture up to the window.
     /// </summary>
     internal bool LastStepToWindow { get; set; } = true;
 

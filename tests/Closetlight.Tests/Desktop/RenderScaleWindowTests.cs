@@ -75,13 +75,34 @@ public sealed class RenderScaleWindowTests
             Assert.True(game.Capture().SameAs(full), $"a stored {odd} did not draw the full picture");
         }
 
-        // A resize at 50%: the picture follows the new window size.
+        // A resize and full screen (F11) at 50%: the picture follows the window to its new size, to the far corner.
         settings.SetInt(RenderScale.SettingKey, 50);
         game.Platform.Screen.SetResolution(800, 600, false);
         game.Frames(3);
         var resized = game.Capture();
         Assert.Equal((800, 600), (resized.Width, resized.Height));
-        Assert.True(resized.MeanLevel() > 20, "the resized window is too dark to see the room");
+        Assert.True(QuarterLevel(resized) > 10, $"the bottom right of the resized window is dark ({QuarterLevel(resized):F1})");
+        game.Platform.Screen.SetResolution(800, 600, true);
+        game.Frames(3);
+        var whole = game.Capture();
+        Assert.Equal((game.Platform.Screen.Width, game.Platform.Screen.Height), (whole.Width, whole.Height));
+        Assert.True(QuarterLevel(whole) > 10, $"the bottom right of the full screen is dark ({QuarterLevel(whole):F1})");
+    }
+
+    // The mean level of the bottom right quarter of the frame, where a picture left at an old size would not reach.
+    private static double QuarterLevel(Frame f)
+    {
+        long sum = 0;
+        for (int y = f.Height / 2; y < f.Height; y++)
+        {
+            for (int x = f.Width / 2; x < f.Width; x++)
+            {
+                var (r, g, b, _) = f.At(x, y);
+                sum += r + g + b;
+            }
+        }
+
+        return sum / (3.0 * (f.Width - (f.Width / 2)) * (f.Height - (f.Height / 2)));
     }
 
     [SkippableFact]
