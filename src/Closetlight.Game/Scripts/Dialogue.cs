@@ -34,6 +34,9 @@ public sealed partial class Dialogue : Component
 
     private StepRoutine? cor;
 
+    // Each speaker's three voice clip paths, made once: a voiced letter builds no string.
+    private readonly Dictionary<string, string[]> voices = new(StringComparer.Ordinal);
+
     // The line on screen (-1 between runs), and whether it was shown again in a newly picked language mid-line.
     private int lineShown = -1;
     private bool relabelled;
@@ -158,7 +161,13 @@ public sealed partial class Dialogue : Component
     private void PlayBlip(string role)
     {
         // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
-        var clip = Scene.Resources.Load<AudioClip>("Sounds/Voice/" + role + Scene.Random.Range(1, 4));
+        if (!voices.TryGetValue(role, out var paths))
+        {
+            paths = ["Sounds/Voice/" + role + "1", "Sounds/Voice/" + role + "2", "Sounds/Voice/" + role + "3"];
+            voices[role] = paths;
+        }
+
+        var clip = Scene.Resources.Load<AudioClip>(paths[Scene.Random.Range(1, 4) - 1]);
         if (clip is null)
         {
             return;
