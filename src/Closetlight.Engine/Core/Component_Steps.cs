@@ -20,10 +20,10 @@ public abstract partial class Component
     private static readonly ConcurrentDictionary<Type, FrameSteps> StepsByType = new();
 
     /// <summary>Makes the component; it takes part in a scene once added to an object.</summary>
-    protected Component() => Steps = StepsOf(GetType());
+    protected Component() => HandledSteps = StepsOf(GetType());
 
     /// <summary>The steps this component's class overrides.</summary>
-    internal FrameSteps Steps { get; }
+    internal FrameSteps HandledSteps { get; }
 
     private static FrameSteps StepsOf(Type type) => StepsByType.GetOrAdd(type, static t =>
         (Overrides(t, nameof(OnUpdate)) ? FrameSteps.Update : FrameSteps.None)
