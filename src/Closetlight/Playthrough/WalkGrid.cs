@@ -88,6 +88,7 @@ internal sealed class WalkGrid
         var centre = Vector3.Transform(collider.Center, world);
         Func<Vector3, bool> inside;
         float reach;
+        float low, high;
         switch (collider)
         {
             case BoxCollider box:
@@ -100,6 +101,14 @@ internal sealed class WalkGrid
                         return MathF.Abs(q.X) <= half.X && MathF.Abs(q.Y) <= half.Y && MathF.Abs(q.Z) <= half.Z;
                     };
                     reach = (box.Size * scale).Length() / 2f + clearance;
+                    (low, high) = (float.MaxValue, float.MinValue);
+                    for (int corner = 0; corner < 8; corner++)
+                    {
+                        var q = local + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                        float y = Vector3.Transform(q, world).Y;
+                        (low, high) = (MathF.Min(low, y), MathF.Max(high, y));
+                    }
+
                     break;
                 }
 
@@ -108,6 +117,7 @@ internal sealed class WalkGrid
                     float r = sphere.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
                     inside = p => MathF.Abs(p.Y - centre.Y) <= r && new Vector2(p.X - centre.X, p.Z - centre.Z).Length() <= r + clearance;
                     reach = r + clearance;
+                    (low, high) = (centre.Y - r, centre.Y + r);
                     break;
                 }
 
@@ -117,12 +127,33 @@ internal sealed class WalkGrid
                     float h = capsule.Height * MathF.Abs(scale.Y) / 2f;
                     inside = p => MathF.Abs(p.Y - centre.Y) <= h && new Vector2(p.X - centre.X, p.Z - centre.Z).Length() <= r;
                     reach = r;
+                    (low, high) = (centre.Y - h, centre.Y + h);
                     break;
                 }
 
             default:
                 return;
         }
+
+        // Only the heights the collider reaches can meet it: a floor under the feet or a ceiling above the head
+        // blocks no cell, and its many cells need no test. The margin keeps rounding from leaving a height out.
+        const float Margin = 0.01f;
+        Span<float> tested = stackalloc float[heights.Length];
+        int count = 0;
+        foreach (var y in heights)
+        {
+            if (y >= low - Margin && y <= high + Margin)
+            {
+                tested[count++] = y;
+            }
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        tested = tested[..count];
 
         var (x0, z0) = CellOf(new Vector3(centre.X - reach, 0, centre.Z - reach));
         var (x1, z1) = CellOf(new Vector3(centre.X + reach, 0, centre.Z + reach));
@@ -136,7 +167,7 @@ internal sealed class WalkGrid
                 }
 
                 var p = CentreOf(x, z);
-                foreach (var y in heights)
+                foreach (var y in tested)
                 {
                     if (inside(new Vector3(p.X, y, p.Y)))
                     {
