@@ -107,7 +107,8 @@ public sealed partial class GameHost : IDisposable
         return Begin(Content.BuildScene(name));
     }
 
-    private Scene Begin(Scene built)
+    /// <summary>Ends the current scene and starts <paramref name="built"/> (its components created): the second half of a load.</summary>
+    internal Scene Begin(Scene built)
     {
         Scene?.Unload();
         Scene = null;
