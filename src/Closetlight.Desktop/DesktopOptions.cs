@@ -29,4 +29,7 @@ internal sealed record DesktopOptions
 
     /// <summary>The window's icon, a PNG file (null: the system's).</summary>
     public string? IconFile { get; init; }
+
+    /// <summary>The start's milestones are written here (--trace-start), or null.</summary>
+    public StartTrace? Trace { get; init; }
 }

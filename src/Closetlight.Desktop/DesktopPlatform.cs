@@ -40,6 +40,11 @@ internal sealed class DesktopPlatform : IPlatform
             throw new DesktopUnavailableException("no window could be opened: " + why);
         }
 
+        options.Trace?.Mark("display probed");
+
+        // The text libraries load on a worker while GLFW and GL start on this thread.
+        Text.TextWarmUp.Start(options.Log);
+
         RaylibLog.Install(options.Log, options.RaylibInfo);
         RaylibFiles.Install();
         var flags = ConfigFlags.ResizableWindow | (options.Paced ? ConfigFlags.VSyncHint : 0);
@@ -66,6 +71,7 @@ internal sealed class DesktopPlatform : IPlatform
             throw new DesktopUnavailableException("no window could be opened (is there a display? DISPLAY=" + (Environment.GetEnvironmentVariable("DISPLAY") ?? "unset") + ")");
         }
 
+        options.Trace?.Mark("window and GL context up");
         if (options.IconFile is { } icon)
         {
             WindowIcon.Set(icon, options.Log);
@@ -76,12 +82,13 @@ internal sealed class DesktopPlatform : IPlatform
         Raylib.SetWindowMinSize(320, 240);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
-        labels = new ShapedLabelRenderer(options.Log);
-        renderer = new SceneRenderer(labels);
+        labels = new ShapedLabelRenderer(options.Log) { Trace = options.Trace };
+        renderer = new SceneRenderer(labels) { Trace = options.Trace };
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         browser = new SystemBrowser(options.Log);
         overlay = DrawOverlay;
         lastFrame = clock.Elapsed.TotalSeconds;
+        options.Trace?.Mark("sound device and input ready");
     }
 
     public IInputSource Input => options.Input ?? input;
@@ -157,6 +164,7 @@ internal sealed class DesktopPlatform : IPlatform
         drawing = scene;
         renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), overlay);
         drawing = null;
+        options.Trace?.Mark("first frame presented");
     }
 
     // Over the UI, last: the touch controls, then a screen capture that sees them as the player does.
@@ -192,6 +200,7 @@ internal sealed class DesktopPlatform : IPlatform
         try
         {
             Screenshots.SaveScreen(path);
+            options.Trace?.Mark("screenshot saved (before the frame is presented)");
             LastCapture = path;
             options.Log.WriteLine("closetlight: screenshot saved to " + path);
         }

@@ -7,7 +7,7 @@ namespace Closetlight;
 internal static class Backends
 {
     /// <summary>The headless platform with --headless, else the desktop window (throws <see cref="DesktopUnavailableException"/> without a display).</summary>
-    public static IPlatform Create(CommandLine options)
+    public static IPlatform Create(CommandLine options, StartTrace? trace = null)
     {
         if (options.Headless)
         {
@@ -23,6 +23,7 @@ internal static class Backends
             FixedFrameSeconds = fixedFrames ? ScreenshotFrameSeconds : null,
             Input = options.Playthrough ? new ScriptedInput() : null,
             IconFile = Path.Combine(AppContext.BaseDirectory, "Resources", "UI", "Icon.png"),
+            Trace = trace,
         });
     }
 

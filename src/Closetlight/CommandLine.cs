@@ -24,6 +24,7 @@ internal sealed record CommandLine
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
+        ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
         ("--version", null, "print the game's version and exit"),
         ("--help", null, "print this help"),
     ];
@@ -62,7 +63,11 @@ internal sealed record CommandLine
     public string? Until { get; init; }
 
     public string? Shots { get; init; }
+
     public string? RenderText { get; init; }
+
+    /// <summary>--trace-start: the start's milestones go to stderr.</summary>
+    public bool TraceStart { get; init; }
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -99,6 +104,7 @@ internal sealed record CommandLine
                 "--until" => result with { Until = Value() },
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
+                "--trace-start" => result with { TraceStart = true },
                 "--help" or "-h" => result with { Help = true },
                 "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),
@@ -133,6 +139,11 @@ internal sealed record CommandLine
         if (result.Screenshot is not null && result.Headless)
         {
             throw new ArgumentException("--screenshot draws in the window; it cannot go with --headless.");
+        }
+
+        if (result.TraceStart && result.Headless)
+        {
+            throw new ArgumentException("--trace-start times the window's start; it cannot go with --headless.");
         }
 
         if (result.RenderText is not null && (result.Line is null || result.Lang is null))

@@ -14,6 +14,14 @@ catch (ArgumentException e)
     return 2;
 }
 
+// Made first, so its first milestone is the runtime's hand-over to the game.
+var trace = options.TraceStart ? new StartTrace(Console.Error) : null;
+if (trace is not null)
+{
+    // The whole process's time, the window closed and everything freed: what a timed start of the process sees.
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => trace.Mark("process exits");
+}
+
 if (options.Help)
 {
     Console.WriteLine(CommandLine.HelpText());
@@ -80,7 +88,7 @@ if (options.CheckContent)
 IPlatform platform;
 try
 {
-    platform = Backends.Create(options);
+    platform = Backends.Create(options, trace);
 }
 catch (DesktopUnavailableException e)
 {
@@ -93,6 +101,7 @@ using var host = GameContent.CreateHost(platform, hostOptions);
 var services = GameServices.Install(host, Environment.GetEnvironmentVariable);
 var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);
 guard.TellOfLastCrash(host);
+trace?.Mark("host and services made");
 
 if (options.Playthrough)
 {
@@ -114,6 +123,7 @@ return guard.Run(host, () =>
     try
     {
         host.LoadScene(options.Scene ?? GameContent.StartScene);
+        trace?.Mark("first scene loaded");
     }
     catch (ContentException e)
     {

@@ -41,6 +41,7 @@ public sealed class CommandLineTests
         var c = CommandLine.Parse(["--scene", "Main", "--screenshot", "out dir/shot.png", "--at", "2.5"]);
         Assert.Equal(("Main", "out dir/shot.png", 2.5f), (c.Scene, c.Screenshot, c.At));
         Assert.Null(CommandLine.Parse(["--screenshot", "a.png"]).At);
+        Assert.True(CommandLine.Parse(["--screenshot", "a.png", "--trace-start"]).TraceStart);
     }
 
     [Fact]
@@ -73,6 +74,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot", "a.png", "--at", "-1")]
     [InlineData("--screenshot", "a.png", "--at", "soon")]
     [InlineData("--screenshot", "a.png", "--headless")]
+    [InlineData("--trace-start", "--headless")]
     [InlineData("--screenshot")]
     public void Screenshot_options_that_cannot_work_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

@@ -49,6 +49,9 @@ internal sealed partial class SceneRenderer : IDisposable
 
     public ShaderLibrary Shaders => shaders;
 
+    /// <summary>Where the first frame's milestones are written (--trace-start), or null.</summary>
+    public StartTrace? Trace { get; init; }
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing; <paramref name="beforePresent"/> runs last (screen captures).</summary>
     public void Render(Scene scene, int width, int height, Action? beforePresent)
     {
@@ -65,7 +68,9 @@ internal sealed partial class SceneRenderer : IDisposable
             graphics.PixelScale = new Vector2(pictureWidth / (float)width, pictureHeight / (float)height);
             DrawWorld(world, width / (float)height, scaled: pictureWidth != width || pictureHeight != height);
             graphics.PixelScale = Vector2.One;
+            Trace?.Mark("first frame's 3D drawn (its shaders built)");
             ui.Draw(world, width, height);
+            Trace?.Mark("first frame's UI drawn");
         }
 
         // Draw what is still batched (the UI) before a capture reads the back buffer.

@@ -27,11 +27,20 @@ internal sealed class ShapedLabelRenderer(TextWriter log) : ILabelRenderer
         public int Height;
     }
 
+    /// <summary>Where the first label's milestones are written (--trace-start), or null.</summary>
+    public StartTrace? Trace { get; init; }
+
     public void Draw(TextLabel label, Vector2 referenceSize, Rectangle area, float scale)
     {
         // The fonts are the scene's resources; the engine is made on the first label drawn.
-        engine ??= TextLayoutEngine.Create(label.Scene.Resources, log);
+        if (engine is null)
+        {
+            engine = TextLayoutEngine.Create(label.Scene.Resources, log);
+            Trace?.Mark("text engine made");
+        }
+
         var image = engine.DrawTinted(label, referenceSize, scale, out var tint);
+        Trace?.Mark("first label laid out and drawn");
         if (image.Width == 0 || image.Height == 0 || tint.A <= 0f)
         {
             return;
