@@ -23,14 +23,17 @@ internal static class FirstLoadBench
         {
             using var host = GameContent.CreateHost(new HeadlessPlatform(), new GameHostOptions { SettingsPath = Path.Combine(dir, "settings.json"), ResourcesRoot = PlayerFrameBenchmarks.GameResources(), Seed = 3, Log = TextWriter.Null });
             var reads = new List<(Type Kind, string Path, TimeSpan Time)>();
+            var created = new List<(string Type, TimeSpan Time)>();
             if (breakdown)
             {
                 host.Resources.FileRead += (kind, path, time) => reads.Add((kind, path, time));
+                host.ComponentCreated = (c, time) => created.Add((c.GetType().Name, time));
             }
 
             var windows = new List<(DateTime From, DateTime To)>();
-            var first = Time(host, breakdown ? reads : null, windows);
-            var again = Time(host, null, []);
+            var first = Time(host, breakdown ? reads : null, windows, created);
+            host.ComponentCreated = null;
+            var again = Time(host, null, [], []);
             Console.WriteLine($"{"scene",-12} {"first ms",9} {"reload ms",10}");
             for (int i = 0; i < first.Length; i++)
             {
@@ -56,15 +59,16 @@ internal static class FirstLoadBench
         }
     }
 
-    private sealed record Load(double Total, double Build, double Start, List<(Type Kind, string Path, TimeSpan Time)> Reads);
+    private sealed record Load(double Total, double Build, double Start, List<(Type Kind, string Path, TimeSpan Time)> Reads, List<(string Type, TimeSpan Time)> Created);
 
-    private static Load[] Time(GameHost host, List<(Type Kind, string Path, TimeSpan Time)>? reads, List<(DateTime From, DateTime To)> windows)
+    private static Load[] Time(GameHost host, List<(Type Kind, string Path, TimeSpan Time)>? reads, List<(DateTime From, DateTime To)> windows, List<(string Type, TimeSpan Time)> created)
     {
         var chapters = ChapterLoadBenchmarks.Chapters;
         var times = new Load[chapters.Count];
         for (int i = 0; i < chapters.Count; i++)
         {
             reads?.Clear();
+            created.Clear();
             var from = DateTime.UtcNow;
             long start = Stopwatch.GetTimestamp();
             double build = 0;
@@ -83,7 +87,7 @@ internal static class FirstLoadBench
 
             double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             windows.Add((from, DateTime.UtcNow));
-            times[i] = new Load(total, build, total - build, reads is null ? [] : [.. reads]);
+            times[i] = new Load(total, build, total - build, reads is null ? [] : [.. reads], [.. created]);
         }
 
         return times;
@@ -101,6 +105,13 @@ internal static class FirstLoadBench
             {
                 var slowest = kind.OrderByDescending(r => r.Time).Take(3).Select(r => $"{r.Path} {r.Time.TotalMilliseconds:F2}");
                 Console.WriteLine($"  {kind.Key,-14} {kind.Count(),4} files {kind.Sum(r => r.Time.TotalMilliseconds),7:F2} ms  ({string.Join(", ", slowest)})");
+            }
+
+            double components = load.Created.Sum(c => c.Time.TotalMilliseconds);
+            Console.WriteLine($"  start: components created {components:F2} ms, the rest (the old scene ended, scene-loaded handlers) {load.Start - components:F2} ms");
+            foreach (var type in load.Created.GroupBy(c => c.Type).OrderByDescending(g => g.Sum(c => c.Time.TotalMilliseconds)).Take(8))
+            {
+                Console.WriteLine($"    {type.Key,-22} {type.Count(),4} x {type.Sum(c => c.Time.TotalMilliseconds),7:F2} ms");
             }
         }
     }
