@@ -42,8 +42,8 @@ internal sealed class DesktopPlatform : IPlatform
 
         options.Trace?.Mark("display probed");
 
-        // The text libraries load on a worker while GLFW and GL start on this thread.
-        Text.TextWarmUp.Start(options.Log);
+        // The text libraries and the JSON reader load on a worker while GLFW and GL start on this thread.
+        StartWarmUp.Start(options.Log);
 
         RaylibLog.Install(options.Log, options.RaylibInfo);
         RaylibFiles.Install();

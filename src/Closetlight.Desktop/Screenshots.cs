@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SkiaSharp;
 
 namespace Closetlight.Desktop;
 
@@ -45,38 +46,33 @@ internal static class Screenshots
         }
     }
 
-    /// <summary>Writes what is drawn on the window now (call before the frame is presented) to <paramref name="path"/>.</summary>
+    /// <summary>
+    /// Writes what is drawn on the window now (call before the frame is presented) to <paramref name="path"/>.
+    /// Encoded by Skia with one row filter and zlib's default level: lossless as any PNG, smaller than raylib's
+    /// own encoder makes it and several times faster (raylib's took about 80 ms of a 1120×832 frame, which held
+    /// the frame back from the window).
+    /// </summary>
     public static unsafe void SaveScreen(string path)
     {
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            byte* png;
-            fixed (byte* type = ".png\0"u8)
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8)
             {
-                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             }
 
-            if (png is null || size <= 0)
+            using var pixels = new SKPixmap(new SKImageInfo(image.Width, image.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul), (nint)image.Data);
+            using var png = pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 6))
+                ?? throw new IOException($"The frame could not be encoded as PNG for '{path}'.");
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
             {
-                throw new IOException($"The frame could not be encoded as PNG for '{path}'.");
+                Directory.CreateDirectory(dir);
             }
 
-            try
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-                if (!string.IsNullOrEmpty(dir))
-                {
-                    Directory.CreateDirectory(dir);
-                }
-
-                File.WriteAllBytes(path, new ReadOnlySpan<byte>(png, size));
-            }
-            finally
-            {
-                Raylib.MemFree(png);
-            }
+            using var file = File.Create(path);
+            png.SaveTo(file);
         }
         finally
         {

@@ -2,11 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Closetlight.Desktop;
-using Closetlight.Desktop.Text;
 
 namespace Closetlight.Tests;
 
-/// <summary>The game's start in the window: the start trace, the text libraries loaded ahead of the first label.</summary>
+/// <summary>The game's start in the window: the start trace, the libraries loaded ahead of the first frame.</summary>
 [Collection("Window")]
 public sealed partial class StartTests
 {
@@ -73,14 +72,14 @@ public sealed partial class StartTests
     }
 
     [Fact]
-    public async Task Text_libraries_that_fail_to_load_ahead_are_told_to_the_log_and_the_warm_up_ends()
+    public async Task Libraries_that_fail_to_load_ahead_are_told_to_the_log_and_the_warm_up_ends()
     {
         var log = new StringWriter();
-        await TextWarmUp.Start(log, () => throw new DllNotFoundException("libSkiaSharp"));
-        Assert.Contains("text: the text libraries could not be loaded ahead of the first label (DllNotFoundException: libSkiaSharp)", log.ToString(), StringComparison.Ordinal);
+        await StartWarmUp.Start(log, () => throw new DllNotFoundException("libSkiaSharp"));
+        Assert.Contains("closetlight: a library could not be loaded ahead of the first frame (DllNotFoundException: libSkiaSharp)", log.ToString(), StringComparison.Ordinal);
 
         var quiet = new StringWriter();
-        await TextWarmUp.Start(quiet);
+        await StartWarmUp.Start(quiet);
         Assert.Equal("", quiet.ToString());
     }
 
