@@ -152,7 +152,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.PhysicsStep) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoPhysicsStep();
             }
@@ -171,7 +171,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.Update) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoUpdate();
             }
@@ -184,7 +184,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.LateUpdate) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoLateUpdate();
             }
