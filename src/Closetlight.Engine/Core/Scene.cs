@@ -7,6 +7,9 @@ namespace Closetlight.Engine;
 /// </summary>
 public sealed partial class Scene
 {
+    /// <summary>Counts changes to which objects are active: an object switched on or off, moved to another parent or destroyed.</summary>
+    internal int HierarchyVersion;
+
     private readonly List<SceneObject> roots = [];
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStart = [];

@@ -16,6 +16,11 @@ public sealed partial class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // ActiveInHierarchy is read for every component in every step of a frame; it is worked out again only
+    // after something in the scene was switched on or off, moved to another parent or destroyed.
+    private int activeVersion = -1;
+    private bool activeInHierarchy;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -45,7 +50,20 @@ public sealed partial class SceneObject
     public bool ActiveSelf => activeSelf;
 
     /// <summary>True when this object and all its ancestors are active and it is not destroyed.</summary>
-    public bool ActiveInHierarchy => activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            int version = Scene.HierarchyVersion;
+            if (activeVersion != version)
+            {
+                activeInHierarchy = activeSelf && !IsDestroyed && (Parent is null || Parent.ActiveInHierarchy);
+                activeVersion = version;
+            }
+
+            return activeInHierarchy;
+        }
+    }
 
     /// <summary>The live children, in order.</summary>
     public IReadOnlyList<SceneObject> Children => children;
@@ -66,6 +84,7 @@ public sealed partial class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         activeSelf = active;
+        Scene.HierarchyVersion++;
         bool isActive = ActiveInHierarchy;
         if (wasActive != isActive)
         {
@@ -86,6 +105,7 @@ public sealed partial class SceneObject
 
         bool wasActive = ActiveInHierarchy;
         MarkDestroyed();
+        Scene.HierarchyVersion++;
         Scene.OnDestroyed(this, wasActive);
     }
 
@@ -143,6 +163,7 @@ public sealed partial class SceneObject
         }
 
         Parent = parent;
+        Scene.HierarchyVersion++;
         Transform.Touch();
         if (parent is null)
         {

@@ -160,7 +160,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.PhysicsStep) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoPhysicsStep();
             }
@@ -179,7 +179,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.Update) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoUpdate();
             }
@@ -192,7 +192,7 @@ public sealed partial class Scene
         for (int i = 0; i < count; i++)
         {
             var c = components[i];
-            if (c.Started && c.IsActiveAndEnabled)
+            if (c.Started && (c.HandledSteps & FrameSteps.LateUpdate) != 0 && c.IsActiveAndEnabled)
             {
                 c.DoLateUpdate();
             }

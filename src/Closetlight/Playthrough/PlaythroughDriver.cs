@@ -154,7 +154,7 @@ internal sealed partial class PlaythroughDriver
     /// </summary>
     private bool CloseAd()
     {
-        if (Scene.Find(AdCardObject) is not { ActiveInHierarchy: true })
+        if (AdCardShown() is not { ActiveInHierarchy: true })
         {
             adShownAt = null;
             return false;
@@ -184,20 +184,40 @@ internal sealed partial class PlaythroughDriver
             stalled += dt;
         }
 
-        var body = Scene.Find("Player")?.Transform.Position;
-        var at = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
-        var hand = Scene.FindComponent<PlayerManager>()?.GetItem()?.itemName is { } item ? $", holding '{item}'" : "";
-        var where = $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}{hand}";
         if (stalled > StallSeconds)
         {
-            Failure = $"no progress for {StallSeconds} s of play {where}";
+            Failure = $"no progress for {StallSeconds} s of play {Where()}";
         }
         else if (held > StallSeconds)
         {
-            Failure = $"the game stayed held (time scale 0: the pause panel or an ad) for {StallSeconds} s {where}";
+            Failure = $"the game stayed held (time scale 0: the pause panel or an ad) for {StallSeconds} s {Where()}";
         }
 
         return Failure is not null;
+    }
+
+    // Only a failure reads it: searching the scene and writing it out every frame cost the run a tenth of its time.
+    private string Where()
+    {
+        var body = Scene.Find("Player")?.Transform.Position;
+        var at = body is { } b ? FormattableString.Invariant($", the player at ({b.X:0.0}, {b.Y:0.0}, {b.Z:0.0})") : "";
+        var hand = Scene.FindComponent<PlayerManager>()?.GetItem()?.itemName is { } item ? $", holding '{item}'" : "";
+        return $"in scene '{Scene.Name}' at step {stepIndex} ({Step?.ToString() ?? "end of route"}){at}{hand}";
+    }
+
+    // The ad SDK puts its card at the top of the scene (a root object): looking only there spares a walk through
+    // every object of the scene each frame.
+    private SceneObject? AdCardShown()
+    {
+        foreach (var root in Scene.Roots)
+        {
+            if (root.Name == AdCardObject && root.ActiveSelf && !root.IsDestroyed)
+            {
+                return root;
+            }
+        }
+
+        return null;
     }
 
     private void Progress() => stalled = 0;

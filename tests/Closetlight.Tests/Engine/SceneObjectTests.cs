@@ -57,6 +57,37 @@ public sealed class SceneObjectTests
     }
 
     [Fact]
+    public void Active_in_hierarchy_follows_every_change_above_an_object_once_it_has_been_read()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        var room = scene.CreateObject("Room");
+        var shelf = scene.CreateObject("Shelf", room);
+        var box = scene.CreateObject("Box", shelf);
+        var store = scene.CreateObject("Store");
+        Assert.True(box.ActiveInHierarchy);
+
+        room.SetActive(false);
+        Assert.False(box.ActiveInHierarchy);
+        Assert.False(shelf.ActiveInHierarchy);
+
+        // Moved out from under the hidden room into a shown one, and back.
+        shelf.SetParent(store);
+        Assert.True(box.ActiveInHierarchy);
+        shelf.SetParent(room);
+        Assert.False(box.ActiveInHierarchy);
+
+        room.SetActive(true);
+        Assert.True(box.ActiveInHierarchy);
+        store.SetActive(false);
+        Assert.True(box.ActiveInHierarchy);
+
+        shelf.Destroy();
+        Assert.False(box.ActiveInHierarchy);
+        Assert.True(room.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Find_by_name_sees_active_objects_only_and_tags_are_exact()
     {
         using var game = new TestGame();
