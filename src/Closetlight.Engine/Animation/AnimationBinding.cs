@@ -1,6 +1,6 @@
-using System.Linq.Expressions;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Closetlight.Engine;
 
@@ -115,7 +115,9 @@ internal sealed class AnimationBinding
         }
     }
 
-    // A compiled assignment: setting a field through reflection would box the value every frame.
+    // A compiled assignment: setting a field through reflection would box the value every frame. A few
+    // instructions emitted straight away rather than an expression tree compiled: the tree's compiler ran for
+    // the first time (tens of methods of its own compiled) in the middle of the main menu's first load.
     private static Action<Component, float> Setter(MemberInfo member)
     {
         lock (Setters)
@@ -125,11 +127,23 @@ internal sealed class AnimationBinding
                 return cached;
             }
 
-            var c = Expression.Parameter(typeof(Component), "c");
-            var v = Expression.Parameter(typeof(float), "v");
-            var owner = Expression.Convert(c, member.DeclaringType!);
-            Expression left = member is FieldInfo f ? Expression.Field(owner, f) : Expression.Property(owner, (PropertyInfo)member);
-            var made = Expression.Lambda<Action<Component, float>>(Expression.Assign(left, v), c, v).Compile();
+            var owner = member.DeclaringType!;
+            var method = new DynamicMethod("Set" + member.Name, null, [typeof(Component), typeof(float)], owner.Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            il.Emit(OpCodes.Ldarg_0);
+            il.Emit(OpCodes.Castclass, owner);
+            il.Emit(OpCodes.Ldarg_1);
+            if (member is FieldInfo f)
+            {
+                il.Emit(OpCodes.Stfld, f);
+            }
+            else
+            {
+                il.Emit(OpCodes.Callvirt, ((PropertyInfo)member).SetMethod!);
+            }
+
+            il.Emit(OpCodes.Ret);
+            var made = method.CreateDelegate<Action<Component, float>>();
             Setters[member] = made;
             return made;
         }

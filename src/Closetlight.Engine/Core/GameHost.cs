@@ -75,6 +75,9 @@ public sealed partial class GameHost : IDisposable
     /// <summary>The current scene, or null before the first load.</summary>
     public Scene? Scene { get; private set; }
 
+    /// <summary>Raised after each component's creation (and enabling) with the time it took: where a load's start goes (the load benchmark).</summary>
+    internal Action<Component, TimeSpan>? ComponentCreated { get; set; }
+
     /// <summary>Raised after a scene was loaded (and before its first frame).</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -107,7 +110,8 @@ public sealed partial class GameHost : IDisposable
         return Begin(Content.BuildScene(name));
     }
 
-    private Scene Begin(Scene built)
+    /// <summary>Ends the current scene and starts <paramref name="built"/> (its components created): the second half of a load.</summary>
+    internal Scene Begin(Scene built)
     {
         Scene?.Unload();
         Scene = null;

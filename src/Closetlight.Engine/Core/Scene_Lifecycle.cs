@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Closetlight.Engine;
 
 public sealed partial class Scene
@@ -14,6 +16,7 @@ public sealed partial class Scene
     private void Create(Component c)
     {
         c.Created = true;
+        long timed = Host.ComponentCreated is null ? 0 : Stopwatch.GetTimestamp();
 
         // Singletons register while they are created, and what they read meanwhile is of this scene and host.
         using (Host.Creating(this))
@@ -25,6 +28,11 @@ public sealed partial class Scene
         {
             c.DoEnable();
             pendingStart.Add(c);
+        }
+
+        if (timed != 0)
+        {
+            Host.ComponentCreated?.Invoke(c, Stopwatch.GetElapsedTime(timed));
         }
     }
 

@@ -24,13 +24,48 @@ public sealed class CutsceneAsset
         File = file;
         Duration = duration;
         Tracks = tracks;
-        // One time order for every key that fires once; at one time the other keys come before the cues, so that a
-        // cue sees what that moment shows. OrderBy is stable: otherwise file order.
-        KeysInOrder = [.. tracks.Where(t => t.Kind != CutsceneTrackKind.Transform)
-            .SelectMany(t => t.Keys.Select(k => (t, k)))
-            .OrderBy(p => p.k.Time)
-            .ThenBy(p => p.t.Kind == CutsceneTrackKind.Cue)];
+        KeysInOrder = FiringOrder(tracks);
     }
+
+    // One time order for every key that fires once; at one time the other keys come before the cues, so that a
+    // cue sees what that moment shows; otherwise file order. A plain stable insertion sort (a cutscene has tens of
+    // keys): ordering tuples through LINQ compiled a dozen methods at a chapter's first load.
+    private static (CutsceneTrack Track, CutsceneKey Key)[] FiringOrder(IReadOnlyList<CutsceneTrack> tracks)
+    {
+        int count = 0;
+        foreach (var t in tracks)
+        {
+            count += t.Kind == CutsceneTrackKind.Transform ? 0 : t.Keys.Count;
+        }
+
+        var order = new (CutsceneTrack Track, CutsceneKey Key)[count];
+        int n = 0;
+        foreach (var t in tracks)
+        {
+            if (t.Kind == CutsceneTrackKind.Transform)
+            {
+                continue;
+            }
+
+            foreach (var k in t.Keys)
+            {
+                int i = n++;
+                while (i > 0 && FiresAfter(order[i - 1], t, k))
+                {
+                    order[i] = order[i - 1];
+                    i--;
+                }
+
+                order[i] = (t, k);
+            }
+        }
+
+        return order;
+    }
+
+    private static bool FiresAfter((CutsceneTrack Track, CutsceneKey Key) earlier, CutsceneTrack track, CutsceneKey key) =>
+        earlier.Key.Time > key.Time
+        || (earlier.Key.Time == key.Time && earlier.Track.Kind == CutsceneTrackKind.Cue && track.Kind != CutsceneTrackKind.Cue);
 
     /// <summary>Every key that fires once (active, animation, sound and cue keys), in the order they fire.</summary>
     internal IReadOnlyList<(CutsceneTrack Track, CutsceneKey Key)> KeysInOrder { get; }
@@ -232,13 +267,12 @@ public sealed class CutsceneTrack
                 return null;
             }
 
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v.EnumerateArray().Any(x => x.ValueKind != JsonValueKind.Number))
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number || v[2].ValueKind != JsonValueKind.Number)
             {
                 throw error($"{where}.{name}", "expected an array of 3 numbers");
             }
 
-            var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-            return new Vector3(a[0], a[1], a[2]);
+            return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
         }
 
         string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", "expected a string")) : "";

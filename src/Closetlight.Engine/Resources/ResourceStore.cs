@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Closetlight.Engine;
 
 /// <summary>
@@ -10,6 +12,9 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<Type, Loader> loaders = [];
     private readonly Dictionary<(Type, string), object?> cache = [];
+
+    // Time spent in files read inside the file being read now, so that each read reports only its own share.
+    private TimeSpan nestedRead;
 
     // A folder kind has no extensions: its resource is the folder at the path itself.
     private sealed record Loader(string[] Extensions, Func<ResourceStore, string, string, object> Load, bool Folder = false);
@@ -44,6 +49,12 @@ public sealed class ResourceStore
     /// <summary>Raised on every request of a resource (cached or not), with its type and path: what a scene asks for.</summary>
     public event Action<Type, string>? Requested;
 
+    /// <summary>
+    /// Raised after each file is read (not for cached requests), with its kind, its resource path and the time
+    /// it took itself, files it read in turn left out: where a first load's time goes (the load benchmark).
+    /// </summary>
+    internal event Action<Type, string, TimeSpan>? FileRead;
+
     /// <summary>The resource of <paramref name="type"/> at <paramref name="path"/>, or null when there is none.</summary>
     public object? Load(Type type, string path)
     {
@@ -55,9 +66,26 @@ public sealed class ResourceStore
         }
 
         var file = loader.Folder ? FindFolder(path) : FindFile(path, loader.Extensions);
-        object? loaded = file is null ? null : LoadFile(loader, path, file);
+        object? loaded = file is null ? null : FileRead is null ? LoadFile(loader, path, file) : LoadTimed(loaderType, loader, path, file);
         cache[(loaderType, path)] = loaded;
         return loaded;
+    }
+
+    private object LoadTimed(Type kind, Loader loader, string path, string file)
+    {
+        var outer = nestedRead;
+        nestedRead = TimeSpan.Zero;
+        long start = Stopwatch.GetTimestamp();
+        try
+        {
+            return LoadFile(loader, path, file);
+        }
+        finally
+        {
+            var total = Stopwatch.GetElapsedTime(start);
+            FileRead?.Invoke(kind, path, total - nestedRead);
+            nestedRead = outer + total;
+        }
     }
 
     // Whatever a reader trips over in a file is that file's fault, said as such: a damaged file is a refusal

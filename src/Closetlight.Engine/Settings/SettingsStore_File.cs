@@ -237,6 +237,16 @@ public sealed partial class SettingsStore
         }
     }
 
+    // The keys in a fixed order, so the file reads the same after every save. Sorting plain strings rather than
+    // ordering key-value pairs keeps the first save (at a chapter's first load) to code that ships precompiled.
+    private static string[] SortedKeys(ICollection<string> keys)
+    {
+        var sorted = new string[keys.Count];
+        keys.CopyTo(sorted, 0);
+        Array.Sort(sorted, StringComparer.Ordinal);
+        return sorted;
+    }
+
     private void WriteTemporary(string temp)
     {
         using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
@@ -244,16 +254,16 @@ public sealed partial class SettingsStore
         {
             writer.WriteStartObject();
             writer.WriteStartObject("ints");
-            foreach (var (k, v) in ints.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            foreach (var k in SortedKeys(ints.Keys))
             {
-                writer.WriteNumber(k, v);
+                writer.WriteNumber(k, ints[k]);
             }
 
             writer.WriteEndObject();
             writer.WriteStartObject("floats");
-            foreach (var (k, v) in floats.OrderBy(static p => p.Key, StringComparer.Ordinal))
+            foreach (var k in SortedKeys(floats.Keys))
             {
-                writer.WriteNumber(k, v);
+                writer.WriteNumber(k, floats[k]);
             }
 
             writer.WriteEndObject();

@@ -15,7 +15,7 @@ public sealed partial class PlayerMovement
     /// <summary>The number of footstep sounds, "Sounds/Footstep/Barefoot1" to "Barefoot5".</summary>
     public const int FootstepCount = 5;
 
-    private static readonly string[] FootstepPaths = [.. Enumerable.Range(1, FootstepCount).Select(n => "Sounds/Footstep/Barefoot" + n)];
+    private static readonly string[] FootstepPaths = ["Sounds/Footstep/Barefoot1", "Sounds/Footstep/Barefoot2", "Sounds/Footstep/Barefoot3", "Sounds/Footstep/Barefoot4", "Sounds/Footstep/Barefoot5"];
 
     internal int LastFootstep => lastFootstep;
 

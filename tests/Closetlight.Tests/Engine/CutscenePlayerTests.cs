@@ -47,6 +47,24 @@ public sealed class CutscenePlayerTests : IDisposable
     public void Dispose() => game.Dispose();
 
     [Fact]
+    public void Keys_that_fire_once_go_by_time_then_other_kinds_before_cues_then_file_order()
+    {
+        // Cue tracks before and after the lamp's in the file: the order is the keys' times, at one time the lamp
+        // before the cues (so a cue sees what that moment shows), the cues at 1 s as the file lists them.
+        var json = System.Text.Json.JsonDocument.Parse("""
+            { "duration": 3, "tracks": [
+              { "kind": "cue", "keys": [ { "t": 1, "listeners": [] }, { "t": 2, "listeners": [] } ] },
+              { "kind": "transform", "target": "Mother", "keys": [ { "t": 0, "position": [0, 0, 0] } ] },
+              { "kind": "active", "target": "Lamp", "keys": [ { "t": 0.5, "active": true }, { "t": 1, "active": false }, { "t": 2, "active": true } ] },
+              { "kind": "cue", "keys": [ { "t": 1, "listeners": [] } ] } ] }
+            """).RootElement;
+        var asset = CutsceneAsset.Parse("Timeline/Order", "Resources/Timeline/Order.jsonc", json);
+        var (cues, lamp, later) = (asset.Tracks[0].Keys, asset.Tracks[2].Keys, asset.Tracks[3].Keys);
+
+        Assert.Equal([lamp[0], lamp[1], cues[0], later[0], lamp[2], cues[1]], asset.KeysInOrder.Select(p => p.Key));
+    }
+
+    [Fact]
     public void Tracks_move_show_and_sound_and_cues_fire_in_time_order_once()
     {
         director.Play();
