@@ -2,6 +2,7 @@ using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Closetlight.Bench -- --filter '*'
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render [--setup scene1] [--scales 100,75,50]
+// xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- scene-frames [--scene Scene1] [--scales 100,75,50]
 // dotnet run -c Release --project bench/Closetlight.Bench -- loads [--breakdown]
 // dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
 // dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
@@ -10,6 +11,8 @@ switch (args.FirstOrDefault())
 {
     case "render":
         return Closetlight.Bench.RenderBench.Run(args);
+    case "scene-frames":
+        return Closetlight.Bench.SceneFrameBench.Run(args);
     case "typewriter":
         return Closetlight.Bench.TypewriterBench.Run(args);
     case "loads":
