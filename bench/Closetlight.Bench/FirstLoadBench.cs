@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Closetlight.Engine;
 using Closetlight.Game;
 
@@ -10,13 +9,16 @@ namespace Closetlight.Bench;
 /// command several times for a spread: each run is one cold process. With <c>--breakdown</c>, each first load
 /// is split into building the scene (parsing, objects, references) and starting it (the old scene ended, the
 /// components created), and the files it read are summed by kind (each file's own time, files it read in turn
-/// left out), the slowest named.
+/// left out), the slowest named. After the splash's load the harness does what the splash does while its card
+/// shows (<see cref="Splash.Preparations"/>), as the game would; <c>--cold</c> leaves that out. This process's code
+/// is compiled as it runs, not precompiled as the shipped game's: <c>game-loads</c> times the published game itself.
 /// </summary>
 internal static class FirstLoadBench
 {
     public static int Run(string[] args)
     {
         bool breakdown = args.Contains("--breakdown");
+        bool cold = args.Contains("--cold");
         using var jit = args.Contains("--jit") ? new JitListener() : null;
         var dir = Directory.CreateTempSubdirectory("closetlight-bench-").FullName;
         try
@@ -31,9 +33,9 @@ internal static class FirstLoadBench
             }
 
             var windows = new List<(DateTime From, DateTime To)>();
-            var first = Time(host, breakdown ? reads : null, windows, created);
+            var first = Time(host, !cold, breakdown ? reads : null, windows, created);
             host.ComponentCreated = null;
-            var again = Time(host, null, [], []);
+            var again = Time(host, false, null, [], []);
             Console.WriteLine($"{"scene",-12} {"first ms",9} {"reload ms",10}");
             for (int i = 0; i < first.Length; i++)
             {
@@ -61,7 +63,7 @@ internal static class FirstLoadBench
 
     private sealed record Load(double Total, double Build, double Start, List<(Type Kind, string Path, TimeSpan Time)> Reads, List<(string Type, TimeSpan Time)> Created);
 
-    private static Load[] Time(GameHost host, List<(Type Kind, string Path, TimeSpan Time)>? reads, List<(DateTime From, DateTime To)> windows, List<(string Type, TimeSpan Time)> created)
+    private static Load[] Time(GameHost host, bool prepare, List<(Type Kind, string Path, TimeSpan Time)>? reads, List<(DateTime From, DateTime To)> windows, List<(string Type, TimeSpan Time)> created)
     {
         var chapters = ChapterLoadBenchmarks.Chapters;
         var times = new Load[chapters.Count];
@@ -70,24 +72,23 @@ internal static class FirstLoadBench
             reads?.Clear();
             created.Clear();
             var from = DateTime.UtcNow;
-            long start = Stopwatch.GetTimestamp();
-            double build = 0;
-            if (reads is null)
-            {
-                host.LoadScene(chapters[i]);
-            }
-            else
-            {
-                // As GameHost.LoadScene, in its two halves.
-                host.MakeCurrent();
-                var built = host.Content.BuildScene(chapters[i]);
-                build = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                host.Begin(built);
-            }
-
-            double total = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            host.LoadScene(chapters[i]);
+            var load = host.LastLoad;
+            double total = load.Total.TotalMilliseconds;
+            double build = load.Build.TotalMilliseconds;
             windows.Add((from, DateTime.UtcNow));
             times[i] = new Load(total, build, total - build, reads is null ? [] : [.. reads], [.. created]);
+            if (prepare && chapters[i] == GameContent.StartScene)
+            {
+                // What the splash does while its card shows, before the game's next load.
+                foreach (var step in Splash.Preparations)
+                {
+                    step(host);
+                }
+
+                reads?.Clear();
+                created.Clear();
+            }
         }
 
         return times;

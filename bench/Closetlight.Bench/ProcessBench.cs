@@ -72,7 +72,7 @@ internal static partial class ProcessBench
         return 0;
     }
 
-    private static (double Wall, string Output, double PeakMb, int Code) RunOnce(string exe, string[] args)
+    internal static (double Wall, string Output, double PeakMb, int Code) RunOnce(string exe, string[] args)
     {
         var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args)
@@ -114,7 +114,7 @@ internal static partial class ProcessBench
         return 0;
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];

@@ -3,7 +3,8 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Closetlight.Bench -- --filter '*'
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render [--setup scene1] [--scales 100,75,50]
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- scene-frames [--scene Scene1] [--scales 100,75,50]
-// dotnet run -c Release --project bench/Closetlight.Bench -- loads [--breakdown]
+// dotnet run -c Release --project bench/Closetlight.Bench -- loads [--breakdown] [--cold]
+// dotnet run -c Release --project bench/Closetlight.Bench -- game-loads --exe build/game/Closetlight [--rounds 5]
 // dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
 // dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
@@ -17,6 +18,8 @@ switch (args.FirstOrDefault())
         return Closetlight.Bench.TypewriterBench.Run(args);
     case "loads":
         return Closetlight.Bench.FirstLoadBench.Run(args);
+    case "game-loads":
+        return Closetlight.Bench.GameLoadsBench.Run(args);
     case "story" or "start":
         return Closetlight.Bench.ProcessBench.Run(args);
 }

@@ -25,6 +25,7 @@ internal sealed record CommandLine
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
+        ("--trace-loads", null, "print each scene load's time (its file read and objects built, its components started) to stderr"),
         ("--version", null, "print the game's version and exit"),
         ("--help", null, "print this help"),
     ];
@@ -69,6 +70,9 @@ internal sealed record CommandLine
     /// <summary>--trace-start: the start's milestones go to stderr.</summary>
     public bool TraceStart { get; init; }
 
+    /// <summary>--trace-loads: each scene load's time goes to stderr.</summary>
+    public bool TraceLoads { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -105,6 +109,7 @@ internal sealed record CommandLine
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
                 "--trace-start" => result with { TraceStart = true },
+                "--trace-loads" => result with { TraceLoads = true },
                 "--help" or "-h" => result with { Help = true },
                 "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),

@@ -102,6 +102,15 @@ var services = GameServices.Install(host, Environment.GetEnvironmentVariable);
 var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);
 guard.TellOfLastCrash(host);
 trace?.Mark("host and services made");
+if (options.TraceLoads)
+{
+    // One line a load, read by the load benchmark's --exe mode.
+    host.SceneLoaded += _ =>
+    {
+        var load = host.LastLoad;
+        Console.Error.WriteLine(FormattableString.Invariant($"closetlight: load {load.Scene} {load.Total.TotalMilliseconds:0.00} ms (build {load.Build.TotalMilliseconds:0.00}, start {load.Start.TotalMilliseconds:0.00})"));
+    };
+}
 
 if (options.Playthrough)
 {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 
 namespace Closetlight.Engine;
@@ -78,8 +79,11 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Raised after each component's creation (and enabling) with the time it took: where a load's start goes (the load benchmark).</summary>
     internal Action<Component, TimeSpan>? ComponentCreated { get; set; }
 
-    /// <summary>Raised after a scene was loaded (and before its first frame).</summary>
+    /// <summary>Raised after a scene was loaded (and before its first frame); <see cref="LastLoad"/> holds what it took.</summary>
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>How long the last scene load took, built and started; default before the first.</summary>
+    public SceneLoadTime LastLoad { get; private set; }
 
     /// <summary>
     /// Raised on the main thread once per frame, after time, input and the posted calls and before the start
@@ -107,18 +111,44 @@ public sealed partial class GameHost : IDisposable
     public Scene LoadScene(string name)
     {
         MakeCurrent();
-        return Begin(Content.BuildScene(name));
+        long start = Stopwatch.GetTimestamp();
+        return Begin(Content.BuildScene(name), start);
     }
 
-    /// <summary>Ends the current scene and starts <paramref name="built"/> (its components created): the second half of a load.</summary>
-    internal Scene Begin(Scene built)
+    /// <summary>
+    /// Ends the current scene and starts <paramref name="built"/> (its components created): the second half of a
+    /// load whose building began at the timestamp <paramref name="buildStarted"/>.
+    /// </summary>
+    internal Scene Begin(Scene built, long buildStarted)
     {
+        long started = Stopwatch.GetTimestamp();
         Scene?.Unload();
         Scene = null;
         built.EndBuild();
         Scene = built;
+        LastLoad = new SceneLoadTime(built.Name, Stopwatch.GetElapsedTime(buildStarted, started), Stopwatch.GetElapsedTime(started));
         SceneLoaded?.Invoke(built);
         return built;
+    }
+
+    /// <summary>
+    /// Gets a later load of <paramref name="name"/> ready without loading it: the scene is read and built, then let
+    /// go, so that its files and templates wait in <see cref="Resources"/> and the loader has set up its component
+    /// types. Nothing of the scene is created or started, and the current scene is not touched. Returns false when
+    /// the scene cannot be built; the load itself names the fault then.
+    /// </summary>
+    public bool PrepareScene(string name)
+    {
+        try
+        {
+            Content.BuildScene(name);
+            return true;
+        }
+        catch (ContentException)
+        {
+            // Said where it matters: the load of the scene refuses it with the same message.
+            return false;
+        }
     }
 
     /// <summary>An empty scene (tests and tools build their objects in code).</summary>
@@ -184,6 +214,7 @@ public sealed partial class GameHost : IDisposable
     private void ChangeScene(Scene current, string next)
     {
         Scene built;
+        long start = Stopwatch.GetTimestamp();
         try
         {
             built = Content.BuildScene(next);
@@ -195,7 +226,7 @@ public sealed partial class GameHost : IDisposable
             return;
         }
 
-        Begin(built);
+        Begin(built, start);
     }
 
     private void RunPhysicsSteps(Scene scene)

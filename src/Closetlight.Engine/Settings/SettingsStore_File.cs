@@ -247,9 +247,28 @@ public sealed partial class SettingsStore
         return sorted;
     }
 
+    /// <summary>
+    /// Writes the settings as a save would, into memory that is thrown away: the JSON writer's and the number
+    /// formatting's first use happens now (at a quiet moment, such as the splash) rather than in the first save,
+    /// which a chapter makes as it loads. Nothing is written to disk.
+    /// </summary>
+    public void WarmUp()
+    {
+        using var memory = new MemoryStream();
+        Write(memory);
+    }
+
     private void WriteTemporary(string temp)
     {
         using var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        Write(stream);
+
+        // On disk before the rename, so the rename never exposes a half-written file.
+        stream.Flush(flushToDisk: true);
+    }
+
+    private void Write(Stream stream)
+    {
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
@@ -269,9 +288,6 @@ public sealed partial class SettingsStore
             writer.WriteEndObject();
             writer.WriteEndObject();
         }
-
-        // On disk before the rename, so the rename never exposes a half-written file.
-        stream.Flush(flushToDisk: true);
     }
 
     private static void TryDelete(string file)

@@ -2,9 +2,37 @@ using Closetlight.Engine;
 
 namespace Closetlight.Game;
 
-/// <summary>The splash scene's script: fixes the resolution, shows the title card for 6 s, then loads "Main".</summary>
+/// <summary>
+/// The splash scene's script: fixes the resolution, shows the title card for 6 s, then loads "Main". While the card
+/// comes out of black it gets the loads after it ready (<see cref="Preparations"/>), one step a frame.
+/// </summary>
 public sealed class Splash : Component
 {
+    private const float CardSeconds = 6f;
+
+    // The card is still nearly black then: a frame that comes late shows nothing.
+    private const float PrepareFrom = 0.1f;
+
+    /// <summary>
+    /// What the splash does before the game's next loads, in order, each in a frame of its own: the physics and the
+    /// settings writer used once (the first chapter's load would pay for their first use), and the main menu, the
+    /// first chapter and the chapter Continue would load read and built ahead.
+    /// </summary>
+    public static IReadOnlyList<Action<GameHost>> Preparations { get; } =
+    [
+        PhysicsWorld.WarmUp,
+        static host => host.Settings.WarmUp(),
+        static host => host.PrepareScene("Main"),
+        static host => host.PrepareScene(StoryProgress.FirstScene),
+        static host =>
+        {
+            if (StoryProgress.ContinueScene(host.Settings) is { } next)
+            {
+                host.PrepareScene(next);
+            }
+        },
+    ];
+
     /// <inheritdoc/>
     protected override void OnStart()
     {
@@ -15,7 +43,15 @@ public sealed class Splash : Component
 
     private IEnumerator<Wait> ISplash()
     {
-        yield return Wait.Seconds(6f);
+        double shown = Scene.Time.Now;
+        yield return Wait.Seconds(PrepareFrom);
+        foreach (var prepare in Preparations)
+        {
+            prepare(Scene.Host);
+            yield return Wait.NextFrame;
+        }
+
+        yield return Wait.Seconds(CardSeconds - (float)(Scene.Time.Now - shown));
         Scene.LoadScene("Main");
     }
 }

@@ -11,6 +11,9 @@ public static class StoryProgress
     /// <summary>The story's scenes are "Scene1" to "Scene10".</summary>
     public const int LastStoryScene = 10;
 
+    /// <summary>The scene Play starts the story with.</summary>
+    public const string FirstScene = "Scene1";
+
     private const string Prefix = "Scene";
 
     /// <summary>The number of the story scene named <paramref name="sceneName"/> (1 to 10), or 0 for any other scene.</summary>

@@ -115,6 +115,23 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void While_the_card_shows_the_splash_gets_the_menu_and_the_first_chapter_ready()
+    {
+        game.Host.LoadScene("Splash");
+        game.Seconds(1f);
+        Assert.Equal("Splash", game.Scene.Name);
+        var read = new List<string>();
+        game.Host.Resources.FileRead += (_, path, _) => read.Add(path);
+
+        game.Seconds(5.1f);
+        Assert.Equal("Main", game.Scene.Name);
+        game.Host.LoadScene(StoryProgress.FirstScene);
+
+        // Both scenes' files were read and built during the card; neither load reads its scene or templates again.
+        Assert.DoesNotContain(read, p => p.StartsWith("Scenes/", StringComparison.Ordinal) || p.StartsWith("Prefabs/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_press_on_the_Play_button_ends_with_the_tape_playing_under_the_black_cover()
     {
         LoadMain();

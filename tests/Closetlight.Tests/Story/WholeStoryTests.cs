@@ -24,7 +24,7 @@ public sealed partial class WholeStoryTests : IDisposable
     {
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
         var runs = Seeds.Select(s => (Seed: s, Name: $"seed {s}")).Append((Seed: RepeatedSeed, Name: $"seed {RepeatedSeed} again"));
-        var results = await Task.WhenAll(runs.Select(r => Play(r.Seed, r.Name, slots)));
+        var results = await Task.WhenAll(runs.Select((r, i) => Play(r.Seed, r.Name, slots, traceLoads: i == Seeds.Length)));
 
         var failed = results.Where(r => r.Code != 0 || !r.Output.Contains("the story played to its end and back to the main menu", StringComparison.Ordinal)).ToList();
         Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(r => $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}")));
@@ -40,16 +40,20 @@ public sealed partial class WholeStoryTests : IDisposable
         var habits = results.Take(Seeds.Length).Select(r => Summary(r.Output)).Distinct().ToList();
         Assert.True(habits.Count >= 8, string.Join("\n", habits));
         Assert.Equal(Summary(results[RepeatedSeed - 1].Output), Summary(results[^1].Output));
+
+        // The second run also said what each of its loads took, scene by scene in the order played.
+        var loads = LoadLine().Matches(results[^1].Output).Select(m => m.Groups[1].Value);
+        Assert.Equal("Splash Main Scene1 Scene2 Scene3 Scene4 Scene5 Scene6 Scene7 Scene8 Scene9 Scene10 Main", string.Join(' ', loads));
     }
 
-    private async Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots)
+    private async Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads)
     {
         await slots.WaitAsync();
         try
         {
             var own = Path.Combine(dir, name.Replace(' ', '-'));
             Directory.CreateDirectory(own);
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json")])
+            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? new[] { "--trace-loads" } : []])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
@@ -83,6 +87,9 @@ public sealed partial class WholeStoryTests : IDisposable
     private static string Summary(string output) => WallTime().Replace(output.Split('\n').LastOrDefault(l => l.StartsWith("playthrough: ", StringComparison.Ordinal) && l.Contains("lines shown", StringComparison.Ordinal)) ?? output, "");
 
     private static string Tail(string output) => string.Join('\n', output.Split('\n').TakeLast(6));
+
+    [GeneratedRegex(@"^closetlight: load (\S+) [0-9.]+ ms \(build [0-9.]+, start [0-9.]+\)$", RegexOptions.Multiline)]
+    private static partial Regex LoadLine();
 
     [GeneratedRegex(@"wall time [0-9.]+ s")]
     private static partial Regex WallTime();

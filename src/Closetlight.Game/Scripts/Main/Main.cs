@@ -43,7 +43,7 @@ public sealed class Main : Component
         }
 
         playing = true;
-        StartRoutine(IPlay("Scene1"));
+        StartRoutine(IPlay(StoryProgress.FirstScene));
     }
 
     /// <summary>
