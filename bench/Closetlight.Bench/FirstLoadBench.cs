@@ -81,10 +81,16 @@ internal static class FirstLoadBench
             if (prepare && chapters[i] == GameContent.StartScene)
             {
                 // What the splash does while its card shows, before the game's next load.
+                var steps = new List<string>();
                 foreach (var step in Splash.Preparations)
                 {
+                    long began = System.Diagnostics.Stopwatch.GetTimestamp();
                     step(host);
+                    steps.Add($"{System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F1}");
                 }
+
+                // Each step is a frame of its own during the card: these are those frames' extra work.
+                Console.WriteLine($"the splash's preparations, ms each (physics, settings writer, Main, Scene1, the Continue scene): {string.Join(", ", steps)}");
 
                 reads?.Clear();
                 created.Clear();

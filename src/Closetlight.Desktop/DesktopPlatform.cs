@@ -31,6 +31,7 @@ internal sealed class DesktopPlatform : IPlatform
     private string? pendingShot;
     private bool pendingRead;
     private bool disposed;
+    private Scene? lastDrawn;
 
     public DesktopPlatform(DesktopOptions options)
     {
@@ -41,6 +42,7 @@ internal sealed class DesktopPlatform : IPlatform
         }
 
         options.Trace?.Mark("display probed");
+        NativeHeap.Tune();
 
         // The text libraries and the JSON reader load on a worker while GLFW and GL start on this thread.
         StartWarmUp.Start(options.Log);
@@ -165,6 +167,12 @@ internal sealed class DesktopPlatform : IPlatform
         renderer.Render(scene, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), overlay);
         drawing = null;
         options.Trace?.Mark("first frame presented");
+        if (!ReferenceEquals(scene, lastDrawn))
+        {
+            // The scene before is gone and this one's first frame has compiled what it draws with.
+            lastDrawn = scene;
+            NativeHeap.GiveBack();
+        }
     }
 
     // Over the UI, last: the touch controls, then a screen capture that sees them as the player does.

@@ -15,6 +15,8 @@ public sealed partial class WholeStoryTests : IDisposable
     // Seed 3 plays twice: the same person must play the same way.
     private const int RepeatedSeed = 3;
 
+    private static readonly string[] TraceLoads = ["--trace-loads"];
+
     private readonly string dir = Directory.CreateTempSubdirectory("closetlight-story-").FullName;
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
@@ -53,7 +55,7 @@ public sealed partial class WholeStoryTests : IDisposable
         {
             var own = Path.Combine(dir, name.Replace(' ', '-'));
             Directory.CreateDirectory(own);
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? new[] { "--trace-loads" } : []])
+            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? TraceLoads : []])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
