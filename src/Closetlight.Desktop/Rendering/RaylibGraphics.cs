@@ -19,7 +19,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public RaylibGraphics(ShaderLibrary shaders)
     {
         this.shaders = shaders;
-        pool = new RenderTargetPool(Create, Destroy);
+        pool = new RenderTargetPool(t => Create(t), Destroy);
     }
 
     public RenderTargetPoolStats PoolStats => pool.Stats;
@@ -37,11 +37,26 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// <summary>Seconds handed to shaders as _Time.</summary>
     public void SetTime(float seconds) => time = seconds;
 
-    /// <summary>A target owned by the caller (the renderer's frame images); free it with <see cref="DestroyTarget"/>.</summary>
-    public RenderTarget CreateTarget(int width, int height, int depthBits, RenderFormat format)
+    /// <summary>
+    /// A target owned by the caller (the renderer's frame images); free it with <see cref="DestroyTarget"/>. With
+    /// <paramref name="depthOf"/> (a target of the same size) it draws against that target's depth buffer instead
+    /// of one of its own; destroy the two together.
+    /// </summary>
+    public RenderTarget CreateTarget(int width, int height, int depthBits, RenderFormat format, RenderTarget? depthOf = null)
     {
         var t = new RenderTarget(width, height, depthBits, format, temporary: false);
-        Create(t);
+        uint shared = 0;
+        if (depthOf is not null)
+        {
+            if (depthOf.Width != width || depthOf.Height != height || depthOf.DepthBits != depthBits || depthOf.BackendHandle is not RenderTextureBox box)
+            {
+                throw new ArgumentException($"A {t} render target cannot share the depth of {depthOf}.", nameof(depthOf));
+            }
+
+            shared = box.Texture.Depth.Id;
+        }
+
+        Create(t, shared);
         return t;
     }
 
@@ -128,7 +143,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
     public void Dispose() => pool.Dispose();
 
-    private unsafe void Create(RenderTarget t)
+    private unsafe void Create(RenderTarget t, uint sharedDepth = 0)
     {
         var pixel = t.Format == RenderFormat.Rgba16F ? PixelFormat.UncompressedR16G16B16A16 : PixelFormat.UncompressedR8G8B8A8;
         uint fbo = Rlgl.LoadFramebuffer();
@@ -139,7 +154,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
         Rlgl.EnableFramebuffer(fbo);
         uint color = Rlgl.LoadTexture(null, t.Width, t.Height, pixel, 1);
-        uint depth = t.DepthBits > 0 ? Rlgl.LoadTextureDepth(t.Width, t.Height, true) : 0;
+        uint depth = sharedDepth != 0 ? sharedDepth : t.DepthBits > 0 ? Rlgl.LoadTextureDepth(t.Width, t.Height, true) : 0;
         Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         if (depth != 0)
         {

@@ -265,10 +265,14 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        RaylibGraphics.DestroyTarget(frameA);
         RaylibGraphics.DestroyTarget(frameB);
+        RaylibGraphics.DestroyTarget(frameA);
         frameA = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8);
-        frameB = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8);
+
+        // One depth buffer for both: a camera that draws after an earlier camera's image effects has swapped the
+        // images meets the depth the cameras before it left, as it would in a single image (and it is one
+        // full-size buffer less).
+        frameB = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8, depthOf: frameA);
     }
 
     private ResourceStore Resources() => resources ?? throw new InvalidOperationException("Nothing was drawn yet, so no resources are known.");

@@ -205,6 +205,33 @@ public sealed class WindowRenderingTests
         Assert.Equal((0, 0, 0), (full.At(2, 2).R, full.At(2, 2).G, full.At(2, 2).B));
     }
 
+    [SkippableFact]
+    public void A_second_camera_after_the_first_ones_image_effect_still_sees_its_depth()
+    {
+        using var game = new WindowGame();
+        game.Load();
+
+        // A second camera nearer the cube, drawn over the first (it clears nothing): where the first camera's
+        // surfaces are nearer, they stay; the cube, nearer to it, is drawn over them larger.
+        var near = game.Scene.CreateObject("Near");
+        near.Transform.Position = new Vector3(0f, 1.2f, -1.2f);
+        var second = near.AddComponent<Camera>();
+        second.depth = 1;
+        second.background = new Closetlight.Engine.Color(0.02f, 0.02f, 0.03f, 1f);
+        game.Frames(1);
+        game.Platform.Renderer.LastStepToWindow = false;
+        var plain = game.Capture();
+
+        // An effect on the first camera that changes nothing: the second camera now draws after a swap of the
+        // frame images, and must meet the same depth as without it.
+        game.Scene.Find("Eye")!.AddComponent<SizeProbe>();
+        var swapped = game.Capture();
+
+        Assert.True(swapped.DifferenceTo(plain) < 0.05, $"the picture changed by {swapped.DifferenceTo(plain):F2} levels once the first camera had an effect");
+        var (r, g, b, _) = swapped.At(swapped.Width / 2, swapped.Height / 3);
+        Assert.True(r > 120 && g < r / 3 && b < r / 3, $"the nearer camera's larger cube is missing above the centre: ({r}, {g}, {b})");
+    }
+
     private static int Level((int R, int G, int B, int A) p) => p.R + p.G + p.B;
 
     private static string Errors(WindowGame game) =>
