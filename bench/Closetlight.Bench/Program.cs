@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 
 // dotnet run -c Release --project bench/Closetlight.Bench -- --filter '*'
-// xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render [--setup scene1] [--scales 100,75,50]
+// xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- render [--setup scene1] [--scales 100,75,50] [--floor-twice]
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- scene-frames [--scene Scene1] [--scales 100,75,50]
 // dotnet run -c Release --project bench/Closetlight.Bench -- loads [--breakdown] [--cold]
 // dotnet run -c Release --project bench/Closetlight.Bench -- game-loads --exe build/game/Closetlight [--rounds 5]

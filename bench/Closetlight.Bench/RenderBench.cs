@@ -11,7 +11,8 @@ namespace Closetlight.Bench;
 /// set-up and UI at 1120×832 in one window, frame by frame in turn (which goes first alternates), so that
 /// each pair of frames meets the same load; the ratio is taken per pair. Two set-ups: the heavy room and one
 /// shaped like the first chapter. With <c>--scales 100,75,50</c> ours runs once at each render scale against the
-/// same full-size floor, so the ratio below 100 is what the smaller 3D picture saves.
+/// same full-size floor, so the ratio below 100 is what the smaller 3D picture saves. With <c>--floor-twice</c> the
+/// floor is also measured against itself, pair by pair: the spread two identical frames show on this machine.
 /// </summary>
 internal static class RenderBench
 {
@@ -29,6 +30,7 @@ internal static class RenderBench
         int frames = Arg(args, "--frames", 1000);
         int warm = Arg(args, "--warm", 120);
         string only = Text(args, "--setup", "");
+        bool floorTwice = args.Contains("--floor-twice");
         var scales = Text(args, "--scales", "100").Split(',').Select(t => int.TryParse(t, out var v) ? v : -1).ToArray();
         if (scales.Any(s => !RenderScale.Percents.Contains(s)))
         {
@@ -58,6 +60,12 @@ internal static class RenderBench
                 }
 
                 host.Settings.SetInt(RenderScale.SettingKey, RenderScale.DefaultPercent);
+                if (floorTwice)
+                {
+                    // The floor against itself: how far two identical frames drawn one after the other differ on this machine.
+                    var (first, second, same, _) = Measure(room.Frame, room.Frame, warm, frames);
+                    Console.WriteLine($"{shape.Name}: the floor against itself, {frames} frame pairs: medians {Pct(first, 0.5):F2} and {Pct(second, 0.5):F2} ms; per pair: median {Pct(same, 0.5):F3}   p99 {Pct(same, 0.99):F3}");
+                }
             }
         }
 
