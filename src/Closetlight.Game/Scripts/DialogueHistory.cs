@@ -6,16 +6,19 @@ namespace Closetlight.Game;
 /// <summary>
 /// The dialogue history: the lines the scene's dialogue box has shown so far, each under its speaker, newest at the
 /// bottom, a page at a time (the wheel and the arrow keys go back and forth). It keeps line indexes, not texts, so it
-/// always shows the lines in the language chosen now, in that language's font and direction. Tab (the gamepad's Y)
+/// always shows the lines in the language chosen now, in that language's font and direction, at the text size chosen
+/// now (larger text shows fewer, taller rows on a page). Tab (the gamepad's Y)
 /// opens and closes it when no other panel is up; Escape closes it; a button opens it from the pause menu. While it is
 /// open it holds the game.
 /// </summary>
 public sealed class DialogueHistory : Component
 {
-    /// <summary>Lines on one page.</summary>
+    /// <summary>Lines on one page at the normal text size; each larger size shows one line fewer.</summary>
     public const int Rows = 6;
 
-    private const float RowHeight = 96f;
+    // The rows' area in the panel, shared out among the rows of a page.
+    private const float AreaHeight = 576f;
+    private const float FontSize = 20f;
     private const float SpeakerWidth = 190f;
     private const int NotDrawn = int.MinValue;
 
@@ -33,6 +36,7 @@ public sealed class DialogueHistory : Component
     private int drawnLanguage = NotDrawn;
     private int drawnCount = NotDrawn;
     private int drawnScroll = NotDrawn;
+    private int drawnTextSize = NotDrawn;
     private bool lockedBefore;
 
     /// <summary>The line indexes shown in this scene so far, oldest first.</summary>
@@ -44,16 +48,22 @@ public sealed class DialogueHistory : Component
     /// <summary>How many lines the page is moved back from the newest.</summary>
     public int Scroll => scroll;
 
-    /// <summary>The speaker and text of each row as drawn now, top to bottom (empty rows have empty texts).</summary>
-    public IEnumerable<(string Speaker, string Text)> DrawnRows => speakers.Zip(texts, (s, t) => (s.Text, t.Text));
+    /// <summary>Lines on the page at the text size the history was last drawn at.</summary>
+    public int PageRows { get; private set; } = Rows;
+
+    /// <summary>The speaker and text of each row of the page as drawn now, top to bottom (empty rows have empty texts).</summary>
+    public IEnumerable<(string Speaker, string Text)> DrawnRows => speakers.Zip(texts, (s, t) => (s.Text, t.Text)).Take(PageRows);
+
+    /// <summary>Lines on a page at text size <paramref name="textSize"/> (<see cref="Reading.TextSize"/>).</summary>
+    public static int RowsAt(int textSize) => Rows - Math.Clamp(textSize, 0, Reading.LargestTextSize);
 
     /// <inheritdoc/>
     protected override void OnStart()
     {
         for (int i = 0; i < Rows; i++)
         {
-            speakers[i] = Label(rows, "Speaker" + i, 20f, SpeakerInk);
-            texts[i] = Label(rows, "Text" + i, 20f, TextInk);
+            speakers[i] = Label(rows, "Speaker" + i, FontSize, SpeakerInk);
+            texts[i] = Label(rows, "Text" + i, FontSize, TextInk);
         }
 
         dialogue = Scene.Find("Dialogue")?.GetComponent<Dialogue>();
@@ -130,58 +140,67 @@ public sealed class DialogueHistory : Component
     }
 
     /// <summary>Moves the page <paramref name="lines"/> lines back (towards the oldest; negative towards the newest).</summary>
-    public void ScrollBy(int lines) => scroll = Math.Clamp(scroll + lines, 0, Math.Max(0, shown.Count - Rows));
+    public void ScrollBy(int lines) => scroll = Math.Clamp(scroll + lines, 0, Math.Max(0, shown.Count - RowsAt(Reading.TextSize(Scene.Settings))));
 
     private void Add(int lineIndex) => shown.Add(lineIndex);
 
     private void Draw()
     {
         int language = SettingKeys.StoredLanguage(Scene.Settings);
-        if (language == drawnLanguage && shown.Count == drawnCount && scroll == drawnScroll)
+        int textSize = Reading.TextSize(Scene.Settings);
+        if (language == drawnLanguage && shown.Count == drawnCount && scroll == drawnScroll && textSize == drawnTextSize)
         {
             return;
         }
 
         drawnLanguage = language;
         drawnCount = shown.Count;
+        drawnTextSize = textSize;
+        PageRows = RowsAt(textSize);
+        ScrollBy(0);
         drawnScroll = scroll;
         var lang = Languages.OrEnglish(language);
         var font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot);
+        var row = new RowLook(AreaHeight / PageRows, FontSize * Reading.SizeFactor(textSize), lang.RightToLeft, font);
 
-        // The newest line in view sits on the bottom row.
+        // The newest line in view sits on the bottom row of the page; the rows past the page stay empty.
         int newest = shown.Count - 1 - scroll;
-        for (int row = 0; row < Rows; row++)
+        for (int i = 0; i < Rows; i++)
         {
-            int entry = newest - (Rows - 1 - row);
+            int entry = i < PageRows ? newest - (PageRows - 1 - i) : -1;
             var (role, text) = entry >= 0 ? Dialogue.SplitLine(Game.Lines.getLine(shown[entry])) : ("", "");
-            Place(speakers[row], row, speaker: true, lang.RightToLeft, font, entry >= 0 ? Dialogue.RoleLabel(role, language) : "");
-            Place(texts[row], row, speaker: false, lang.RightToLeft, font, text);
+            Place(speakers[i], i, speaker: true, row, entry >= 0 ? Dialogue.RoleLabel(role, language) : "");
+            Place(texts[i], i, speaker: false, row, text);
         }
     }
 
+    private readonly record struct RowLook(float Height, float FontSize, bool RightToLeft, FontAsset? Font);
+
     // The speaker's column is on the reading side: the left, or the right in a right-to-left language.
-    private static void Place(TextLabel label, int row, bool speaker, bool rightToLeft, FontAsset? font, string text)
+    private static void Place(TextLabel label, int index, bool speaker, RowLook row, string text)
     {
         var rect = label.Object.GetComponent<UiRect>()!;
-        float top = row * RowHeight;
+        float top = index * row.Height;
+        bool rtl = row.RightToLeft;
         if (speaker)
         {
-            rect.anchorMin = new Vector2(rightToLeft ? 1f : 0f, 0f);
+            rect.anchorMin = new Vector2(rtl ? 1f : 0f, 0f);
             rect.anchorMax = rect.anchorMin;
-            rect.offsetMin = new Vector2(rightToLeft ? -SpeakerWidth : 0f, top);
-            rect.offsetMax = new Vector2(rightToLeft ? 0f : SpeakerWidth, top + RowHeight);
+            rect.offsetMin = new Vector2(rtl ? -SpeakerWidth : 0f, top);
+            rect.offsetMax = new Vector2(rtl ? 0f : SpeakerWidth, top + row.Height);
         }
         else
         {
             rect.anchorMin = Vector2.Zero;
             rect.anchorMax = new Vector2(1f, 0f);
-            rect.offsetMin = new Vector2(rightToLeft ? 0f : SpeakerWidth + 16f, top);
-            rect.offsetMax = new Vector2(rightToLeft ? -(SpeakerWidth + 16f) : 0f, top + RowHeight);
+            rect.offsetMin = new Vector2(rtl ? 0f : SpeakerWidth + 16f, top);
+            rect.offsetMax = new Vector2(rtl ? -(SpeakerWidth + 16f) : 0f, top + row.Height);
         }
 
-        label.Font = font ?? label.Font;
-        label.RightToLeft = rightToLeft;
-        label.Alignment = rightToLeft ? TextAlign.Right : TextAlign.Left;
+        label.Font = row.Font ?? label.Font;
+        label.FontSize = row.FontSize;
+        label.RightToLeft = rtl;
+        label.Alignment = rtl ? TextAlign.Right : TextAlign.Left;
         label.Text = text;
     }
 

@@ -102,6 +102,36 @@ public sealed class DialogueHistoryTests : IDisposable
         Assert.Equal(0, history.Scroll);
     }
 
+    [Theory]
+    [InlineData(0, 6, 20f)]
+    [InlineData(1, 5, 24f)]
+    [InlineData(2, 4, 28f)]
+    public void The_history_follows_the_text_size_with_fewer_larger_rows_and_pages_by_them(int textSize, int rows, float fontSize)
+    {
+        ReadThreeLines();
+        dialogue.StartDialogue(13, 20, null);
+        for (int i = 0; i < 8; i++)
+        {
+            game.Seconds(12f);
+            Press(Key.Space);
+        }
+
+        game.Host.Settings.SetInt(SettingKeys.TextSize, textSize);
+        Press(Key.Tab);
+        Assert.Equal(rows, history.PageRows);
+        var drawn = history.DrawnRows.ToList();
+        Assert.Equal(rows, drawn.Count);
+        Assert.Equal(Text(history.Lines[^1]), drawn[^1].Text);
+        var bottom = game.Scene.FindPath("PauseMenu/History/Panel/Box/Rows/Text" + (rows - 1))!.GetComponent<TextLabel>()!;
+        Assert.Equal(fontSize, bottom.FontSize, 0.01f);
+
+        // Paged back to the oldest line, the top row shows it: the page is `rows` lines long.
+        history.ScrollBy(100);
+        game.Frames(1);
+        Assert.Equal(history.Lines.Count - rows, history.Scroll);
+        Assert.Equal(Text(history.Lines[0]), history.DrawnRows.First().Text);
+    }
+
     [Fact]
     public void Escape_over_the_history_closes_only_the_history()
     {
