@@ -14,8 +14,8 @@ internal static partial class GameLoadsBench
 {
     public static int Run(string[] args)
     {
-        string exe = Value(args, "--exe") ?? Path.Combine("build", "game", "Closetlight");
-        int rounds = int.TryParse(Value(args, "--rounds"), out var r) && r > 0 ? r : 5;
+        string exe = ProcessBench.Value(args, "--exe") ?? Path.Combine("build", "game", "Closetlight");
+        int rounds = int.TryParse(ProcessBench.Value(args, "--rounds"), out var r) && r > 0 ? r : 5;
         if (!File.Exists(exe))
         {
             Console.Error.WriteLine($"game-loads benchmark: no game executable at '{exe}'; publish it first (see docs/benchmarks.md) or name it with --exe.");
@@ -29,7 +29,7 @@ internal static partial class GameLoadsBench
         {
             for (int i = 0; i < rounds; i++)
             {
-                string[] gameArgs = ["--headless", "--playthrough", "--trace-loads", "--settings", Path.Combine(settings.FullName, $"settings-{i}.json"), .. Value(args, "--until") is { } until ? new[] { "--until", until } : []];
+                string[] gameArgs = ["--headless", "--playthrough", "--trace-loads", "--settings", Path.Combine(settings.FullName, $"settings-{i}.json"), .. ProcessBench.Value(args, "--until") is { } until ? new[] { "--until", until } : []];
                 var (_, output, _, code) = ProcessBench.RunOnce(exe, gameArgs);
                 if (code != 0)
                 {
@@ -73,12 +73,6 @@ internal static partial class GameLoadsBench
     }
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
-
-    private static string? Value(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
-    }
 
     [GeneratedRegex(@"closetlight: load (\S+) ([0-9.]+) ms \(build ([0-9.]+), start ([0-9.]+)\)")]
     private static partial Regex LoadLine();

@@ -120,7 +120,7 @@ internal static partial class ProcessBench
         return sorted[sorted.Count / 2];
     }
 
-    private static string? Value(string[] args, string name)
+    internal static string? Value(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
         return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
