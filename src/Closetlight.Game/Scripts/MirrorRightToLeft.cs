@@ -8,12 +8,22 @@ namespace Closetlight.Game;
 /// inside the panel, so a row's label stands on the right and its control on the left, and a row of buttons runs from
 /// the right (Resume, Home, Quit read in that order). In any other language the children are as the scene data placed
 /// them. Only the panel's own children move (and a label among them that shows a name aligns to the other side);
-/// what they hold keeps its own layout.
+/// what they hold keeps its own layout, unless <see cref="turnGlyphs"/> is set.
 /// </summary>
 public sealed class MirrorRightToLeft : Component
 {
+    /// <summary>
+    /// Also turns round, while mirrored, the characters that have a mirror image (arrows, brackets) in the labels
+    /// inside the children that are no UI texts: a choice's "&lt;" and "&gt;" keep pointing outwards once its two
+    /// buttons have changed sides.
+    /// </summary>
+    [SceneField] public bool turnGlyphs;
+
+    private const string Mirrors = "<>()[]{}«»‹›";
+
     private readonly List<(UiRect Rect, Vector2 AnchorMin, Vector2 AnchorMax, Vector2 OffsetMin, Vector2 OffsetMax)> placed = [];
     private readonly List<(TextLabel Label, TextAlign Alignment)> aligned = [];
+    private readonly List<(TextLabel Label, string Text)> turned = [];
     private bool? mirrored;
 
     /// <summary>True while the children are mirrored.</summary>
@@ -57,6 +67,11 @@ public sealed class MirrorRightToLeft : Component
                 {
                     aligned.Add((label, label.Alignment));
                 }
+
+                if (turnGlyphs)
+                {
+                    CollectTurned(child);
+                }
             }
         }
 
@@ -88,6 +103,41 @@ public sealed class MirrorRightToLeft : Component
             }
         }
 
+        foreach (var (label, original) in turned)
+        {
+            if (label.Exists())
+            {
+                label.Text = rtl ? Turned(original) : original;
+            }
+        }
+
         mirrored = rtl;
+    }
+
+    /// <summary><paramref name="text"/> with each character that has a mirror image (see <see cref="turnGlyphs"/>) swapped for it.</summary>
+    public static string Turned(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return string.Create(text.Length, text, static (span, source) =>
+        {
+            for (int i = 0; i < source.Length; i++)
+            {
+                int at = Mirrors.IndexOf(source[i], StringComparison.Ordinal);
+                span[i] = at < 0 ? source[i] : Mirrors[at ^ 1];
+            }
+        });
+    }
+
+    private void CollectTurned(SceneObject obj)
+    {
+        if (obj.GetComponent<TextLabel>() is { } label && obj.GetComponent<UiText>() is null)
+        {
+            turned.Add((label, label.Text));
+        }
+
+        foreach (var child in obj.Children)
+        {
+            CollectTurned(child);
+        }
     }
 }
