@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Closetlight.Engine;
 using Closetlight.Game;
 
@@ -84,9 +85,9 @@ internal static class FirstLoadBench
                 var steps = new List<string>();
                 foreach (var step in Splash.Preparations)
                 {
-                    long began = System.Diagnostics.Stopwatch.GetTimestamp();
+                    long began = Stopwatch.GetTimestamp();
                     step(host);
-                    steps.Add($"{System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F1}");
+                    steps.Add($"{Stopwatch.GetElapsedTime(began).TotalMilliseconds:F1}");
                 }
 
                 // Each step is a frame of its own during the card: these are those frames' extra work.

@@ -23,7 +23,7 @@ public static class RenderScale
     public static int ReadPercent(SettingsStore? settings)
     {
         int v = settings?.GetInt(SettingKey, DefaultPercent) ?? DefaultPercent;
-        return v is 100 or 75 or 50 ? v : DefaultPercent;
+        return Percents.Contains(v) ? v : DefaultPercent;
     }
 
     /// <summary>The stored percentage as a factor of the window's size: 1, 0.75 or 0.5.</summary>

@@ -108,7 +108,7 @@ public sealed partial class Dialogue : Component
             bool instant = Reading.Speed(Scene.Settings) == TextSpeed.Instant;
             if (instant)
             {
-                ShowWhole(roleLabel, role, dialogue);
+                VoiceWholeLine(role, dialogue);
             }
 
             for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)

@@ -47,11 +47,10 @@ public sealed partial class Dialogue
         }
     }
 
-    // A line shown whole at once: its text without tags, as a completed line, and one blip of its speaker when it
+    // A line shown whole at once (its text is set and all of it revealed already): one blip of its speaker, when it
     // has a voiced letter at all.
-    private void ShowWhole(string roleLabel, string role, string dialogue)
+    private void VoiceWholeLine(string role, string dialogue)
     {
-        text.Text = roleLabel + "\n" + dialogue;
         if (dialogue.AsSpan().IndexOfAnyExcept(Unvoiced) >= 0)
         {
             PlayBlip(role);
