@@ -64,7 +64,6 @@ public sealed partial class Options
         Show(sensitivityValue, ShownSensitivity(settings), ref shownSensitivity);
         Show(brightnessValue, ShownBrightness(settings), ref shownBrightness);
         ShowFilter(ShownFilter(settings));
-        ShowChoices();
     }
 
     // The filter by its name in the UI table where the label shows UI texts, else by its number.
