@@ -68,6 +68,8 @@ KEEP_WHOLE = {
     "greek": ["ο Κοκκινοπρόσωπος", "τον Κοκκινοπρόσωπο", "Ο Κοκκινοπρόσωπος"],
     "thai": ["ตู้เสื้อผ้า", "เจ้าหน้าแดง"],
 }
+# Digits the code writes numbers in (the options' values, the ad's countdown): all ten, whatever the texts hold.
+DIGITS = {"persian": "".join(chr(0x06F0 + d) for d in range(10))}
 LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
 
 # What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
@@ -202,7 +204,7 @@ def ui_text(code):
 def wanted_characters():
     langs = languages()
     shared = COMMON + INVISIBLE + script_literals() + content_strings() + "".join(n for _, _, n, _ in langs)
-    per_slot = {slot: [shared] for slot in SOURCES}
+    per_slot = {slot: [shared, DIGITS.get(slot, "")] for slot in SOURCES}
     for _, code, _, slot in langs:
         per_slot[slot].append(line_text(code))
         per_slot[slot].append(ui_text(code))
