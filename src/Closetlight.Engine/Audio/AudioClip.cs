@@ -24,9 +24,6 @@ public sealed class AudioClip
     /// <summary>Length in seconds, from the file's header (WAV) or its last page (Ogg); 0 when the file does not say.</summary>
     public float LengthSeconds { get; }
 
-    /// <summary>The backend's decoded form, made on first play.</summary>
-    internal object? BackendHandle { get; set; }
-
     /// <summary>
     /// Why the file cannot be played (naming it), or null for a sound file. A damaged clip is still a clip, so that a
     /// damaged file is told apart from a missing one; it plays as silence.
