@@ -25,7 +25,7 @@ public sealed class MenuCorner : Component
             return;
         }
 
-        int language = CrashTexts.StoredLanguage(Scene);
+        int language = ChosenLanguage.Current(Scene).Index;
         crashNotice.Text = NoticeFor(Scene.Resources, language, last.Path);
         CrashTexts.Dress(Scene, crashNotice, language, TextAlign.Left);
     }
