@@ -18,7 +18,7 @@ namespace Closetlight.Desktop.Text;
 internal sealed class TextLayouter : IDisposable
 {
     private readonly FontLibrary fonts;
-    private readonly BreakHints hints;
+    private readonly BreakHints? hints;
     private readonly OwnFontMapper mapper;
     private readonly TextBlock block = new();
     private readonly LayoutText codePoints = new();
@@ -30,10 +30,15 @@ internal sealed class TextLayouter : IDisposable
     private float? maxWidth;
     private TextDirection direction;
 
-    public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
+    /// <summary>
+    /// A layouter over <paramref name="fonts"/>, with word boundaries from <paramref name="thai"/> (null: none); with
+    /// <paramref name="steerBreaks"/> false it puts no break hints into the text, so lines break by the Unicode rules
+    /// alone (the shaping check compares the glyphs of both).
+    /// </summary>
+    public TextLayouter(FontLibrary fonts, IWordBreaker? thai, bool steerBreaks = true)
     {
         this.fonts = fonts;
-        hints = new BreakHints(thai);
+        hints = steerBreaks ? new BreakHints(thai) : null;
         mapper = new OwnFontMapper(fonts);
         block.FontMapper = mapper;
     }
@@ -94,7 +99,15 @@ internal sealed class TextLayouter : IDisposable
     // typeface, so the layout cannot join it to its neighbour.
     private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole, int noBreakBefore)
     {
-        hints.Build(plain, codePoints, keepWhole, noBreakBefore);
+        if (hints is not null)
+        {
+            hints.Build(plain, codePoints, keepWhole, noBreakBefore);
+        }
+        else
+        {
+            BreakHints.Copy(plain, codePoints);
+        }
+
         block.Clear();
         block.MaxWidth = maxWidth;
         block.Alignment = TextAlignment.Left;

@@ -24,9 +24,6 @@ public sealed class AudioClip
     /// <summary>Length in seconds, from the file's header (WAV) or its last page (Ogg); 0 when the file does not say.</summary>
     public float LengthSeconds { get; }
 
-    /// <summary>The backend's decoded form, made on first play.</summary>
-    internal object? BackendHandle { get; set; }
-
     /// <summary>Loads a clip file and reads its length; a file that is not what its extension says is an error naming it.</summary>
     public static AudioClip Load(string path, string file)
     {

@@ -163,14 +163,6 @@ public sealed partial class ContentLoader
     /// <summary>The resource path of the scene called <paramref name="name"/>.</summary>
     public static string ScenePath(string name) => "Scenes/" + name;
 
-    /// <summary>Builds the scene <paramref name="name"/> from "Scenes/<paramref name="name"/>"; its components are created, not yet started.</summary>
-    public Scene LoadScene(string name)
-    {
-        var scene = BuildScene(name);
-        scene.EndBuild();
-        return scene;
-    }
-
     /// <summary>
     /// Looks up and builds scene <paramref name="name"/> without creating its components, so that a refused load
     /// (no such scene, a file that is wrong) is known before anything of the current scene ends.

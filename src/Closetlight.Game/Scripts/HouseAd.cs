@@ -20,6 +20,7 @@ public static class HouseAd
             Text("ad.rewardIn"),
             Text("ad.rewardEarned"),
             scene.Resources.Load<FontAsset>("Fonts/" + language.Slot),
-            language.RightToLeft);
+            language.RightToLeft,
+            language.ZeroDigit);
     }
 }

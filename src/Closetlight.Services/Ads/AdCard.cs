@@ -178,7 +178,7 @@ internal sealed class AdCard : Component
 
         shownWhole = left;
         countdown.Text = left > 0
-            ? string.Format(CultureInfo.InvariantCulture, texts.RewardIn, left)
+            ? string.Format(CultureInfo.InvariantCulture, texts.RewardIn, Digits.Format(left, texts.ZeroDigit))
             : texts.RewardEarned;
     }
 

@@ -14,6 +14,8 @@ public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFi
     [Theory]
     [InlineData(11, 162, "붉은 얼굴")]
     [InlineData(23, 165, "ο Κοκκινοπρόσωπος")]
+    [InlineData(5, 94, "الوجه الأحمر")]
+    [InlineData(21, 94, "صورت قرمز")]
     [InlineData(19, 7, "ตู้เสื้อผ้า")]
     [InlineData(19, 149, "เจ้าหน้าแดง")]
     [InlineData(12, 72, "クローゼット")]
