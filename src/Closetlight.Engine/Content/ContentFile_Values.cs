@@ -50,7 +50,7 @@ public abstract partial class ContentFile
                     }
                     catch (InvalidOperationException)
                     {
-                        throw new ContentException(file, here, inner, "a name holds text that is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                        throw new ContentException(ContentErrors.NameNotUnicode, file, here, inner);
                     }
 
                     Walk(p.Value, file, here, inner.Length == 0 ? key : inner + "." + key);
@@ -69,14 +69,14 @@ public abstract partial class ContentFile
             case JsonValueKind.String:
                 if (!TryText(e, out _))
                 {
-                    throw new ContentException(file, objectPath, field, "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                    throw new ContentException(ContentErrors.TextNotUnicode, file, objectPath, field);
                 }
 
                 break;
             case JsonValueKind.Number:
                 if (!e.TryGetDouble(out var d) || !(Math.Abs(d) <= MaxMagnitude))
                 {
-                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is outside the game's numbers (-{MaxMagnitude:0} to {MaxMagnitude:0})");
+                    throw new ContentException(ContentErrors.NumberOutOfRange, file, objectPath, field, e.GetRawText(), MaxMagnitude);
                 }
 
                 break;

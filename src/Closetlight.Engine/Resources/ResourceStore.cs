@@ -99,7 +99,7 @@ public sealed class ResourceStore
         catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
         {
             var relative = "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
-            throw new ContentException(relative, "", "", $"the file cannot be read ({e.GetType().Name}: {e.Message})", e);
+            throw new ContentException(ContentErrors.FileUnreadableAs, e, relative, "", "", e.GetType().Name, e.Message);
         }
     }
 
