@@ -40,6 +40,38 @@ public static class GameContentErrors
     /// <summary>the UI texts' folder is missing</summary>
     public static readonly ContentError NoUiTexts = new("text.no-ui-texts", "the UI texts' folder is missing");
 
+    // The list of chapters (the story scenes in their order) and its rows.
+
+    /// <summary>expected an object with "chapters", an array of { "scene", "title" }</summary>
+    public static readonly ContentError ChaptersShape = new("chapters.shape", "expected an object with \"chapters\", an array of {{ \"scene\", \"title\" }}");
+
+    /// <summary>a chapter must be an object with "scene" and "title"</summary>
+    public static readonly ContentError ChapterShape = new("chapters.row-shape", "a chapter must be an object with \"scene\" and \"title\"");
+
+    /// <summary>unknown chapter property (expected scene, title)</summary>
+    public static readonly ContentError UnknownChapterProperty = new("chapters.unknown-property", "unknown chapter property (expected scene, title)");
+
+    /// <summary>the scene '{scene}' is a chapter twice</summary>
+    public static readonly ContentError ChapterTwice = new("chapters.twice", "the scene '{scene}' is a chapter twice");
+
+    /// <summary>the story needs at least one chapter</summary>
+    public static readonly ContentError NoChapters = new("chapters.none", "the story needs at least one chapter");
+
+    /// <summary>"{field}" must be a non-empty string</summary>
+    public static readonly ContentError ChapterFieldEmpty = new("chapters.empty-field", "\"{field}\" must be a non-empty string");
+
+    /// <summary>a story scene is a chapter: add { "scene": "{name}", "title": "…" } to {file}</summary>
+    public static readonly ContentError SceneNotAChapter = new("chapters.scene-not-listed", "a story scene is a chapter: add {{ \"scene\": \"{name}\", \"title\": \"…\" }} to {file}");
+
+    /// <summary>there is no scene '{scene}' (Resources/{path}.jsonc)</summary>
+    public static readonly ContentError NoChapterScene = new("chapters.no-scene", "there is no scene '{scene}' (Resources/{path}.jsonc)");
+
+    /// <summary>the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language</summary>
+    public static readonly ContentError NoChapterTitle = new("chapters.no-title", "the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language");
+
+    /// <summary>the story has no chapters: the list is missing</summary>
+    public static readonly ContentError ChaptersMissing = new("chapters.missing", "the story has no chapters: the list is missing");
+
     // What a story scene must hold, and the names its script plays.
 
     /// <summary>a story scene holds exactly one scene script, and '{first}' has {type}</summary>
@@ -106,6 +138,16 @@ public static class GameContentErrors
         UiTextUnknown,
         UiTextMissing,
         NoUiTexts,
+        ChaptersShape,
+        ChapterShape,
+        UnknownChapterProperty,
+        ChapterTwice,
+        NoChapters,
+        ChapterFieldEmpty,
+        SceneNotAChapter,
+        NoChapterScene,
+        NoChapterTitle,
+        ChaptersMissing,
         SecondSceneScript,
         MissingStoryObject,
         StoryObjectLacksComponent,

@@ -140,7 +140,7 @@ public sealed class ServiceConfig
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), ContentFile.ParseOptions);
+            using var doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file), ContentFile.ParseOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 messages.Add($"services: {FileForMessages} must hold one JSON object; its values are not used.");
@@ -164,7 +164,7 @@ public sealed class ServiceConfig
         }
         catch (IOException e)
         {
-            messages.Add($"services: {FileForMessages} cannot be read ({e.GetType().Name}); its values are not used.");
+            messages.Add($"services: {FileForMessages} cannot be read ({(e is FileTooLargeException ? e.Message : e.GetType().Name)}); its values are not used.");
             return null;
         }
     }

@@ -32,9 +32,9 @@ internal sealed class BreakHints(IWordBreaker? words)
 
     /// <summary>
     /// Writes the code points of <paramref name="plain"/>, with hints, into <paramref name="into"/>: no break inside
-    /// any of <paramref name="keepWhole"/>, nor before the UTF-16 index <paramref name="noBreakBefore"/> (-1: none).
+    /// any of <paramref name="keepWhole"/>, nor before any of the UTF-16 indexes <paramref name="noBreakBefore"/>.
     /// </summary>
-    public void Build(ReadOnlySpan<char> plain, LayoutText into, IReadOnlyList<string>? keepWhole = null, int noBreakBefore = -1)
+    public void Build(ReadOnlySpan<char> plain, LayoutText into, IReadOnlyList<string>? keepWhole = null, IReadOnlyList<int>? noBreakBefore = null)
     {
         into.Clear();
         Forbid(plain, keepWhole, noBreakBefore);
@@ -91,7 +91,7 @@ internal sealed class BreakHints(IWordBreaker? words)
         }
     }
 
-    private void Forbid(ReadOnlySpan<char> plain, IReadOnlyList<string>? keepWhole, int noBreakBefore)
+    private void Forbid(ReadOnlySpan<char> plain, IReadOnlyList<string>? keepWhole, IReadOnlyList<int>? noBreakBefore)
     {
         if (forbidden.Length < plain.Length + 1)
         {
@@ -123,9 +123,15 @@ internal sealed class BreakHints(IWordBreaker? words)
             }
         }
 
-        if (noBreakBefore > 0 && noBreakBefore < plain.Length)
+        if (noBreakBefore is not null)
         {
-            forbidden[noBreakBefore] = true;
+            foreach (int at in noBreakBefore)
+            {
+                if (at > 0 && at < plain.Length)
+                {
+                    forbidden[at] = true;
+                }
+            }
         }
     }
 

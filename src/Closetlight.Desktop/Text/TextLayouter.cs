@@ -23,6 +23,8 @@ internal sealed class TextLayouter : IDisposable
     private readonly TextBlock block = new();
     private readonly LayoutText codePoints = new();
     private readonly List<(int Start, int Length)> scriptRuns = [];
+    private readonly List<int> lonely = [];
+    private readonly List<int> noBreakBefore = [];
     private readonly SKFont measure = new() { Subpixel = true, Hinting = SKFontHinting.None };
     private float[] advances = new float[64];
     private Style? style;
@@ -64,17 +66,14 @@ internal sealed class TextLayouter : IDisposable
         maxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
         direction = rtl ? TextDirection.RTL : TextDirection.LTR;
         var keepWhole = request.Font.keepWhole;
-        Fill(plain, s, keepWhole, -1);
-
-        // A Chinese or Japanese character, or a short Thai word such as a particle, alone on the last row reads as
-        // an afterthought: the row before gives up its last word to it where a break one word earlier fits.
-        if (request.Wrap && block.Lines.Count >= 2 && LoneLast(block.Lines[^1], block.Lines[^2]) is int lone)
+        noBreakBefore.Clear();
+        Fill(plain, s, keepWhole);
+        if (request.Wrap && block.Lines.Count >= 2)
         {
-            int rows = block.Lines.Count;
-            Fill(plain, s, keepWhole, lone);
-            if (block.Lines.Count > rows)
+            FindLonely();
+            if (lonely.Count > 0)
             {
-                Fill(plain, s, keepWhole, -1);
+                KeepCompany(plain, s, keepWhole);
             }
         }
 
@@ -97,7 +96,7 @@ internal sealed class TextLayouter : IDisposable
 
     // The text into the block, each run of one writing system shaped on its own: every other one takes the twin
     // typeface, so the layout cannot join it to its neighbour.
-    private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole, int noBreakBefore)
+    private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole)
     {
         if (hints is not null)
         {
@@ -121,6 +120,50 @@ internal sealed class TextLayouter : IDisposable
             block.AddText(all.SubSlice(start, length), r % 2 == 0 ? s : twin);
         }
     }
+
+    // A Chinese or Japanese character, or a short Thai word such as a particle, alone on the last row of a paragraph
+    // reads as an afterthought: the row before gives up its last word to it, where that costs the text no row.
+    private void KeepCompany(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole)
+    {
+        int rows = block.Lines.Count;
+        noBreakBefore.AddRange(lonely);
+        Fill(plain, s, keepWhole);
+        if (block.Lines.Count <= rows)
+        {
+            return;
+        }
+
+        // Together they cost a row: each is tried alone and kept where it costs none.
+        noBreakBefore.Clear();
+        foreach (int at in lonely)
+        {
+            noBreakBefore.Add(at);
+            Fill(plain, s, keepWhole);
+            if (block.Lines.Count > rows)
+            {
+                noBreakBefore.RemoveAt(noBreakBefore.Count - 1);
+            }
+        }
+
+        Fill(plain, s, keepWhole);
+    }
+
+    // Where the lone last rows of the paragraphs start, as plain-text indexes, into <lonely>.
+    private void FindLonely()
+    {
+        lonely.Clear();
+        var lines = block.Lines;
+        for (int k = 1; k < lines.Count; k++)
+        {
+            bool last = k == lines.Count - 1 || StartsParagraph(lines[k + 1]);
+            if (last && !StartsParagraph(lines[k]) && LoneLast(lines[k], lines[k - 1]) is int lone)
+            {
+                lonely.Add(lone);
+            }
+        }
+    }
+
+    private bool StartsParagraph(TextLine line) => line.Start == 0 || (line.Start <= codePoints.Count && codePoints[line.Start - 1] == '\n');
 
     // The plain-text index where the last row starts when it holds a lone CJK character or one short Thai word
     // (and the row before has letters to spare); else null.

@@ -30,6 +30,21 @@ public static class ContentErrors
     /// <summary>the file cannot be read ({error}: {detail})</summary>
     public static readonly ContentError FileUnreadableAs = new("file.unreadable-as", "the file cannot be read ({error}: {detail})");
 
+    /// <summary>{detail}</summary>
+    public static readonly ContentError FileTooLarge = new("file.too-large", "{detail}");
+
+    /// <summary>the object has {count} properties, more than the {bound} a file of the game may hold</summary>
+    public static readonly ContentError TooManyProperties = new("file.too-many-properties", "the object has {count} properties, more than the {bound} a file of the game may hold");
+
+    /// <summary>a name has {count} letters, more than the {bound} a file of the game may hold</summary>
+    public static readonly ContentError NameTooLong = new("file.name-too-long", "a name has {count} letters, more than the {bound} a file of the game may hold");
+
+    /// <summary>the list has {count} entries, more than the {bound} a file of the game may hold</summary>
+    public static readonly ContentError TooManyEntries = new("file.too-many-entries", "the list has {count} entries, more than the {bound} a file of the game may hold");
+
+    /// <summary>the text has {count} letters, more than the {bound} a file of the game may hold</summary>
+    public static readonly ContentError TextTooLong = new("file.text-too-long", "the text has {count} letters, more than the {bound} a file of the game may hold");
+
     // The shape of a scene or template file: what must be an object or an array, and what an object needs.
 
     /// <summary>a scene file must be an object with an array 'objects'</summary>
@@ -405,6 +420,11 @@ public static class ContentErrors
         NameNotUnicode,
         FileUncheckable,
         FileUnreadableAs,
+        FileTooLarge,
+        TooManyProperties,
+        NameTooLong,
+        TooManyEntries,
+        TextTooLong,
         SceneFileNotObject,
         TemplateNotObject,
         ComponentWithoutType,

@@ -105,7 +105,7 @@ public sealed class UiTexts
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -118,6 +118,8 @@ public sealed class UiTexts
             {
                 throw new ContentException(GameContentErrors.UiTextsNotObject, shown, "", "");
             }
+
+            ContentFile.CheckValues(doc.RootElement, shown);
 
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
