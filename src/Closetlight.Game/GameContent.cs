@@ -30,6 +30,7 @@ public static class GameContent
             }
         });
         host.Content.AddCheck(UiTextCheck.TableLoads);
+        host.Content.AddCheck(UiTextCheck.Placeholders);
         host.Content.AddSceneCheck(UiTextCheck.KeysExist);
         StorySceneCheck.Register(host);
         ChapterCheck.Register(host);
