@@ -15,7 +15,7 @@ internal sealed record CommandLine
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
-        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page"),
+        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel), chapters (its list of chapters, every one shown) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page"),
         ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs); print every error, then their count by kind; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line and --render-text; with --screenshot or --playthrough, the language of that run (the stored setting is left as it is)"),
@@ -54,7 +54,7 @@ internal sealed record CommandLine
 
     public int? Lang { get; init; }
 
-    /// <summary>With --screenshot: the menu opened first ("options" or "pause", with "-more" on its second page).</summary>
+    /// <summary>With --screenshot: the menu opened first ("options", "chapters" or "pause", with "-more" on its second page).</summary>
     public string? Menu { get; init; }
 
     public int? LinesOf { get; init; }
@@ -174,9 +174,9 @@ internal sealed record CommandLine
         where T : IParsable<T> =>
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
 
-    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more"
+    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more" or "chapters"
         ? text
-        : throw new ArgumentException($"--menu takes options, pause, options-more or pause-more, not '{text}'.");
+        : throw new ArgumentException($"--menu takes options, pause, options-more, pause-more or chapters, not '{text}'.");
 
     private static bool IsNumber(string text) => long.TryParse(text, CultureInfo.InvariantCulture, out _);
 

@@ -48,6 +48,15 @@ public static class SettingKeys
     /// <summary>No chapter reached: the main menu offers Play only.</summary>
     public const int DefaultContinueScene = 0;
 
+    /// <summary>
+    /// The furthest chapter whose start the player ever reached, by its number (the main menu's Chapters lists it and
+    /// every one before it); kept when the story is complete.
+    /// </summary>
+    public const string ReachedChapter = "reached";
+
+    /// <summary>No chapter reached yet.</summary>
+    public const int DefaultReachedChapter = 0;
+
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
     public const string Touch = TouchControls.SettingKey;
 
