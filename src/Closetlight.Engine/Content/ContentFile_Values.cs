@@ -8,7 +8,7 @@ public abstract partial class ContentFile
 {
     /// <summary>
     /// Refuses a document holding a text that is not valid Unicode (an escaped lone surrogate such as "\ud800", or
-    /// bytes that are not UTF-8) or a number beyond <see cref="MaxMagnitude"/> (1e39 and 1e400 would be infinite in
+    /// bytes that are not UTF-8), a text, list or object longer than <see cref="FileBounds"/> allows, or a number beyond <see cref="MaxMagnitude"/> (1e39 and 1e400 would be infinite in
     /// single precision), in any value or name. The parser lets both through, and each would fail far from its
     /// file: a text when it is read, a number in physics or in every transform below it. The message names the file, the object (by the names on the way)
     /// and the field.
@@ -37,6 +37,11 @@ public abstract partial class ContentFile
                     inner = "";
                 }
 
+                if (e.GetPropertyCount() > FileBounds.MaxListLength)
+                {
+                    throw new ContentException(ContentErrors.TooManyProperties, file, here, field, Count(e.GetPropertyCount()), Count(FileBounds.MaxListLength));
+                }
+
                 foreach (var p in e.EnumerateObject())
                 {
                     string key;
@@ -50,7 +55,12 @@ public abstract partial class ContentFile
                     }
                     catch (InvalidOperationException)
                     {
-                        throw new ContentException(file, here, inner, "a name holds text that is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                        throw new ContentException(ContentErrors.NameNotUnicode, file, here, inner);
+                    }
+
+                    if (key.Length > FileBounds.MaxTextLength)
+                    {
+                        throw new ContentException(ContentErrors.NameTooLong, file, here, inner, Count(key.Length), Count(FileBounds.MaxTextLength));
                     }
 
                     Walk(p.Value, file, here, inner.Length == 0 ? key : inner + "." + key);
@@ -58,6 +68,11 @@ public abstract partial class ContentFile
 
                 break;
             case JsonValueKind.Array:
+                if (e.GetArrayLength() > FileBounds.MaxListLength)
+                {
+                    throw new ContentException(ContentErrors.TooManyEntries, file, objectPath, field, Count(e.GetArrayLength()), Count(FileBounds.MaxListLength));
+                }
+
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
@@ -67,21 +82,30 @@ public abstract partial class ContentFile
 
                 break;
             case JsonValueKind.String:
-                if (!TryText(e, out _))
+                if (!TryText(e, out var text))
                 {
-                    throw new ContentException(file, objectPath, field, "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                    throw new ContentException(ContentErrors.TextNotUnicode, file, objectPath, field);
+                }
+
+                if (text.Length > FileBounds.MaxTextLength)
+                {
+                    throw new ContentException(ContentErrors.TextTooLong, file, objectPath, field, Count(text.Length), Count(FileBounds.MaxTextLength));
                 }
 
                 break;
             case JsonValueKind.Number:
                 if (!e.TryGetDouble(out var d) || !(Math.Abs(d) <= MaxMagnitude))
                 {
-                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is outside the game's numbers (-{MaxMagnitude:0} to {MaxMagnitude:0})");
+                    throw new ContentException(ContentErrors.NumberOutOfRange, file, objectPath, field, e.GetRawText(), MaxMagnitude);
                 }
 
                 break;
         }
     }
+
+    /// <summary>"the text has 5,000 letters, more than the 4,096 a file of the game may hold": never the value itself, which may be huge.</summary>
+    // Counts in messages are written the same everywhere ("10,000").
+    private static string Count(int n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     // "objects[3]", "children[0]", "components[1]..." : the arrays whose entries are scene objects.
     private static bool IsObjectList(string field)
@@ -98,7 +122,8 @@ public abstract partial class ContentFile
         {
             if (p.NameEquals("name"u8))
             {
-                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) ? name : null;
+                // A name too long to be one is said where the walk reaches it, not quoted in every message below it.
+                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) && name.Length <= FileBounds.MaxTextLength ? name : null;
             }
         }
 

@@ -14,7 +14,21 @@ public sealed class UiTexts
     /// <summary>The table's resource path: a folder.</summary>
     public const string ResourcePath = "Texts";
 
+    /// <summary>
+    /// The texts the game fills in, with the number of values it gives each ({0} to {n-1}); every other text is shown
+    /// as it is.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> Arguments = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["ad.rewardIn"] = 1,
+        ["crash.report"] = 1,
+        ["menu.lastCrash"] = 1,
+    };
+
     private readonly Dictionary<string, string>[] byLanguage;
+
+    // The texts already named as unfillable, so that a label refreshed every second says so once.
+    private readonly HashSet<(int, string)> toldUnfillable = [];
 
     private UiTexts(Dictionary<string, string>[] byLanguage) => this.byLanguage = byLanguage;
 
@@ -32,6 +46,31 @@ public sealed class UiTexts
         return table.TryGetValue(key, out var text)
             ? text
             : throw new KeyNotFoundException($"Resources/{ResourcePath}: no text has the key '{key}'.");
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="language"/> with its placeholders filled in from
+    /// <paramref name="args"/>. A text that cannot be filled in (a placeholder broken by a translation) is shown as it
+    /// is, and named once on <paramref name="log"/>: a text is never worth stopping the game for.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No text has that key.</exception>
+    public string Fill(int language, string key, TextWriter log, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var text = Text(language, key);
+        if (TextFormat.TryFill(text, args) is { } filled)
+        {
+            return filled;
+        }
+
+        var lang = Languages.OrEnglish(language);
+        if (toldUnfillable.Add((lang.Index, key)))
+        {
+            var why = TextFormat.Placeholders(text, out var problem) is null ? problem : $"it has a placeholder beyond the {args.Length} value(s) the game gives";
+            log.WriteLine($"closetlight: Resources/{ResourcePath}/{lang.Code}.json, field '{key}': the text cannot be filled in ({why}); it is shown as it is.");
+        }
+
+        return text;
     }
 
     /// <summary>True when a text has the key <paramref name="key"/>.</summary>
@@ -55,7 +94,7 @@ public sealed class UiTexts
         }
 
         return resources.Load<UiTexts>(ResourcePath)
-            ?? throw new ContentException("Resources/" + ResourcePath, "", "", "the UI texts' folder is missing");
+            ?? throw new ContentException(GameContentErrors.NoUiTexts, "Resources/" + ResourcePath, "", "");
     }
 
     /// <summary>
@@ -81,7 +120,7 @@ public sealed class UiTexts
                 {
                     if (!table.ContainsKey(key))
                     {
-                        throw new ContentException(shown, "", key, $"the {language.EnglishName} texts lack '{key}'");
+                        throw new ContentException(GameContentErrors.UiTextMissing, shown, "", key, language.EnglishName, key);
                     }
                 }
 
@@ -89,7 +128,7 @@ public sealed class UiTexts
                 {
                     if (!tables[0].ContainsKey(key))
                     {
-                        throw new ContentException(shown, "", key, $"'{key}' is not a key of the English texts");
+                        throw new ContentException(GameContentErrors.UiTextUnknown, shown, "", key, key);
                     }
                 }
             }
@@ -105,31 +144,33 @@ public sealed class UiTexts
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            throw new ContentException(shown, "", "", $"the {language.EnglishName} texts cannot be read ({e.Message})", e);
+            throw new ContentException(GameContentErrors.UiTextsUnreadable, e, shown, "", "", language.EnglishName, e.Message);
         }
 
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(shown, "", "", "expected an object of keys and texts");
+                throw new ContentException(GameContentErrors.UiTextsNotObject, shown, "", "");
             }
+
+            ContentFile.CheckValues(doc.RootElement, shown);
 
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.Value.GetString()))
                 {
-                    throw new ContentException(shown, "", p.Name, $"the text of '{p.Name}' is missing or empty");
+                    throw new ContentException(GameContentErrors.UiTextEmpty, shown, "", p.Name, p.Name);
                 }
 
                 if (!table.TryAdd(p.Name, p.Value.GetString()!))
                 {
-                    throw new ContentException(shown, "", p.Name, $"'{p.Name}' is given twice");
+                    throw new ContentException(GameContentErrors.UiTextTwice, shown, "", p.Name, p.Name);
                 }
             }
 
