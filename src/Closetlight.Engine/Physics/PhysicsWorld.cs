@@ -42,6 +42,10 @@ public sealed partial class PhysicsWorld : ISceneSystem
             // A handful of bodies: keeping them awake makes every step's contacts and notices predictable.
             AllowDeactivation = false,
             BroadPhaseFilter = new TriggerFilter(this),
+
+            // Contacts in a repeatable order: by default the solver takes them in the order they were found, and
+            // the same input could then end in a body a rounding error elsewhere (a recorded run would not replay).
+            SolveMode = SolveMode.Deterministic,
         };
         onBeginCollide = OnBeginCollide;
         rayPre = RayPre;

@@ -26,7 +26,31 @@ public sealed partial class PhysicsWorld
 
         Flush();
         Sync();
-        var dir = direction / length;
+        return Cast(origin, direction / length, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// Casts a ray as <see cref="RayCast"/> does, but changes nothing of the simulation: colliders are seen where it
+    /// has them now (as its last step or the game's own last ray cast took them in), and objects placed since are not
+    /// taken in. For observers outside the game (the scripted player, tools), whose looking must leave a run as it
+    /// would have gone without them: taking a placement in earlier than the game would can move where the next step
+    /// starts from.
+    /// </summary>
+    public bool RayCastAsSimulated(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        return Cast(origin, direction / length, maxDistance, out hit);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
         if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)
             || proxy is not RigidBodyShape shape
             || !byShape.TryGetValue(shape.ShapeId, out var collider))
