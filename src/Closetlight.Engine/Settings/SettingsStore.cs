@@ -70,11 +70,21 @@ public sealed partial class SettingsStore
     /// <summary>True when an int or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
+    /// <summary>Raised after every change with its key and whether it is a float (<see cref="SetFloat"/>) or an int (<see cref="SetInt"/>), once it is stored.</summary>
+    public event Action<string, bool>? Changed;
+
+    /// <summary>The ints stored, by key in ordinal order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Ints => [.. ints.OrderBy(p => p.Key, StringComparer.Ordinal)];
+
+    /// <summary>The floats stored, by key in ordinal order.</summary>
+    public IReadOnlyList<KeyValuePair<string, float>> Floats => [.. floats.OrderBy(p => p.Key, StringComparer.Ordinal)];
+
     /// <summary>Stores an int and saves the file.</summary>
     public void SetInt(string key, int value)
     {
         ints[key] = value;
         Save();
+        Changed?.Invoke(key, false);
     }
 
     /// <summary>Stores a float and saves the file.</summary>
@@ -87,5 +97,6 @@ public sealed partial class SettingsStore
 
         floats[key] = value;
         Save();
+        Changed?.Invoke(key, true);
     }
 }
