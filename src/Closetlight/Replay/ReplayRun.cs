@@ -33,10 +33,13 @@ internal static class ReplayRun
     }
 
     /// <summary>Writes the settings a recording began with into a new settings file at <paramref name="path"/>.</summary>
-    public static void WriteSettings(string path, RecordingHeader header)
+    public static void WriteSettings(string path, RecordingHeader header) => ApplySettings(new SettingsStore(path), header);
+
+    /// <summary>Stores the settings a recording began with in <paramref name="store"/>.</summary>
+    public static void ApplySettings(SettingsStore store, RecordingHeader header)
     {
+        ArgumentNullException.ThrowIfNull(store);
         ArgumentNullException.ThrowIfNull(header);
-        var store = new SettingsStore(path);
         foreach (var s in header.Settings)
         {
             if (s.IsFloat)
