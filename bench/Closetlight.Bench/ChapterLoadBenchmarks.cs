@@ -15,9 +15,12 @@ public class ChapterLoadBenchmarks
     private GameHost host = null!;
     private string dir = null!;
 
-    /// <summary>Every scene the game ships, in the order a player meets them: a new scene adds itself here.</summary>
+    /// <summary>
+    /// Every scene the game ships, in the order a player meets them: the splash, the menu, the story's chapters as
+    /// Resources/Chapters.jsonc lists them, the credits and the gallery.
+    /// </summary>
     public static IReadOnlyList<string> Chapters =>
-        ["Splash", "Main", "Scene1", "Scene2", "Scene3", "Scene4", "Scene5", "Scene6", "Scene7", "Scene8", "Scene9", "Scene10", "Credits", "Exhibition"];
+        ["Splash", "Main", .. Game.Chapters.Of(new ResourceStore(PlayerFrameBenchmarks.GameResources())).All.Select(c => c.Scene), "Credits", "Exhibition"];
 
     [ParamsSource(nameof(Chapters))]
     public string Scene { get; set; } = "";

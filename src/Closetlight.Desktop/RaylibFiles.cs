@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Closetlight.Engine;
 using Raylib_cs;
 
 namespace Closetlight.Desktop;
@@ -58,13 +59,13 @@ internal static unsafe class RaylibFiles
             var side = Path.GetFullPath(Path.Combine(root.Folder, name[(slash + 1)..]));
             if (side.StartsWith(Path.GetFullPath(root.Folder), StringComparison.Ordinal) && File.Exists(side))
             {
-                return File.ReadAllBytes(side);
+                return FileBounds.ReadAllBytes(side);
             }
 
             return null;
         }
 
-        return File.Exists(name) ? File.ReadAllBytes(name) : null;
+        return File.Exists(name) ? FileBounds.ReadAllBytes(name) : null;
     }
 
     private static string Name(sbyte* fileName) => fileName is null ? "" : Marshal.PtrToStringUTF8((nint)fileName) ?? "";

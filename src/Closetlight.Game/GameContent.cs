@@ -30,8 +30,10 @@ public static class GameContent
             }
         });
         host.Content.AddCheck(UiTextCheck.TableLoads);
+        host.Content.AddCheck(UiTextCheck.Placeholders);
         host.Content.AddSceneCheck(UiTextCheck.KeysExist);
         StorySceneCheck.Register(host);
+        ChapterCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(GameConfig.CheckFile(store.Root)));

@@ -29,14 +29,11 @@ public sealed class ServiceConfig
     /// <summary>Overrides <c>recording.apiKey</c>.</summary>
     public const string RecordingKeyVariable = "CLOSETLIGHT_RECORDING_API_KEY";
 
-    /// <summary>The length of an SDK key.</summary>
-    public const int SdkKeyLength = 86;
-
     private const string FileForMessages = "Resources/" + FileName;
 
-    private static readonly string[] AdsKeys = ["sdkKey", "interstitialUnit", "rewardedUnit", "timedAds", "local"];
-    private static readonly string[] LocalKeys = ["initializeSeconds", "loadSeconds", "failureRate", "rewardSeconds", "houseAdUrl"];
-    private static readonly string[] RecordingKeys = ["apiKey"];
+    private static readonly string[] AdsFields = ["sdkKey", "interstitialUnit", "rewardedUnit", "timedAds", "local"];
+    private static readonly string[] LocalFields = ["initializeSeconds", "loadSeconds", "failureRate", "rewardSeconds", "houseAdUrl"];
+    private static readonly string[] RecordingFields = ["apiKey"];
 
     private ServiceConfig(AdsSettings? ads, LocalAdSdkOptions localAds, RecordingSettings? recording, List<string> messages)
     {
@@ -57,15 +54,6 @@ public sealed class ServiceConfig
 
     /// <summary>One message per service that is off (and one for a broken file); none of them holds a value.</summary>
     public IReadOnlyList<string> Messages { get; }
-
-    /// <summary>True for an SDK key: <see cref="SdkKeyLength"/> ASCII letters, digits or '_'.</summary>
-    public static bool IsSdkKey(string? s) => s is { Length: SdkKeyLength } && s.All(c => char.IsAsciiLetterOrDigit(c) || c == '_');
-
-    /// <summary>True for an ad unit identifier: 1 to 64 ASCII letters, digits, '_' or '-'.</summary>
-    public static bool IsAdUnitId(string? s) => s is { Length: >= 1 and <= 64 } && s.All(IsIdChar);
-
-    /// <summary>True for a recording API key: 16 to 128 ASCII letters, digits, '_' or '-'.</summary>
-    public static bool IsRecordingKey(string? s) => s is { Length: >= 16 and <= 128 } && s.All(IsIdChar);
 
     /// <summary>Reads the configuration under <paramref name="resourcesRoot"/>, with <paramref name="environment"/> winning over the file.</summary>
     public static ServiceConfig Load(string resourcesRoot, Func<string, string?> environment)
@@ -93,22 +81,22 @@ public sealed class ServiceConfig
             }
         }
 
-        var sdkKey = Value(ads, "ads", "sdkKey", SdkKeyVariable, environment, "the SDK key", IsSdkKey, $"{SdkKeyLength} letters, digits or '_'", adProblems);
-        var inter = Value(ads, "ads", "interstitialUnit", InterstitialUnitVariable, environment, "the interstitial ad unit identifier", IsAdUnitId, "1 to 64 letters, digits, '_' or '-'", adProblems);
-        var rewarded = Value(ads, "ads", "rewardedUnit", RewardedUnitVariable, environment, "the rewarded ad unit identifier", IsAdUnitId, "1 to 64 letters, digits, '_' or '-'", adProblems);
+        var sdkKey = Value(ads, "ads", "sdkKey", SdkKeyVariable, environment, "the SDK key", AdKeys.IsSdkKey, AdKeys.SdkKeyShape, adProblems);
+        var inter = Value(ads, "ads", "interstitialUnit", InterstitialUnitVariable, environment, "the interstitial ad unit identifier", AdKeys.IsAdUnitId, AdKeys.UnitShape, adProblems);
+        var rewarded = Value(ads, "ads", "rewardedUnit", RewardedUnitVariable, environment, "the rewarded ad unit identifier", AdKeys.IsAdUnitId, AdKeys.UnitShape, adProblems);
         bool timed = false;
         var local = new LocalAdSdkOptions();
         if (ads is { } a)
         {
-            Unknown(a, AdsKeys, "ads.", adProblems);
+            Unknown(a, AdsFields, "ads.", adProblems);
             timed = Bool(a, "timedAds", adProblems);
             ReadLocal(Section(a, "local"), local, adProblems);
         }
 
-        var apiKey = Value(recording, "recording", "apiKey", RecordingKeyVariable, environment, "the API key", IsRecordingKey, "16 to 128 letters, digits, '_' or '-'", recProblems);
+        var apiKey = Value(recording, "recording", "apiKey", RecordingKeyVariable, environment, "the API key", RecordingKeys.IsApiKey, RecordingKeys.KeyShape, recProblems);
         if (recording is { } rec)
         {
-            Unknown(rec, RecordingKeys, "recording.", recProblems);
+            Unknown(rec, RecordingFields, "recording.", recProblems);
         }
 
         if (!fileFound && (adProblems.Count > 0 || recProblems.Count > 0))
@@ -142,8 +130,6 @@ public sealed class ServiceConfig
     /// <summary>The problems of the shipped file alone (the environment left out), for content checks.</summary>
     public static IReadOnlyList<string> CheckFile(string resourcesRoot) => Load(resourcesRoot, static _ => null).Messages;
 
-    private static bool IsIdChar(char c) => char.IsAsciiLetterOrDigit(c) || c is '_' or '-';
-
     private static JsonElement? ReadFile(string file, List<string> messages, out bool found)
     {
         found = File.Exists(file);
@@ -154,7 +140,7 @@ public sealed class ServiceConfig
 
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), ContentFile.ParseOptions);
+            using var doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file), ContentFile.ParseOptions);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 messages.Add($"services: {FileForMessages} must hold one JSON object; its values are not used.");
@@ -178,7 +164,7 @@ public sealed class ServiceConfig
         }
         catch (IOException e)
         {
-            messages.Add($"services: {FileForMessages} cannot be read ({e.GetType().Name}); its values are not used.");
+            messages.Add($"services: {FileForMessages} cannot be read ({(e is FileTooLargeException ? e.Message : e.GetType().Name)}); its values are not used.");
             return null;
         }
     }
@@ -263,7 +249,7 @@ public sealed class ServiceConfig
             return;
         }
 
-        Unknown(s, LocalKeys, "ads.local.", problems);
+        Unknown(s, LocalFields, "ads.local.", problems);
         local.InitializeSeconds = Number(s, "initializeSeconds", 0, 60, local.InitializeSeconds, problems);
         local.LoadSeconds = Number(s, "loadSeconds", 0, 60, local.LoadSeconds, problems);
         local.FailureRate = Number(s, "failureRate", 0, 1, local.FailureRate, problems);

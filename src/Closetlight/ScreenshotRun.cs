@@ -69,7 +69,7 @@ internal static class ScreenshotRun
 
         foreach (var c in scene.Components)
         {
-            if (c is Closetlight.Game.Options { IsPauseMenu: true } pause)
+            if (c is Closetlight.Game.Options pause && Closetlight.Game.PlayerView.IsPauseMenu(pause))
             {
                 pause.Pause();
                 if (more)

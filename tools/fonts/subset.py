@@ -13,7 +13,9 @@ Which characters: every cell of the line table and every text of the UI table (R
 languages drawn with the slot's font, plus what every font must show: printable ASCII and common punctuation,
 the 24 native language names (the language dropdown draws each in its own font), every string literal of the
 game's scripts (speaker labels) and every string in the scenes and templates (names such as the title). A font
-simply drops characters it has no glyph for.
+simply drops characters it has no glyph for. Beyond the characters, every glyph that shaping them can reach is
+kept: the subsetter's closure over the font's own substitutions, and the characters the shaper itself turns them
+into (shaper_reach, decompose_lacking), which no closure sees.
 
 The Arabic, Persian and Thai faces carry no Latin letters, yet the dialogue box writes English speaker names
 in Thai and shows digits and Latin words inside Arabic lines, so their Latin part is cut from Noto Sans and
@@ -27,6 +29,7 @@ import re
 import shutil
 import sys
 import tempfile
+import unicodedata
 
 from fontTools import subset
 from fontTools.merge import Merger
@@ -55,13 +58,18 @@ SOURCES = {
     "greek": (TTF + "NotoSans-Regular.ttf", TTF + "NotoSans-Bold.ttf", None, False),
 }
 LINE_HEIGHT = {"arabic": 1.55, "persian": 1.55, "korean": 1.3, "japanese": 1.3, "chinese": 1.3}
-# Phrases a line never breaks inside (the text engine joins them): the red-faced figure's name in Korean, its
-# article and name in Greek, and Thai compounds that the dictionary splits ("closet", the figure's name).
+# Phrases a line never breaks inside (the text engine joins them): the red-faced figure's name in Korean, Arabic
+# and Persian, its article and name in Greek, and Thai compounds that the dictionary splits ("closet", the
+# figure's name).
 KEEP_WHOLE = {
+    "arabic": ["الوجه الأحمر"],
+    "persian": ["صورت قرمز"],
     "korean": ["붉은 얼굴"],
     "greek": ["ο Κοκκινοπρόσωπος", "τον Κοκκινοπρόσωπο", "Ο Κοκκινοπρόσωπος"],
     "thai": ["ตู้เสื้อผ้า", "เจ้าหน้าแดง"],
 }
+# Digits the code writes numbers in (the options' values, the ad's countdown): all ten, whatever the texts hold.
+DIGITS = {"persian": "".join(chr(0x06F0 + d) for d in range(10))}
 LATIN = {False: TTF + "NotoSans-Regular.ttf", True: TTF + "NotoSans-Bold.ttf"}
 
 # What every font shows: printable ASCII, no-break space, and the punctuation translators reach for.
@@ -70,6 +78,41 @@ COMMON = "".join(chr(c) for c in range(0x20, 0x7F)) + "\u00a0\u00ab\u00bb\u00b7\
 # its own copy of a line; Persian writes U+200C inside words.
 INVISIBLE = "\u200b\u200c\u200d\u2060"
 INVISIBLE_GLYPH = "closetlight.invisible"
+
+# What a shaper makes of a character besides the character itself, which the subsetter's layout closure cannot
+# see (it follows the font's own substitutions only): HarfBuzz's Thai and Lao shapers split sara am into nikhahit
+# and sara aa; its normaliser composes a letter and its marks into one character where the font has it, and
+# decomposes a character the font lacks (decompose_lacking); right to left it draws a paired bracket as its
+# mirror; U+2011 falls back to U+2010.
+SHAPER_SPLITS = {"\u0e33": "\u0e4d\u0e32", "\u0eb3": "\u0ecd\u0eb2", "\u2011": "\u2010"}
+MIRRORED = ["()", "[]", "{}", "<>", "\u00ab\u00bb", "\u2039\u203a", "\u2045\u2046", "\u207d\u207e", "\u208d\u208e",
+            "\u2264\u2265", "\u3008\u3009", "\u300a\u300b", "\u300c\u300d", "\u300e\u300f", "\u3010\u3011",
+            "\u3014\u3015", "\u3016\u3017", "\u3018\u3019", "\u301a\u301b", "\uff08\uff09", "\uff3b\uff3d",
+            "\uff5b\uff5d", "\uff5f\uff60", "\uff62\uff63"]
+MIRROR = {a: b for pair in MIRRORED for a, b in (pair, pair[::-1])}
+
+
+def shaper_reach(texts):
+    """The characters of texts, with every character shaping them can turn into whatever the font holds."""
+    reach = set()
+    for text in texts:
+        reach.update(text)
+        # Composition works on sequences: a letter with its marks may become one character that no text holds.
+        reach.update(unicodedata.normalize("NFC", text))
+    for c in list(reach):
+        reach.update(SHAPER_SPLITS.get(c, ""))
+        reach.update(MIRROR.get(c, ""))
+    return reach
+
+
+def decompose_lacking(chars, cmap):
+    """chars, with the canonical decomposition of each one that cmap lacks (the shaper draws it from its parts)."""
+    out = set(chars)
+    for c in chars:
+        if ord(c) not in cmap:
+            out.update(unicodedata.normalize("NFD", c))
+    return out
+
 
 # A row of Languages.All: "new(index, code, english, native, FontSlot.slot, ...)" or "Latin(index, code, english, native)".
 LANGUAGE = re.compile(r'(?:new|Latin)\((\d+), "([a-z]+)", "[^"]*", "([^"]*)"(?:, FontSlot\.(\w+))?')
@@ -161,15 +204,15 @@ def ui_text(code):
 def wanted_characters():
     langs = languages()
     shared = COMMON + INVISIBLE + script_literals() + content_strings() + "".join(n for _, _, n, _ in langs)
-    per_slot = {slot: set(shared) for slot in SOURCES}
+    per_slot = {slot: [shared, DIGITS.get(slot, "")] for slot in SOURCES}
     for _, code, _, slot in langs:
-        per_slot[slot].update(line_text(code))
-        per_slot[slot].update(ui_text(code))
+        per_slot[slot].append(line_text(code))
+        per_slot[slot].append(ui_text(code))
     # Line breaks and tabs are layout, not glyphs.
-    return {slot: {c for c in chars if c >= " "} for slot, chars in per_slot.items()}
+    return {slot: {c for c in shaper_reach(texts) if c >= " "} for slot, texts in per_slot.items()}
 
 
-def cut(source, number, chars, target):
+def cut(source, number, chars, target, decompose=True):
     options = subset.Options()
     options.layout_features = ["*"]
     options.name_IDs = ["*"]
@@ -181,6 +224,8 @@ def cut(source, number, chars, target):
     if number is not None:
         options.font_number = number
     font = subset.load_font(source, options, dontLoadGlyphNames=True)
+    if decompose:
+        chars = decompose_lacking(chars, font.getBestCmap())
     subsetter = subset.Subsetter(options)
     subsetter.populate(unicodes=[ord(c) for c in chars])
     subsetter.subset(font)
@@ -251,7 +296,8 @@ def build_face(slot, source, number, merge_latin, bold, chars, workdir):
     ext = ".otf" if source.endswith(".ttc") or source.endswith(".otf") else ".ttf"
     name = f"{slot}-{'Bold' if bold else 'Regular'}{ext}"
     target = os.path.join(workdir, name)
-    covered = cut(source, number, chars, target)
+    # With Latin merged in, what the face lacks is the Latin cut's to decompose.
+    covered = cut(source, number, chars, target, decompose=not merge_latin)
     if merge_latin:
         rest = {c for c in chars if ord(c) not in covered}
         if rest:

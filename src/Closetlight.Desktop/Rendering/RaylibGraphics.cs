@@ -7,11 +7,14 @@ namespace Closetlight.Desktop;
 /// <summary>
 /// Render targets and full-screen draws on raylib: framebuffers with a colour texture (RGBA8 or RGBA16F)
 /// and an optional depth buffer, the temporary pool, and blits through a material's pass. Every target's
-/// image is kept the way raylib's texture mode leaves it, so each draw of one flips it the same way.
+/// image is kept the way raylib's texture mode leaves it, so each draw of one flips it the same way. The pixels
+/// of each target live in this backend's own table, keyed by the engine's target, as the meshes do in
+/// <see cref="MeshCache"/>.
 /// </summary>
 internal sealed class RaylibGraphics : IGraphics, IDisposable
 {
-    private static readonly object ScreenHandle = new();
+    private readonly Dictionary<RenderTarget, RenderTexture2D> textures = [];
+    private readonly HashSet<RenderTarget> screens = [];
     private readonly ShaderLibrary shaders;
     private readonly RenderTargetPool pool;
     private float time;
@@ -44,40 +47,51 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     /// </summary>
     public RenderTarget CreateTarget(int width, int height, int depthBits, RenderFormat format, RenderTarget? depthOf = null)
     {
-        var t = new RenderTarget(width, height, depthBits, format, temporary: false);
+        var t = new RenderTarget(width, height, depthBits, format);
         uint shared = 0;
         if (depthOf is not null)
         {
-            if (depthOf.Width != width || depthOf.Height != height || depthOf.DepthBits != depthBits || depthOf.BackendHandle is not RenderTextureBox box)
+            if (depthOf.Width != width || depthOf.Height != height || depthOf.DepthBits != depthBits || !textures.TryGetValue(depthOf, out var other))
             {
                 throw new ArgumentException($"A {t} render target cannot share the depth of {depthOf}.", nameof(depthOf));
             }
 
-            shared = box.Texture.Depth.Id;
+            shared = other.Depth.Id;
         }
 
         Create(t, shared);
         return t;
     }
 
-    /// <summary>The window's back buffer as a destination.</summary>
-    public static RenderTarget ScreenTarget(int width, int height) =>
-        new(width, height, 24, RenderFormat.Rgba8, temporary: false) { BackendHandle = ScreenHandle };
-
-    /// <summary>Whether <paramref name="target"/> is the window's back buffer.</summary>
-    public static bool IsScreen(RenderTarget target) => target.BackendHandle == ScreenHandle;
-
-    public static void DestroyTarget(RenderTarget? target)
+    /// <summary>The window's back buffer as a destination; give it up with <see cref="DestroyTarget"/> when the window's size changes.</summary>
+    public RenderTarget ScreenTarget(int width, int height)
     {
-        if (target is not null && !target.IsReleased && target.BackendHandle != ScreenHandle)
-        {
-            Destroy(target);
-            target.IsReleased = true;
-        }
+        var t = new RenderTarget(width, height, 24, RenderFormat.Rgba8);
+        screens.Add(t);
+        return t;
     }
 
-    public static RenderTexture2D Native(RenderTarget t) =>
-        t.BackendHandle is RenderTextureBox box ? box.Texture : throw new InvalidOperationException($"The render target {t} has no pixels here.");
+    /// <summary>Whether <paramref name="target"/> is the window's back buffer.</summary>
+    public bool IsScreen(RenderTarget target) => screens.Contains(target);
+
+    /// <summary>Frees a target of <see cref="CreateTarget"/> (or forgets a screen target); null and a freed target do nothing.</summary>
+    public void DestroyTarget(RenderTarget? target)
+    {
+        if (target is null || target.IsReleased)
+        {
+            return;
+        }
+
+        if (!screens.Remove(target))
+        {
+            Destroy(target);
+        }
+
+        target.MarkReleased();
+    }
+
+    public RenderTexture2D Native(RenderTarget t) =>
+        textures.TryGetValue(t, out var texture) ? texture : throw new InvalidOperationException($"The render target {t} has no pixels here.");
 
     public RenderTarget GetTemporary(int width, int height, int depthBits = 0, RenderFormat format = RenderFormat.Rgba8) =>
         pool.Get(width, height, depthBits, format);
@@ -103,7 +117,7 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
     public void Draw(RenderTarget source, RenderTarget destination, GpuShader? shader)
     {
         var texture = Native(source).Texture;
-        bool toScreen = destination.BackendHandle == ScreenHandle;
+        bool toScreen = IsScreen(destination);
         if (!toScreen)
         {
             Raylib.BeginTextureMode(Native(destination));
@@ -177,21 +191,15 @@ internal sealed class RaylibGraphics : IGraphics, IDisposable
 
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(rt.Texture, TextureWrap.Clamp);
-        t.BackendHandle = new RenderTextureBox(rt);
+        textures[t] = rt;
         TargetsCreated++;
     }
 
-    private static void Destroy(RenderTarget t)
+    private void Destroy(RenderTarget t)
     {
-        if (t.BackendHandle is RenderTextureBox box)
+        if (textures.Remove(t, out var texture))
         {
-            Raylib.UnloadRenderTexture(box.Texture);
-            t.BackendHandle = null;
+            Raylib.UnloadRenderTexture(texture);
         }
-    }
-
-    private sealed class RenderTextureBox(RenderTexture2D texture)
-    {
-        public RenderTexture2D Texture { get; } = texture;
     }
 }

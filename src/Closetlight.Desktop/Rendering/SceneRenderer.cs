@@ -117,7 +117,7 @@ internal sealed partial class SceneRenderer : IDisposable
 
         if (cameraCount == 0)
         {
-            Raylib.BeginTextureMode(RaylibGraphics.Native(current));
+            Raylib.BeginTextureMode(graphics.Native(current));
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             Raylib.EndTextureMode();
         }
@@ -257,7 +257,8 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         if (screen is null || screen.Width != width || screen.Height != height)
         {
-            screen = RaylibGraphics.ScreenTarget(width, height);
+            graphics.DestroyTarget(screen);
+            screen = graphics.ScreenTarget(width, height);
         }
 
         if (frameA is not null && frameA.Matches(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8))
@@ -265,8 +266,8 @@ internal sealed partial class SceneRenderer : IDisposable
             return;
         }
 
-        RaylibGraphics.DestroyTarget(frameB);
-        RaylibGraphics.DestroyTarget(frameA);
+        graphics.DestroyTarget(frameB);
+        graphics.DestroyTarget(frameA);
         frameA = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8);
 
         // One depth buffer for both: a camera that draws after an earlier camera's image effects has swapped the
@@ -286,8 +287,8 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         materials.Clear();
-        RaylibGraphics.DestroyTarget(frameA);
-        RaylibGraphics.DestroyTarget(frameB);
+        graphics.DestroyTarget(frameA);
+        graphics.DestroyTarget(frameB);
         graphics.Dispose();
         ui.Dispose();
         meshes.Dispose();

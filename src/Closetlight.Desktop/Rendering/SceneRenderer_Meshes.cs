@@ -65,10 +65,10 @@ internal sealed partial class SceneRenderer
         PickLights(world, eye);
         lightStamp++;
 
-        bool toScreen = RaylibGraphics.IsScreen(target);
+        bool toScreen = graphics.IsScreen(target);
         if (!toScreen)
         {
-            Raylib.BeginTextureMode(RaylibGraphics.Native(target));
+            Raylib.BeginTextureMode(graphics.Native(target));
         }
 
         if (clear)

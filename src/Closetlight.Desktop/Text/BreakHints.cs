@@ -11,7 +11,8 @@ namespace Closetlight.Desktop.Text;
 /// between the characters of one Chinese or Japanese dictionary word, which would otherwise break anywhere (the
 /// Unicode rules still keep closing punctuation, small kana and the like off the start of a line). A phrase the
 /// font keeps whole (a name of two words, a compound the dictionary splits) and a place the caller forbids get no
-/// break either: a joiner, or a no-break space for a space.
+/// break either: a joiner, or a no-break space for a space. A hint only ever goes between two grapheme clusters:
+/// one before a combining mark would part the mark from its letter, and the mark would not be drawn.
 /// </summary>
 internal sealed class BreakHints(IWordBreaker? words)
 {
@@ -27,15 +28,17 @@ internal sealed class BreakHints(IWordBreaker? words)
     private readonly Dictionary<string, int[]> cjkBoundaries = new(StringComparer.Ordinal);
     private readonly List<int> found = [];
     private bool[] forbidden = new bool[256];
+    private bool[] clusterStart = new bool[256];
 
     /// <summary>
     /// Writes the code points of <paramref name="plain"/>, with hints, into <paramref name="into"/>: no break inside
-    /// any of <paramref name="keepWhole"/>, nor before the UTF-16 index <paramref name="noBreakBefore"/> (-1: none).
+    /// any of <paramref name="keepWhole"/>, nor before any of the UTF-16 indexes <paramref name="noBreakBefore"/>.
     /// </summary>
-    public void Build(ReadOnlySpan<char> plain, LayoutText into, IReadOnlyList<string>? keepWhole = null, int noBreakBefore = -1)
+    public void Build(ReadOnlySpan<char> plain, LayoutText into, IReadOnlyList<string>? keepWhole = null, IReadOnlyList<int>? noBreakBefore = null)
     {
         into.Clear();
         Forbid(plain, keepWhole, noBreakBefore);
+        FindClusters(plain);
         int previous = -1;
         int i = 0;
         while (i < plain.Length)
@@ -60,7 +63,10 @@ internal sealed class BreakHints(IWordBreaker? words)
 
             Rune.DecodeFromUtf16(plain[i..], out var rune, out int used);
             int cp = rune.Value;
-            if (previous >= 0 && (((IsHangul(previous) || IsHangul(cp)) && IsWordPart(previous) && IsWordPart(cp)) || (forbidden[i] && cp != ' ' && previous != ' ')))
+            // Inside a kept phrase a joiner goes only where the layout could break: never between two letters of an
+            // alphabet, where it would also part Arabic letters that join.
+            bool joined = previous >= 0 && IsWordPart(previous) && IsWordPart(cp);
+            if (previous >= 0 && clusterStart[i] && (((IsHangul(previous) || IsHangul(cp)) && joined) || (forbidden[i] && cp != ' ' && previous != ' ' && !joined)))
             {
                 into.AddHint(WordJoiner, i);
             }
@@ -72,7 +78,20 @@ internal sealed class BreakHints(IWordBreaker? words)
         }
     }
 
-    private void Forbid(ReadOnlySpan<char> plain, IReadOnlyList<string>? keepWhole, int noBreakBefore)
+    /// <summary>Writes the code points of <paramref name="plain"/> into <paramref name="into"/> as they are, without hints.</summary>
+    public static void Copy(ReadOnlySpan<char> plain, LayoutText into)
+    {
+        into.Clear();
+        int i = 0;
+        while (i < plain.Length)
+        {
+            Rune.DecodeFromUtf16(plain[i..], out var rune, out int used);
+            into.Add(rune.Value, i);
+            i += used;
+        }
+    }
+
+    private void Forbid(ReadOnlySpan<char> plain, IReadOnlyList<string>? keepWhole, IReadOnlyList<int>? noBreakBefore)
     {
         if (forbidden.Length < plain.Length + 1)
         {
@@ -104,10 +123,35 @@ internal sealed class BreakHints(IWordBreaker? words)
             }
         }
 
-        if (noBreakBefore > 0 && noBreakBefore < plain.Length)
+        if (noBreakBefore is not null)
         {
-            forbidden[noBreakBefore] = true;
+            foreach (int at in noBreakBefore)
+            {
+                if (at > 0 && at < plain.Length)
+                {
+                    forbidden[at] = true;
+                }
+            }
         }
+    }
+
+    // Where each grapheme cluster of the text starts (and the end of the text).
+    private void FindClusters(ReadOnlySpan<char> plain)
+    {
+        if (clusterStart.Length < plain.Length + 1)
+        {
+            clusterStart = new bool[Math.Max(plain.Length + 1, clusterStart.Length * 2)];
+        }
+
+        Array.Clear(clusterStart, 0, plain.Length + 1);
+        int i = 0;
+        while (i < plain.Length)
+        {
+            clusterStart[i] = true;
+            i += Math.Max(1, StringInfo.GetNextTextElementLength(plain[i..]));
+        }
+
+        clusterStart[plain.Length] = true;
     }
 
     // Thai: a boundary where the dictionary puts one. Chinese and Japanese: a joiner inside each dictionary word.
@@ -142,7 +186,7 @@ internal sealed class BreakHints(IWordBreaker? words)
                 next++;
             }
 
-            if (k > 0 || forbidden[start])
+            if ((k > 0 || forbidden[start]) && clusterStart[start + k])
             {
                 if (forbidden[start + k])
                 {
@@ -152,7 +196,7 @@ internal sealed class BreakHints(IWordBreaker? words)
                 {
                     into.AddHint(WordBoundary, start + k);
                 }
-                else if (!thai && k > 0 && (!boundary || (IsKatakana(run[k - 1]) && IsKatakana(run[k]))) && !char.IsLowSurrogate(run[k]))
+                else if (!thai && k > 0 && (!boundary || (IsKatakana(run[k - 1]) && IsKatakana(run[k]))))
                 {
                     into.AddHint(WordJoiner, start + k);
                 }

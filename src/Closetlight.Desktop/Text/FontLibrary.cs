@@ -70,7 +70,7 @@ internal sealed class FontLibrary : IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(file);
+            bytes = FileBounds.ReadAllBytes(file);
         }
         catch (IOException e)
         {

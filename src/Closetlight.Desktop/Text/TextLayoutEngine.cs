@@ -27,11 +27,14 @@ internal sealed class TextLayoutEngine : IDisposable
     private readonly List<Color> colorStack = [];
     private bool disposed;
 
-    /// <summary>An engine drawing with <paramref name="fonts"/>, Thai word boundaries from <paramref name="thai"/> (null: none).</summary>
-    public TextLayoutEngine(FontLibrary fonts, IWordBreaker? thai)
+    /// <summary>
+    /// An engine drawing with <paramref name="fonts"/>, Thai word boundaries from <paramref name="thai"/> (null: none),
+    /// steering line breaks with hints unless <paramref name="steerBreaks"/> is false (see <see cref="TextLayouter"/>).
+    /// </summary>
+    public TextLayoutEngine(FontLibrary fonts, IWordBreaker? thai, bool steerBreaks = true)
     {
         Fonts = fonts;
-        layouter = new TextLayouter(fonts, thai);
+        layouter = new TextLayouter(fonts, thai, steerBreaks);
     }
 
     /// <summary>The fonts.</summary>

@@ -15,14 +15,16 @@ namespace Closetlight.Desktop.Text;
 /// The text is shaped as one style run whatever its colours, so a colour change inside an Arabic word keeps
 /// the letters joined and a line typed out letter by letter never moves a glyph.
 /// </remarks>
-internal sealed class TextLayouter : IDisposable
+internal sealed partial class TextLayouter : IDisposable
 {
     private readonly FontLibrary fonts;
-    private readonly BreakHints hints;
+    private readonly BreakHints? hints;
     private readonly OwnFontMapper mapper;
     private readonly TextBlock block = new();
     private readonly LayoutText codePoints = new();
     private readonly List<(int Start, int Length)> scriptRuns = [];
+    private readonly List<int> lonely = [];
+    private readonly List<int> noBreakBefore = [];
     private readonly SKFont measure = new() { Subpixel = true, Hinting = SKFontHinting.None };
     private float[] advances = new float[64];
     private Style? style;
@@ -30,10 +32,15 @@ internal sealed class TextLayouter : IDisposable
     private float? maxWidth;
     private TextDirection direction;
 
-    public TextLayouter(FontLibrary fonts, IWordBreaker? thai)
+    /// <summary>
+    /// A layouter over <paramref name="fonts"/>, with word boundaries from <paramref name="thai"/> (null: none); with
+    /// <paramref name="steerBreaks"/> false it puts no break hints into the text, so lines break by the Unicode rules
+    /// alone (the shaping check compares the glyphs of both).
+    /// </summary>
+    public TextLayouter(FontLibrary fonts, IWordBreaker? thai, bool steerBreaks = true)
     {
         this.fonts = fonts;
-        hints = new BreakHints(thai);
+        hints = steerBreaks ? new BreakHints(thai) : null;
         mapper = new OwnFontMapper(fonts);
         block.FontMapper = mapper;
     }
@@ -59,17 +66,14 @@ internal sealed class TextLayouter : IDisposable
         maxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
         direction = rtl ? TextDirection.RTL : TextDirection.LTR;
         var keepWhole = request.Font.keepWhole;
-        Fill(plain, s, keepWhole, -1);
-
-        // A Chinese or Japanese character, or a short Thai word such as a particle, alone on the last row reads as
-        // an afterthought: the row before gives up its last word to it where a break one word earlier fits.
-        if (request.Wrap && block.Lines.Count >= 2 && LoneLast(block.Lines[^1], block.Lines[^2]) is int lone)
+        noBreakBefore.Clear();
+        Fill(plain, s, keepWhole);
+        if (request.Wrap && block.Lines.Count >= 2)
         {
-            int rows = block.Lines.Count;
-            Fill(plain, s, keepWhole, lone);
-            if (block.Lines.Count > rows)
+            FindLonely();
+            if (lonely.Count > 0)
             {
-                Fill(plain, s, keepWhole, -1);
+                KeepCompany(plain, s, keepWhole);
             }
         }
 
@@ -92,9 +96,17 @@ internal sealed class TextLayouter : IDisposable
 
     // The text into the block, each run of one writing system shaped on its own: every other one takes the twin
     // typeface, so the layout cannot join it to its neighbour.
-    private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole, int noBreakBefore)
+    private void Fill(ReadOnlySpan<char> plain, Style s, IReadOnlyList<string> keepWhole)
     {
-        hints.Build(plain, codePoints, keepWhole, noBreakBefore);
+        if (hints is not null)
+        {
+            hints.Build(plain, codePoints, keepWhole, noBreakBefore);
+        }
+        else
+        {
+            BreakHints.Copy(plain, codePoints);
+        }
+
         block.Clear();
         block.MaxWidth = maxWidth;
         block.Alignment = TextAlignment.Left;
@@ -107,50 +119,6 @@ internal sealed class TextLayouter : IDisposable
             var (start, length) = scriptRuns[r];
             block.AddText(all.SubSlice(start, length), r % 2 == 0 ? s : twin);
         }
-    }
-
-    // The plain-text index where the last row starts when it holds a lone CJK character or one short Thai word
-    // (and the row before has letters to spare); else null.
-    private int? LoneLast(TextLine last, TextLine before)
-    {
-        int letters = 0;
-        bool cjk = false;
-        bool thai = false;
-        for (int i = last.Start; i < last.Start + last.Length && i < codePoints.Count; i++)
-        {
-            if (codePoints.IsHint(i))
-            {
-                if (codePoints[i] == BreakHints.WordBoundary && i > last.Start)
-                {
-                    return null;
-                }
-
-                continue;
-            }
-
-            int cp = codePoints[i];
-            if (!Rune.IsLetter(new Rune(cp)))
-            {
-                if (cp == ' ')
-                {
-                    return null;
-                }
-
-                continue;
-            }
-
-            letters++;
-            var script = ScriptRuns.Of(cp);
-            cjk |= script == ScriptRuns.Script.Han;
-            thai |= script == ScriptRuns.Script.Thai;
-            if (script is not (ScriptRuns.Script.Han or ScriptRuns.Script.Thai))
-            {
-                return null;
-            }
-        }
-
-        bool lone = (cjk && !thai && letters == 1) || (thai && !cjk && letters is > 0 and <= 4);
-        return lone && before.Length > 3 ? codePoints.SourceOf(last.Start) : null;
     }
 
     // Adds one line at <top> and returns the top of the next; with a pitch of its own the font's line box is

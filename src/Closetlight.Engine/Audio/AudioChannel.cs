@@ -63,13 +63,24 @@ public sealed class AudioChannel : Component
     /// <summary>True while the channel sounds.</summary>
     public bool IsPlaying => voice?.IsPlaying ?? false;
 
-    /// <summary>Plays the clip from the start, cutting off what this channel was playing. Without a clip it only stops.</summary>
+    /// <summary>
+    /// Plays the clip from the start, cutting off what this channel was playing. Without a clip it only stops; a
+    /// damaged clip (<see cref="AudioClip.Damage"/>) stops it too, and is named on the host's log the first time.
+    /// </summary>
     public void Play()
     {
         var v = Voice();
         if (clip is null)
         {
             v.Stop();
+            return;
+        }
+
+        if (clip.Damage is not null)
+        {
+            // A damaged file plays as silence, said once: a sound is never worth ending the game for.
+            v.Stop();
+            clip.TellDamage(Scene.Host.Log);
             return;
         }
 

@@ -24,13 +24,50 @@ public sealed class AudioClip
     /// <summary>Length in seconds, from the file's header (WAV) or its last page (Ogg); 0 when the file does not say.</summary>
     public float LengthSeconds { get; }
 
-    /// <summary>The backend's decoded form, made on first play.</summary>
-    internal object? BackendHandle { get; set; }
+    /// <summary>
+    /// Why the file cannot be played (naming it), or null for a sound file. A damaged clip is still a clip, so that a
+    /// damaged file is told apart from a missing one; it plays as silence.
+    /// </summary>
+    public string? Damage { get; private init; }
+
+    // Set once the damage has been said, so that a clip played every step is named once.
+    private bool told;
+
+    /// <summary>A clip of resource <paramref name="path"/> whose file cannot be played, for <paramref name="problem"/> (naming the file).</summary>
+    public static AudioClip Damaged(string path, string fileType, string problem) =>
+        new(path, fileType, [], 0f) { Damage = problem };
+
+    /// <summary>Says on <paramref name="log"/> why a damaged clip stays silent, the first time it is played.</summary>
+    internal void TellDamage(TextWriter log)
+    {
+        if (Damage is { } damage && !told)
+        {
+            told = true;
+            log.WriteLine($"closetlight: {damage}; the sound stays silent.");
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="file"/> (named <paramref name="shownAs"/>) as <see cref="Load"/> does, but a file that is
+    /// not a sound it can play is a <see cref="Damaged"/> clip rather than an error: a sound is never worth a crash.
+    /// </summary>
+    public static AudioClip LoadOrDamaged(string path, string file, string shownAs)
+    {
+        try
+        {
+            return Load(path, file);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var why = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message[file.Length..].TrimStart(':', ' ').TrimEnd('.') : e.Message;
+            return Damaged(path, System.IO.Path.GetExtension(file).ToLowerInvariant(), $"{shownAs}: {why}");
+        }
+    }
 
     /// <summary>Loads a clip file and reads its length; a file that is not what its extension says is an error naming it.</summary>
     public static AudioClip Load(string path, string file)
     {
-        var data = File.ReadAllBytes(file);
+        var data = FileBounds.ReadAllBytes(file);
         var type = System.IO.Path.GetExtension(file).ToLowerInvariant();
         float length = type switch
         {
@@ -57,6 +94,11 @@ public sealed class AudioClip
         }
 
         int rate = BitConverter.ToInt32(d, packet + 12);
+        if (OggPages.Problem(d, checksums: false) is { } damage)
+        {
+            throw new InvalidDataException($"{file}: {damage}.");
+        }
+
         for (int pos = d.Length - 27; pos >= 0; pos--)
         {
             if (d[pos] == 'O' && d[pos + 1] == 'g' && d[pos + 2] == 'g' && d[pos + 3] == 'S')
@@ -100,7 +142,8 @@ public sealed class AudioClip
                     throw new InvalidDataException($"{file}: WAVE file whose data comes before its format.");
                 }
 
-                return Math.Min(size, d.Length - pos - 8) / (float)byteRate;
+                int bytes = Math.Min(size, d.Length - pos - 8);
+                return bytes > 0 ? bytes / (float)byteRate : throw new InvalidDataException($"{file}: WAVE file whose data chunk holds no sound.");
             }
 
             pos += 8 + size + (size & 1);

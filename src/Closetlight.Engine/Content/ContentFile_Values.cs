@@ -8,7 +8,7 @@ public abstract partial class ContentFile
 {
     /// <summary>
     /// Refuses a document holding a text that is not valid Unicode (an escaped lone surrogate such as "\ud800", or
-    /// bytes that are not UTF-8) or a number beyond <see cref="MaxMagnitude"/> (1e39 and 1e400 would be infinite in
+    /// bytes that are not UTF-8), a text, list or object longer than <see cref="FileBounds"/> allows, or a number beyond <see cref="MaxMagnitude"/> (1e39 and 1e400 would be infinite in
     /// single precision), in any value or name. The parser lets both through, and each would fail far from its
     /// file: a text when it is read, a number in physics or in every transform below it. The message names the file, the object (by the names on the way)
     /// and the field.
@@ -37,6 +37,11 @@ public abstract partial class ContentFile
                     inner = "";
                 }
 
+                if (e.GetPropertyCount() > FileBounds.MaxListLength)
+                {
+                    throw new ContentException(file, here, field, TooLong("the object has", e.GetPropertyCount(), FileBounds.MaxListLength, "properties"));
+                }
+
                 foreach (var p in e.EnumerateObject())
                 {
                     string key;
@@ -53,11 +58,21 @@ public abstract partial class ContentFile
                         throw new ContentException(file, here, inner, "a name holds text that is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
                     }
 
+                    if (key.Length > FileBounds.MaxTextLength)
+                    {
+                        throw new ContentException(file, here, inner, TooLong("a name has", key.Length, FileBounds.MaxTextLength, "letters"));
+                    }
+
                     Walk(p.Value, file, here, inner.Length == 0 ? key : inner + "." + key);
                 }
 
                 break;
             case JsonValueKind.Array:
+                if (e.GetArrayLength() > FileBounds.MaxListLength)
+                {
+                    throw new ContentException(file, objectPath, field, TooLong("the list has", e.GetArrayLength(), FileBounds.MaxListLength, "entries"));
+                }
+
                 int i = 0;
                 foreach (var item in e.EnumerateArray())
                 {
@@ -67,9 +82,14 @@ public abstract partial class ContentFile
 
                 break;
             case JsonValueKind.String:
-                if (!TryText(e, out _))
+                if (!TryText(e, out var text))
                 {
                     throw new ContentException(file, objectPath, field, "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                }
+
+                if (text.Length > FileBounds.MaxTextLength)
+                {
+                    throw new ContentException(file, objectPath, field, TooLong("the text has", text.Length, FileBounds.MaxTextLength, "letters"));
                 }
 
                 break;
@@ -82,6 +102,10 @@ public abstract partial class ContentFile
                 break;
         }
     }
+
+    /// <summary>"the text has 5,000 letters, more than the 4,096 a file of the game may hold": never the value itself, which may be huge.</summary>
+    internal static string TooLong(string what, int count, int bound, string unit) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} {count:N0} {unit}, more than the {bound:N0} a file of the game may hold");
 
     // "objects[3]", "children[0]", "components[1]..." : the arrays whose entries are scene objects.
     private static bool IsObjectList(string field)
@@ -98,7 +122,8 @@ public abstract partial class ContentFile
         {
             if (p.NameEquals("name"u8))
             {
-                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) ? name : null;
+                // A name too long to be one is said where the walk reaches it, not quoted in every message below it.
+                return p.Value.ValueKind == JsonValueKind.String && TryText(p.Value, out var name) && name.Length <= FileBounds.MaxTextLength ? name : null;
             }
         }
 

@@ -37,8 +37,12 @@ public abstract partial class ContentFile
         JsonElement root;
         try
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllBytes(fullPath), ParseOptions);
+            using var doc = JsonDocument.Parse(FileBounds.ReadAllBytes(fullPath), ParseOptions);
             root = doc.RootElement.Clone();
+        }
+        catch (FileTooLargeException e)
+        {
+            throw new ContentException(fileForMessages, "", "", e.Message, e);
         }
         catch (JsonException e)
         {

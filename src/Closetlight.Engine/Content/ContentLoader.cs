@@ -31,14 +31,14 @@ public sealed partial class ContentLoader
     {
         store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
-        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.Load(path, file));
-        store.Register([".png"], (s, path, file) => new Texture(path, File.ReadAllBytes(file)));
+        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.LoadOrDamaged(path, file, Relative(s, file)));
+        store.Register([".png"], (s, path, file) => new Texture(path, FileBounds.ReadAllBytes(file)));
         store.Register([".glb", ".gltf", ".obj"], (s, path, file) => MeshFiles.Load(path, file));
         RegisterDataKind(store, (path, _) => new Material { Name = path });
         RegisterDataKind(store, (path, _) => new PostProfile { Name = path });
         store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
         store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
-        store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), File.ReadAllText(file)));
+        store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), FileBounds.ReadAllText(file)));
         AddCheck(CheckMaterials);
         store.Register([".jsonc", ".json"], (s, path, file) => AnimationClip.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file), host.ComponentTypes));
         AddCheck(static (s, errors) => CheckEvery<AnimationClip>(s, "Animations", errors));
@@ -46,6 +46,9 @@ public sealed partial class ContentLoader
         // Assets no scene names yet still ship: each is checked on its own.
         AddCheck(static (s, errors) => CheckEvery<PostProfile>(s, "Profiles", errors));
         AddCheck(static (s, errors) => CheckEvery<FontAsset>(s, "Fonts", errors));
+
+        // Sounds, pictures and font faces are decoded too: some (footsteps, voices) are named only in code.
+        AddCheck(CheckMedia);
     }
 
     /// <summary>
@@ -162,14 +165,6 @@ public sealed partial class ContentLoader
 
     /// <summary>The resource path of the scene called <paramref name="name"/>.</summary>
     public static string ScenePath(string name) => "Scenes/" + name;
-
-    /// <summary>Builds the scene <paramref name="name"/> from "Scenes/<paramref name="name"/>"; its components are created, not yet started.</summary>
-    public Scene LoadScene(string name)
-    {
-        var scene = BuildScene(name);
-        scene.EndBuild();
-        return scene;
-    }
 
     /// <summary>
     /// Looks up and builds scene <paramref name="name"/> without creating its components, so that a refused load

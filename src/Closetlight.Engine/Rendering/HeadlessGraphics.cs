@@ -44,7 +44,7 @@ public sealed class HeadlessGraphics : IGraphics, IDisposable
 
     /// <summary>A target that stands for a camera's frame or the screen.</summary>
     public static RenderTarget CreateTarget(int width, int height, int depthBits = 0, RenderFormat format = RenderFormat.Rgba8) =>
-        new(width, height, depthBits, format, temporary: false);
+        new(width, height, depthBits, format);
 
     /// <summary>Starts counting the most temporaries held at once afresh.</summary>
     public void ResetPoolPeak() => pool.ResetPeak();
@@ -60,8 +60,9 @@ public sealed class HeadlessGraphics : IGraphics, IDisposable
 public sealed record BlitRecord(RenderTarget Source, RenderTarget Destination, Material? Material, int Pass, int TemporariesInUse);
 
 /// <summary>The rules every backend's blit checks.</summary>
-internal static class BlitChecks
+public static class BlitChecks
 {
+    /// <summary>Throws when <paramref name="source"/> and <paramref name="destination"/> are the same, or either was given back or freed.</summary>
     public static void Check(RenderTarget source, RenderTarget destination)
     {
         ArgumentNullException.ThrowIfNull(source);

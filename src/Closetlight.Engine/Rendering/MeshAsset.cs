@@ -25,7 +25,4 @@ public sealed class MeshAsset
 
     /// <summary>Bounds of the geometry in its own space.</summary>
     public (Vector3 Min, Vector3 Max) Bounds { get; }
-
-    /// <summary>The backend's loaded form.</summary>
-    internal object? BackendHandle { get; set; }
 }

@@ -13,7 +13,7 @@ internal static class MeshFiles
 {
     public static MeshAsset Load(string path, string file)
     {
-        var data = File.ReadAllBytes(file);
+        var data = FileBounds.ReadAllBytes(file);
         var type = Path.GetExtension(file).ToLowerInvariant();
         var (min, max) = type == ".obj" ? ObjBounds(data) : GltfBounds(data, type, file);
         var mirrored = (new Vector3(-max.X, min.Y, min.Z), new Vector3(-min.X, max.Y, max.Z));

@@ -16,6 +16,12 @@ public enum RenderFormat
 /// </summary>
 public sealed class RenderTarget
 {
+    /// <summary>A target owned by its maker (a camera's frame, the screen), not by the temporary pool.</summary>
+    public RenderTarget(int width, int height, int depthBits, RenderFormat format)
+        : this(width, height, depthBits, format, temporary: false)
+    {
+    }
+
     internal RenderTarget(int width, int height, int depthBits, RenderFormat format, bool temporary)
     {
         Width = width;
@@ -41,7 +47,7 @@ public sealed class RenderTarget
     public bool IsTemporary { get; }
 
     /// <summary>True once the target's pixels were freed; it must not be used again.</summary>
-    public bool IsReleased { get; internal set; }
+    public bool IsReleased { get; private set; }
 
     /// <summary>A temporary that is handed out (not back in the pool).</summary>
     internal bool InUse { get; set; }
@@ -49,8 +55,10 @@ public sealed class RenderTarget
     /// <summary>The frame in which a temporary was last given back.</summary>
     internal long ReturnedAt { get; set; }
 
-    /// <summary>The backend's native form.</summary>
-    internal object? BackendHandle { get; set; }
+    /// <summary>
+    /// Marks the target's pixels as freed, by the backend that held them; every later blit of it is an error.
+    /// </summary>
+    public void MarkReleased() => IsReleased = true;
 
     /// <summary>True when this target has the given size, depth and format.</summary>
     public bool Matches(int width, int height, int depthBits, RenderFormat format) =>

@@ -6,7 +6,7 @@ namespace Closetlight.Engine;
 /// <see cref="IdleFrames"/> frames is freed (old sizes after a window resize go away).
 /// Allocation-free once the pool holds what a frame asks for.
 /// </summary>
-internal sealed class RenderTargetPool : IDisposable
+public sealed class RenderTargetPool : IDisposable
 {
     /// <summary>Frames a returned target waits in the pool before it is freed.</summary>
     public const int IdleFrames = 120;
@@ -26,8 +26,10 @@ internal sealed class RenderTargetPool : IDisposable
         this.destroy = destroy;
     }
 
+    /// <summary>Targets made, handed out, waiting and the most handed out at once.</summary>
     public RenderTargetPoolStats Stats => new(created, inUse.Count, free.Count, mostInUse);
 
+    /// <summary>A temporary of this size, depth and format: one given back earlier, or a new one.</summary>
     public RenderTarget Get(int width, int height, int depthBits, RenderFormat format)
     {
         if (width <= 0 || height <= 0)
@@ -65,6 +67,7 @@ internal sealed class RenderTargetPool : IDisposable
         return target;
     }
 
+    /// <summary>Gives a temporary back for reuse; giving one back twice, or one of another pool, is an error.</summary>
     public void Release(RenderTarget target)
     {
         ArgumentNullException.ThrowIfNull(target);
@@ -124,7 +127,7 @@ internal sealed class RenderTargetPool : IDisposable
         if (!t.IsReleased)
         {
             destroy(t);
-            t.IsReleased = true;
+            t.MarkReleased();
         }
     }
 }

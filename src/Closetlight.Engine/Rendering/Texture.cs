@@ -15,7 +15,4 @@ public sealed class Texture
 
     /// <summary>The encoded file.</summary>
     public byte[] Data { get; }
-
-    /// <summary>The backend's uploaded form.</summary>
-    internal object? BackendHandle { get; set; }
 }

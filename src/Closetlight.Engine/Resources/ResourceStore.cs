@@ -96,12 +96,18 @@ public sealed class ResourceStore
         {
             return loader.Load(this, path, file);
         }
+        catch (FileTooLargeException e)
+        {
+            throw new ContentException(Relative(file), "", "", e.Message, e);
+        }
         catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
         {
-            var relative = "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
-            throw new ContentException(relative, "", "", $"the file cannot be read ({e.GetType().Name}: {e.Message})", e);
+            throw new ContentException(Relative(file), "", "", $"the file cannot be read ({e.GetType().Name}: {e.Message})", e);
         }
     }
+
+    /// <summary>A file of the store as messages name it: "Resources/Sounds/SFX/Click.wav".</summary>
+    public string Relative(string file) => "Resources/" + Path.GetRelativePath(Root, file).Replace('\\', '/');
 
     /// <summary>The file of a resource path with one of <paramref name="extensions"/>, or null.</summary>
     public string? FindFile(string path, IEnumerable<string> extensions)

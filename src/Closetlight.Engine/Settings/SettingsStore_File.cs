@@ -49,7 +49,7 @@ public sealed partial class SettingsStore
 
         try
         {
-            Parse(File.ReadAllBytes(target));
+            Parse(FileBounds.ReadAllBytes(target));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

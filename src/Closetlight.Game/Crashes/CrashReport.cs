@@ -161,7 +161,7 @@ public sealed record CrashReport
                 return null;
             }
 
-            var report = File.ReadAllText(mark).Trim();
+            var report = FileBounds.ReadAllText(mark).Trim();
             File.Delete(mark);
             return report.Length > 0 && File.Exists(report) ? report : null;
         }

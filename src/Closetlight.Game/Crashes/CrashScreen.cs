@@ -16,10 +16,10 @@ public sealed class CrashScreen : Component
     private float shownFor;
 
     /// <summary>The text shown for <paramref name="crash"/> in language <paramref name="language"/>.</summary>
-    public static string MessageFor(ResourceStore resources, int language, CrashInProgress crash)
+    public static string MessageFor(ResourceStore resources, int language, CrashInProgress crash, TextWriter log)
     {
         ArgumentNullException.ThrowIfNull(crash);
-        string T(string key, string? path = null) => CrashTexts.Text(resources, language, key, path);
+        string T(string key, string? path = null) => CrashTexts.Text(resources, language, key, log, path);
         var where = crash.ReportPath is { } path ? T("crash.report", path) : T("crash.notWritten");
         return T("crash.stopped") + "\n\n" + where + "\n\n" + T("crash.send") + "\n\n" + T("crash.close");
     }
@@ -31,7 +31,7 @@ public sealed class CrashScreen : Component
         Scene.Input.CursorLocked = false;
         var crash = Scene.Host.Services.Get<CrashInProgress>() ?? new CrashInProgress("", null);
         int language = CrashTexts.StoredLanguage(Scene);
-        message.Text = MessageFor(Scene.Resources, language, crash);
+        message.Text = MessageFor(Scene.Resources, language, crash, Scene.Host.Log);
         CrashTexts.Dress(Scene, message, language, TextAlign.Center);
     }
 

@@ -20,20 +20,28 @@ internal static class CrashTexts
         ["menu.lastCrash"] = "The game stopped on an error last time. Its crash report is {0}",
     };
 
-    /// <summary>The text of <paramref name="key"/> in language <paramref name="language"/>, with <paramref name="path"/> for its {0}.</summary>
-    public static string Text(ResourceStore resources, int language, string key, string? path = null)
+    /// <summary>
+    /// The text of <paramref name="key"/> in language <paramref name="language"/>, with <paramref name="path"/> for its
+    /// {0}. A text that cannot be filled in is shown as it is and named once on <paramref name="log"/>.
+    /// </summary>
+    public static string Text(ResourceStore resources, int language, string key, TextWriter log, string? path = null)
     {
-        string text;
+        UiTexts table;
         try
         {
-            text = UiTexts.Of(resources).Text(language, key);
+            table = UiTexts.Of(resources);
+            if (path is null)
+            {
+                return table.Text(language, key);
+            }
+
+            return table.Fill(language, key, log, path);
         }
         catch (Exception e) when (e is ContentException or IOException or KeyNotFoundException or InvalidDataException)
         {
-            text = English[key];
+            var text = English[key];
+            return path is null ? text : string.Format(CultureInfo.InvariantCulture, text, path);
         }
-
-        return path is null ? text : string.Format(CultureInfo.InvariantCulture, text, path);
     }
 
     /// <summary>The stored language's index (English when the stored one is not in the list).</summary>

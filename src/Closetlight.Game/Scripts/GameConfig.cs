@@ -14,6 +14,9 @@ public sealed class GameConfig
     /// <summary>The shipped file, as the content check names it.</summary>
     public const string ShippedFile = "Resources/Config/game.json";
 
+    /// <summary>The links the main menu opens, the only names a file may set.</summary>
+    public static readonly IReadOnlyList<string> LinkNames = ["discord", "x", "itch"];
+
     private readonly Dictionary<string, string> links = new(StringComparer.Ordinal);
 
     /// <summary>The address configured for a link ("discord", "x", "itch"), or null.</summary>
@@ -94,11 +97,19 @@ public sealed class GameConfig
         var read = new Dictionary<string, string>(StringComparer.Ordinal);
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(file), ContentFile.ParseOptions);
+            using var doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file), ContentFile.ParseOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{named}: the file must hold one JSON object, not {Kind(root)}; {consequence}");
+                return;
+            }
+
+            // As a scene is: every text valid Unicode and within its bounds, every key one the game reads.
+            ContentFile.CheckValues(root, named);
+            if (Unknown(root, ["links"], "") is { } unknownKey)
+            {
+                problems.Add($"{named}: {unknownKey}; {consequence}");
                 return;
             }
 
@@ -110,6 +121,12 @@ public sealed class GameConfig
             if (l.ValueKind != JsonValueKind.Object)
             {
                 problems.Add($"{named}: field 'links' must be an object of names and addresses, not {Kind(l)}; {consequence}");
+                return;
+            }
+
+            if (Unknown(l, LinkNames, "links.") is { } unknownLink)
+            {
+                problems.Add($"{named}: {unknownLink}; {consequence}");
                 return;
             }
 
@@ -130,6 +147,11 @@ public sealed class GameConfig
 
                 read[p.Name] = url;
             }
+        }
+        catch (ContentException e)
+        {
+            problems.Add($"{e.Message}; {consequence}");
+            return;
         }
         catch (JsonException e)
         {
@@ -152,6 +174,19 @@ public sealed class GameConfig
         {
             links[name] = url;
         }
+    }
+
+    private static string? Unknown(JsonElement section, IReadOnlyList<string> known, string prefix)
+    {
+        foreach (var p in section.EnumerateObject())
+        {
+            if (!known.Contains(p.Name))
+            {
+                return $"field '{prefix}{p.Name}' is not a setting of the game (known: {string.Join(", ", known)})";
+            }
+        }
+
+        return null;
     }
 
     private static string Kind(JsonElement e) => e.ValueKind switch

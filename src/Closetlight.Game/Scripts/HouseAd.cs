@@ -13,6 +13,9 @@ public static class HouseAd
         var language = Languages.OrEnglish(SettingKeys.StoredLanguage(scene.Settings));
         var table = UiTexts.Of(scene.Resources);
         string Text(string key) => table.Text(language.Index, key);
+
+        // Named now, if a translation broke its placeholder: the card then shows it as it is.
+        _ = table.Fill(language.Index, "ad.rewardIn", scene.Host.Log, Digits.Format(0, language.ZeroDigit));
         return new HouseAdTexts(
             Text("ad.tag"),
             Text("ad.body"),
@@ -20,6 +23,7 @@ public static class HouseAd
             Text("ad.rewardIn"),
             Text("ad.rewardEarned"),
             scene.Resources.Load<FontAsset>("Fonts/" + language.Slot),
-            language.RightToLeft);
+            language.RightToLeft,
+            language.ZeroDigit);
     }
 }

@@ -67,7 +67,11 @@ public sealed record Language(
     float DialogueSize,
     FontStyle NoteStyle,
     float NoteSize,
-    RoleLabels Roles);
+    RoleLabels Roles)
+{
+    /// <summary>The zero of the digits the language writes numbers in (Persian its own, every other the ASCII ones).</summary>
+    public char ZeroDigit => Code == "fa" ? Digits.Persian : Digits.Western;
+}
 
 /// <summary>The 24 languages by index: the one table of languages that the dropdown, the line table and the font rule read.</summary>
 public static class Languages

@@ -59,7 +59,7 @@ public sealed class LineTable
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(folder, name)));
+                doc = JsonDocument.Parse(FileBounds.ReadAllBytes(Path.Combine(folder, name)));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
@@ -68,6 +68,7 @@ public sealed class LineTable
 
             using (doc)
             {
+                ContentFile.CheckValues(doc.RootElement, shown);
                 for (int i = 0; i < Lines.LineCount; i++)
                 {
                     var key = i.ToString(CultureInfo.InvariantCulture);

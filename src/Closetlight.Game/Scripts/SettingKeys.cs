@@ -42,10 +42,10 @@ public static class SettingKeys
     /// <summary>No colour filter.</summary>
     public const int DefaultFilter = 0;
 
-    /// <summary>The last story scene whose start the player reached, by its number (2 means "Scene2"), for Continue.</summary>
+    /// <summary>The last chapter whose start the player reached, by its number in <see cref="Chapters"/> (2: the second, "Scene2"), for Continue.</summary>
     public const string ContinueScene = "continue";
 
-    /// <summary>No story scene reached: the main menu offers Play only.</summary>
+    /// <summary>No chapter reached: the main menu offers Play only.</summary>
     public const int DefaultContinueScene = 0;
 
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>

@@ -23,10 +23,10 @@ public sealed class Splash : Component
         PhysicsWorld.WarmUp,
         static host => host.Settings.WarmUp(),
         static host => host.PrepareScene("Main"),
-        static host => host.PrepareScene(StoryProgress.FirstScene),
+        static host => host.PrepareScene(Chapters.Of(host.Resources).First.Scene),
         static host =>
         {
-            if (StoryProgress.ContinueScene(host.Settings) is { } next)
+            if (StoryProgress.ContinueScene(Chapters.Of(host.Resources), host.Settings) is { } next)
             {
                 host.PrepareScene(next);
             }

@@ -14,7 +14,21 @@ public sealed class UiTexts
     /// <summary>The table's resource path: a folder.</summary>
     public const string ResourcePath = "Texts";
 
+    /// <summary>
+    /// The texts the game fills in, with the number of values it gives each ({0} to {n-1}); every other text is shown
+    /// as it is.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, int> Arguments = new Dictionary<string, int>(StringComparer.Ordinal)
+    {
+        ["ad.rewardIn"] = 1,
+        ["crash.report"] = 1,
+        ["menu.lastCrash"] = 1,
+    };
+
     private readonly Dictionary<string, string>[] byLanguage;
+
+    // The texts already named as unfillable, so that a label refreshed every second says so once.
+    private readonly HashSet<(int, string)> toldUnfillable = [];
 
     private UiTexts(Dictionary<string, string>[] byLanguage) => this.byLanguage = byLanguage;
 
@@ -32,6 +46,31 @@ public sealed class UiTexts
         return table.TryGetValue(key, out var text)
             ? text
             : throw new KeyNotFoundException($"Resources/{ResourcePath}: no text has the key '{key}'.");
+    }
+
+    /// <summary>
+    /// The text of <paramref name="key"/> in <paramref name="language"/> with its placeholders filled in from
+    /// <paramref name="args"/>. A text that cannot be filled in (a placeholder broken by a translation) is shown as it
+    /// is, and named once on <paramref name="log"/>: a text is never worth stopping the game for.
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">No text has that key.</exception>
+    public string Fill(int language, string key, TextWriter log, params object?[] args)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        var text = Text(language, key);
+        if (TextFormat.TryFill(text, args) is { } filled)
+        {
+            return filled;
+        }
+
+        var lang = Languages.OrEnglish(language);
+        if (toldUnfillable.Add((lang.Index, key)))
+        {
+            var why = TextFormat.Placeholders(text, out var problem) is null ? problem : $"it has a placeholder beyond the {args.Length} value(s) the game gives";
+            log.WriteLine($"closetlight: Resources/{ResourcePath}/{lang.Code}.json, field '{key}': the text cannot be filled in ({why}); it is shown as it is.");
+        }
+
+        return text;
     }
 
     /// <summary>True when a text has the key <paramref name="key"/>.</summary>
@@ -105,7 +144,7 @@ public sealed class UiTexts
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(File.ReadAllBytes(file));
+            doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -118,6 +157,8 @@ public sealed class UiTexts
             {
                 throw new ContentException(shown, "", "", "expected an object of keys and texts");
             }
+
+            ContentFile.CheckValues(doc.RootElement, shown);
 
             var table = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Closetlight.Engine;
 
@@ -178,7 +177,7 @@ internal sealed class AdCard : Component
 
         shownWhole = left;
         countdown.Text = left > 0
-            ? string.Format(CultureInfo.InvariantCulture, texts.RewardIn, left)
+            ? TextFormat.TryFill(texts.RewardIn, Digits.Format(left, texts.ZeroDigit)) ?? texts.RewardIn
             : texts.RewardEarned;
     }
 

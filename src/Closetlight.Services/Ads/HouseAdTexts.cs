@@ -13,7 +13,8 @@ namespace Closetlight.Services;
 /// <param name="RewardEarned">What a rewarded ad says once the reward is earned.</param>
 /// <param name="Font">The font of the language, or null for the card's own.</param>
 /// <param name="RightToLeft">The language is written right to left.</param>
-public sealed record HouseAdTexts(string Tag, string Body, string Link, string RewardIn, string RewardEarned, FontAsset? Font = null, bool RightToLeft = false)
+/// <param name="ZeroDigit">The zero of the digits the countdown's seconds are written in.</param>
+public sealed record HouseAdTexts(string Tag, string Body, string Link, string RewardIn, string RewardEarned, FontAsset? Font = null, bool RightToLeft = false, char ZeroDigit = Digits.Western)
 {
     /// <summary>The card's texts in English, for a game that hands over none.</summary>
     public static HouseAdTexts English { get; } = new(

@@ -56,7 +56,7 @@ internal sealed partial class PlaythroughDriver
     /// <summary>Dialogue lines shown so far, over all scenes.</summary>
     public int LinesShown { get; private set; }
 
-    /// <summary>True once the main menu has loaded after the ending: the story has been played to its end.</summary>
+    /// <summary>True once the main menu has loaded after the last chapter: the story has been played to its end.</summary>
     public bool StoryEnded { get; private set; }
 
     /// <summary>Scenes loaded so far, in order.</summary>
@@ -79,7 +79,7 @@ internal sealed partial class PlaythroughDriver
 
     private void OnSceneLoaded(Scene scene)
     {
-        StoryEnded |= scene.Name == "Main" && ScenesLoaded.Contains("Scene10");
+        StoryEnded |= scene.Name == "Main" && ScenesLoaded.Contains(Chapters.Of(host.Resources).Last.Scene);
         ScenesLoaded.Add(scene.Name);
         if (scene.FindComponent<Dialogue>() is { } box)
         {

@@ -112,7 +112,7 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
-    private Options? PauseMenu() => Scene.FindComponent<Options>() is { IsPauseMenu: true } options ? options : null;
+    private Options? PauseMenu() => Scene.FindComponent<Options>() is { } options && PlayerView.IsPauseMenu(options) ? options : null;
 
     /// <summary>A usable thing in reach and in sight, not the step's own, that cannot fire anything now.</summary>
     private InteractObject? Decoy(RouteStep step)
@@ -141,7 +141,7 @@ internal sealed partial class PlaythroughDriver
         }
 
         var hub = Scene.FindComponent<PlayerManager>();
-        return o.RequiredItem switch
+        return PlayerView.RequiredItem(o) switch
         {
             "" => false,
             InteractObject.EmptyHands => hub?.GetItem() is not null,
@@ -156,7 +156,7 @@ internal sealed partial class PlaythroughDriver
     /// <summary>A side step is safe with open floor to that side and no trigger volume near.</summary>
     private bool StrayIsSafe(Key side)
     {
-        if (Scene.Find("Player") is not { } body || Scene.FindComponent<PlayerMovement>() is { MovementLocked: true } || ViewCamera() is not { } eye)
+        if (Scene.Find("Player") is not { } body || (Scene.FindComponent<PlayerMovement>() is { } movement && PlayerView.WalkingLocked(movement)) || ViewCamera() is not { } eye)
         {
             return false;
         }
@@ -311,7 +311,7 @@ internal sealed partial class PlaythroughDriver
             d.ReleaseWalk();
             var point = Centre(decoy.Object);
             // Only when the look ray rests on the decoy itself: nothing in front of it may take the press.
-            if (d.Aim(point) < AimTolerance && d.Scene.FindComponent<PlayerInteract>()?.Selecting == decoy && d.pressCooldown == 0)
+            if (d.Aim(point) < AimTolerance && (d.Scene.FindComponent<PlayerInteract>() is { } interact ? PlayerView.Aimed(interact) : null) == decoy && d.pressCooldown == 0)
             {
                 d.input.Tap(Key.E);
                 d.pressCooldown = 12;

@@ -19,7 +19,7 @@ internal sealed partial class PlaythroughDriver
         var director = Scene.FindComponent<CutscenePlayer>();
         bool held = director is { State: CutsceneState.Playing or CutsceneState.Paused }
             && !(director.State == CutsceneState.Playing && director.Asset is { PlayerFree: true });
-        return !held && Scene.FindComponent<PlayerMovement>() is not { MovementLocked: true };
+        return !held && !(Scene.FindComponent<PlayerMovement>() is { } movement && PlayerView.WalkingLocked(movement));
     }
 
     /// <summary>A cutscene moving the player's view or body while he may walk or look: the picture would fight his hand.</summary>
@@ -27,7 +27,7 @@ internal sealed partial class PlaythroughDriver
     {
         if (Scene.FindComponent<CutscenePlayer>() is not { State: CutsceneState.Playing, Asset: { } asset }
             || Scene.FindComponent<PlayerMovement>() is not { } movement
-            || (movement.MovementLocked && movement.CamLocked))
+            || (PlayerView.WalkingLocked(movement) && PlayerView.LookLocked(movement)))
         {
             return null;
         }

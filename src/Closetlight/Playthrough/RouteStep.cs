@@ -77,7 +77,7 @@ internal sealed record RouteStep(RouteAction Action, string Target, Key Key, flo
     /// </summary>
     public static List<RouteStep> Load(string file)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file), ContentFile.ParseOptions);
+        using var doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file), ContentFile.ParseOptions);
         var steps = new List<RouteStep>();
         int i = 0;
         foreach (var s in doc.RootElement.GetProperty("steps").EnumerateArray())

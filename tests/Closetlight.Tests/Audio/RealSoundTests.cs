@@ -2,8 +2,9 @@ namespace Closetlight.Tests.Audio;
 
 /// <summary>
 /// Sound that is really played: the game's channels on the desktop's sound device, through the tests' own
-/// PulseAudio null sink, recorded from its monitor and measured. Times in the recordings are counted from
-/// the first sound heard, with margins for the device's buffering.
+/// PulseAudio null sink, recorded from its monitor and measured. Each test records until what it listens for
+/// is heard (or <see cref="SoundGame.Patience"/> passes) and judges every sound from its own onset in the
+/// recording; nothing is timed by the clock, so a busy machine only makes the tests slower.
 /// </summary>
 [Collection("Sound")]
 public sealed class RealSoundTests
@@ -16,27 +17,30 @@ public sealed class RealSoundTests
         channel.Clip = game.Clip("Tone", TestClips.Tone(440, 0.5));
 
         using var recording = SoundServer.Record(game.TempFile("tone.wav"));
-        game.RunFor(0.3);
+        double played = game.RunUntil(recording, "nothing was recorded", s => s.Seconds >= 0.25).Seconds;
         channel.Play();
-        game.RunFor(0.9);
+        var first = game.RunUntil(recording, "the clip is not heard to its end", s => HeardToItsEnd(s, 440, played, 0.5, 0.1));
+        double again = first.Seconds;
         channel.Volume = 0.25f;
         channel.Play();
-        game.RunFor(0.9);
+        game.RunUntil(recording, "the second play is not heard to its end", s => HeardToItsEnd(s, 440, again, 0.5, 0.05));
         var sound = recording.Stop();
 
-        var onset = sound.Onset() ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        Assert.True(onset > 0.1, $"sound before the clip was played (at {onset:F2} s)");
-        Assert.True(sound.Rms(0, onset - 0.05) < 0.001, "the sink was not silent before the clip");
-
-        var loud = SoundServer.Stat(recording.File, onset + 0.1, 0.3);
+        // Nothing before the clip was played: what was recorded by then is the silent sink.
+        Assert.True(sound.Rms(0, played) < 0.001, "the sink was not silent before the clip");
+        double onset = sound.OnsetOf(440, played) ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
+        double steady = sound.Steady(440, onset, 0.25) ?? throw new Xunit.Sdk.XunitException("the clip is never heard for a quarter second on end");
+        var loud = SoundServer.Stat(recording.File, steady, 0.25);
         Assert.InRange(loud["Rough frequency"], 400, 480);
         Assert.True(loud["RMS amplitude"] > 0.1, $"RMS {loud["RMS amplitude"]} while the clip plays");
-        Assert.True(sound.Level(440, onset + 0.1, 0.3) > 0.2, "no 440 Hz in the recording");
+        Assert.True(sound.Level(440, steady, 0.25) > 0.2, "no 440 Hz in the recording");
 
-        // The clip ends after half a second, and the second play is a quarter as loud.
-        Assert.True(sound.Rms(onset + 0.65, 0.15) < 0.005, "the clip went on after its end");
-        var second = FirstAfter(sound, onset + 0.7) ?? throw new Xunit.Sdk.XunitException("the second play is not heard");
-        double ratio = sound.Rms(second + 0.1, 0.3) / sound.Rms(onset + 0.1, 0.3);
+        // The clip is heard for its half second and no longer, and the second play is a quarter as loud.
+        Assert.InRange(sound.HeardFor(440, onset, again), 0.4, 0.6);
+        double second = sound.OnsetOf(440, again, 0.05) ?? throw new Xunit.Sdk.XunitException("the second play is not heard");
+        double quiet = sound.Steady(440, second, 0.25, 0.05) ?? throw new Xunit.Sdk.XunitException("the second play is never heard for a quarter second on end");
+        Assert.InRange(sound.HeardFor(440, second, sound.Seconds, 0.05), 0.4, 0.6);
+        double ratio = sound.Rms(quiet, 0.25) / sound.Rms(steady, 0.25);
         Assert.InRange(ratio, 0.2, 0.3);
     }
 
@@ -45,29 +49,35 @@ public sealed class RealSoundTests
     {
         using var game = new SoundGame();
         var channel = game.Channel("Radio");
-        var longClip = game.Clip("Long", TestClips.Tone(300, 3));
+
+        // Far longer than the test waits for anything, so whatever is heard of it after the cut was not cut.
+        var longClip = game.Clip("Long", TestClips.Tone(300, 20));
         var shortClip = game.Clip("Short", TestClips.Tone(1200, 0.5));
 
         using var recording = SoundServer.Record(game.TempFile("cut.wav"));
-        game.RunFor(0.2);
+        double played = game.RunUntil(recording, "nothing was recorded", s => s.Seconds >= 0.2).Seconds;
         channel.Clip = longClip;
         channel.Play();
-        game.RunFor(0.5);
+        double cut = game.RunUntil(recording, "the long clip is not heard", s => s.OnsetOf(300, played) is { } o && s.HeardFor(300, o, s.Seconds) >= 0.4).Seconds;
         channel.Clip = shortClip;
         channel.Play();
-        game.RunFor(1.6);
+        game.RunUntil(recording, "the short clip is not heard to its end", s => s.OnsetOf(1200, cut) is { } o && s.HeardFor(1200, o, s.Seconds) >= 0.45 && s.EndOf(1200, o) + 1.0 <= s.Seconds);
         var sound = recording.Stop();
 
-        var t0 = sound.Onset() ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        double before = sound.Level(300, t0 + 0.1, 0.25);
+        double t0 = sound.OnsetOf(300, played) ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
+        double steady = sound.Steady(300, t0, 0.25) ?? throw new Xunit.Sdk.XunitException("the long clip is never heard for a quarter second on end");
+        double before = sound.Level(300, steady, 0.25);
         Assert.True(before > 0.2, $"the long clip is not heard ({before:F3})");
 
-        // While the short clip plays, the long one is gone.
-        Assert.True(sound.Level(1200, t0 + 0.7, 0.2) > 0.2, "the short clip is not heard");
-        Assert.True(sound.Level(300, t0 + 0.7, 0.2) < before * 0.05, "the long clip still sounds under the short one");
+        // From the short clip's onset on the long one is gone, while the short one plays and after it.
+        double onset = sound.OnsetOf(1200, cut)!.Value;
+        double end = sound.EndOf(1200, onset)!.Value;
+        Assert.True(sound.Level(1200, sound.Steady(1200, onset, 0.2) ?? onset, 0.2) > 0.2, "the short clip is not heard");
+        Assert.True(sound.Peak(300, onset + 0.02, sound.Seconds) < before * 0.05, "the long clip still sounds under or after the short one");
+        Assert.InRange(sound.HeardFor(1200, onset, sound.Seconds), 0.4, 0.6);
 
-        // After the short clip nothing is left: the three-second clip did not go on.
-        var after = SoundServer.Stat(recording.File, t0 + 1.25, 0.5);
+        // After the short clip nothing is left: the long clip did not go on.
+        var after = SoundServer.Stat(recording.File, end + 0.1, 0.5);
         Assert.True(after["RMS amplitude"] < 0.003, $"RMS {after["RMS amplitude"]} after the short clip ended");
     }
 
@@ -82,25 +92,32 @@ public sealed class RealSoundTests
         sfx.Clip = game.Clip("Beep", TestClips.Tone(660, 0.6, level: 0.3));
 
         using var recording = SoundServer.Record(game.TempFile("both.wav"));
-        game.RunFor(0.2);
+        double played = game.RunUntil(recording, "nothing was recorded", s => s.Seconds >= 0.2).Seconds;
         music.Play();
-        game.RunFor(0.4);
+        double beside = game.RunUntil(recording, "the loop is not heard", s => s.OnsetOf(440, played) is not null).Seconds;
         sfx.Play();
-        game.RunFor(1.2);
+        var shot = game.RunUntil(recording, "the one-shot is not heard to its end", s => s.OnsetOf(660, beside) is { } o && s.HeardFor(660, o, s.Seconds) >= 0.5 && s.EndOf(660, o) + 0.3 <= s.Seconds);
+        double t0 = shot.OnsetOf(440, played)!.Value;
+        double onset = shot.OnsetOf(660, beside)!.Value;
+        double over = shot.EndOf(660, onset)!.Value;
+
+        // The loop's stream is fed by frames, so a starved frame leaves a gap in it: it must be heard again after
+        // the one-shot and, all told, for longer than twice its own length.
+        game.RunUntil(recording, "the loop ended by itself", s => s.HeardFor(440, over, s.Seconds) >= 0.2 && s.HeardFor(440, t0, s.Seconds) >= 1.0);
         music.Stop();
-        game.RunFor(0.6);
+        double stopped = recording.SoFar().Seconds;
+        var quiet = game.RunUntil(recording, "the loop sounds after Stop", s => s.QuietFrom(stopped, 0.5, 0.003) is not null);
+        double silent = quiet.QuietFrom(stopped, 0.5, 0.003)!.Value;
+        game.RunUntil(recording, "nothing was recorded after Stop", s => s.Seconds >= silent + 1.5);
         var sound = recording.Stop();
 
-        var t0 = sound.Onset() ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        Assert.True(sound.Level(440, t0 + 0.6, 0.3) > 0.1, "the loop is not heard while the other channel plays");
-        Assert.True(sound.Level(660, t0 + 0.6, 0.3) > 0.1, "the second channel is not heard beside the loop");
+        Assert.True(sound.Together(440, 660, onset, over), "the loop is not heard beside the one-shot");
+        Assert.True(sound.Level(660, sound.Steady(660, onset, 0.2) ?? onset, 0.2) > 0.1, "the second channel is not heard beside the loop");
 
-        // The one-shot is over; the 0.4-second loop has come round several times.
-        Assert.True(sound.Level(660, t0 + 1.3, 0.2) < 0.02, "the one-shot went on");
-        Assert.True(sound.Level(440, t0 + 1.3, 0.2) > 0.1, "the loop ended by itself");
-
-        var end = sound.Seconds;
-        Assert.True(sound.Rms(end - 0.3, 0.25) < 0.003, "the loop sounds after Stop");
+        // The one-shot is over after its 0.6 seconds; the loop has come round several times, and Stop ended it.
+        Assert.InRange(sound.HeardFor(660, onset, sound.Seconds), 0.5, 0.7);
+        Assert.True(sound.Peak(660, over + 0.05, sound.Seconds) < 0.02, "the one-shot went on");
+        Assert.True(sound.Rms(silent, sound.Seconds - silent) < 0.003, "the loop sounds after Stop");
     }
 
     [SkippableFact]
@@ -118,15 +135,18 @@ public sealed class RealSoundTests
         var channel = game.Channel("SFX");
         channel.Clip = clip;
         using var recording = SoundServer.Record(game.TempFile("ogg.wav"));
-        game.RunFor(0.2);
+        double played = game.RunUntil(recording, "nothing was recorded", s => s.Seconds >= 0.2).Seconds;
         channel.Play();
         Assert.True(channel.IsPlaying);
-        game.RunFor(1.0);
+
+        // Once the whole clip has been heard the device has long let go of it.
+        game.RunUntil(recording, "the Ogg clip is not heard to its end", s => HeardToItsEnd(s, 520, played, 0.6, 0.1));
         Assert.False(channel.IsPlaying);
         var sound = recording.Stop();
 
-        var t0 = sound.Onset() ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        Assert.True(sound.Level(520, t0 + 0.1, 0.3) > 0.2, "the Ogg clip is not heard at its pitch");
+        var t0 = sound.OnsetOf(520, played) ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
+        Assert.True(sound.Level(520, sound.Steady(520, t0, 0.25) ?? t0, 0.25) > 0.2, "the Ogg clip is not heard at its pitch");
+        Assert.InRange(sound.HeardFor(520, t0, sound.Seconds), 0.5, 0.7);
     }
 
     [SkippableFact]
@@ -145,7 +165,7 @@ public sealed class RealSoundTests
         once.Play();
         once.Play();
         looped.Play();
-        game.RunFor(0.1);
+        game.Frames(6);
 
         Assert.False(once.IsPlaying);
         Assert.False(looped.IsPlaying);
@@ -168,21 +188,15 @@ public sealed class RealSoundTests
         loopFirst.Loop = true;
         loopFirst.Play();
         loopFirst.Play();
-        game.RunFor(0.05);
+        game.Frames(3);
         Assert.False(loopFirst.IsPlaying);
         Assert.Single(game.Log.ToString().Split('\n'), l => l.Contains("Resources/Sounds/SFX/Odder.ogg: raylib cannot stream this sound; it stays silent.", StringComparison.Ordinal));
     }
 
-    private static double? FirstAfter(Sound sound, double from)
-    {
-        for (double t = from; t + 0.01 <= sound.Seconds; t += 0.005)
-        {
-            if (sound.Rms(t, 0.01) > 0.01)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
+    // A clip of `length` seconds is over once most of it has been heard after its onset and then a little
+    // more than a gap's worth of silence was recorded.
+    private static bool HeardToItsEnd(Sound sound, double hertz, double from, double length, double level) =>
+        sound.OnsetOf(hertz, from, level) is { } onset
+        && sound.HeardFor(hertz, onset, sound.Seconds, level) >= length - 0.1
+        && sound.EndOf(hertz, onset, level) + 0.3 <= sound.Seconds;
 }

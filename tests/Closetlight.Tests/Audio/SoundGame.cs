@@ -6,8 +6,8 @@ namespace Closetlight.Tests.Audio;
 
 /// <summary>
 /// The game with real sound and no window: the desktop's sound device (raylib over the tests' PulseAudio
-/// server) under a headless host whose frames follow the clock at about 60 a second, so streams are fed
-/// as in play. Holds <see cref="SoundServer.Device"/> while it lives.
+/// server) under a headless host whose frames follow the clock at up to about 60 a second, so streams are fed
+/// as in play. Tests judge what the recording holds, never how long frames took. Holds <see cref="SoundServer.Device"/> while it lives.
 /// </summary>
 internal sealed class SoundGame : IDisposable
 {
@@ -68,13 +68,46 @@ internal sealed class SoundGame : IDisposable
 
     public AudioChannel Channel(string name) => Scene.CreateObject(name).AddComponent<AudioChannel>();
 
-    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
-    public void RunFor(double seconds)
+    /// <summary>The longest the tests wait for something to be heard: far beyond any sound's length, so only a fault runs into it.</summary>
+    public static TimeSpan Patience { get; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Runs <paramref name="n"/> frames.</summary>
+    public void Frames(int n)
     {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed.TotalSeconds < seconds)
+        for (int i = 0; i < n; i++)
         {
             Host.RunFrame();
+        }
+    }
+
+    /// <summary>
+    /// Runs frames until what <paramref name="recording"/> holds so far satisfies <paramref name="heard"/>, and
+    /// returns that much; fails naming <paramref name="what"/> when <see cref="Patience"/> passes first. The
+    /// recording is the sink's own time: however slowly frames come, what it holds is judged, not the clock.
+    /// </summary>
+    public Sound RunUntil(Recording recording, string what, Func<Sound, bool> heard)
+    {
+        var clock = Stopwatch.StartNew();
+        var looked = TimeSpan.Zero;
+        while (true)
+        {
+            Host.RunFrame();
+            if (clock.Elapsed - looked < TimeSpan.FromMilliseconds(50))
+            {
+                continue;
+            }
+
+            looked = clock.Elapsed;
+            var sound = recording.SoFar();
+            if (heard(sound))
+            {
+                return sound;
+            }
+
+            if (clock.Elapsed > Patience)
+            {
+                throw new Xunit.Sdk.XunitException($"{what} (waited {Patience.TotalSeconds:0} s, {sound.Seconds:0.00} s recorded): {Log}");
+            }
         }
     }
 

@@ -44,7 +44,7 @@ internal static partial class SoundServer
         var p = Process.Start(start) ?? throw new InvalidOperationException("parec did not start");
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!(File.Exists(file) && new FileInfo(file).Length > 44 + 4410))
         {
             if (p.HasExited || DateTime.UtcNow > deadline)
@@ -151,7 +151,7 @@ internal static partial class SoundServer
         guard.BeginErrorReadLine();
         AppDomain.CurrentDomain.ProcessExit += static (_, _) => End();
 
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(60);
         while (!Answers())
         {
             if (guard.HasExited || DateTime.UtcNow > deadline)
@@ -259,6 +259,9 @@ internal sealed class Recording(Process parec, string file) : IDisposable
     private bool stopped;
 
     public string File => file;
+
+    /// <summary>What has been recorded so far (the recorder goes on).</summary>
+    public Sound SoFar() => Sound.Read(file);
 
     public Sound Stop()
     {

@@ -15,12 +15,12 @@ internal sealed class CrashRig : IDisposable
 
     private readonly string dir = Directory.CreateTempSubdirectory("closetlight-crash-").FullName;
 
-    public CrashRig(string? crashFolder = null)
+    public CrashRig(string? crashFolder = null, string? resourcesRoot = null)
     {
         Platform = new HeadlessPlatform();
         Host = GameContent.CreateHost(Platform, new GameHostOptions
         {
-            ResourcesRoot = TestGame.GameResources,
+            ResourcesRoot = resourcesRoot ?? TestGame.GameResources,
             SettingsPath = Path.Combine(dir, "settings.json"),
             Seed = 1,
             Log = Log,

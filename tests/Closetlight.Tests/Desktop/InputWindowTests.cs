@@ -67,7 +67,8 @@ public sealed class InputWindowTests
         var at = Raylib.GetWindowPosition();
         bool outside = what.Contains("outside");
         x.MoveTo(outside ? 4 : (int)at.X + 200, outside ? 4 : (int)at.Y + 150);
-        game.Frames(3);
+        game.Frames(1);
+        game.FramesUntil(() => outside ? !Raylib.IsCursorOnScreen() : IsAt(game, 200, 150), "the pointer did not get where it was moved");
 
         if (what.StartsWith("key"))
         {
@@ -78,19 +79,33 @@ public sealed class InputWindowTests
             x.Click(1);
         }
 
+        // The X server sends a window's events in order, so once a key struck after the press has been read, every
+        // trace of the press has come too: the frames are watched until then, however long the server takes.
+        x.Strike(0x77); // w
         var input = game.Scene.Input;
         var seen = new List<string>();
-        for (int i = 0; i < 4; i++)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int after = -1;
+        while (after < 0 || seen.Count < after + 3)
         {
+            if (after < 0 && clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new Xunit.Sdk.XunitException("the key struck after the press never came: " + string.Join(", ", seen.TakeLast(5)));
+            }
+
             game.Frames(1);
             bool down = what.StartsWith("key") ? input.GetKeyDown(Key.E) : input.GetMouseButtonDown(0);
             bool held = what.StartsWith("key") ? input.GetKey(Key.E) : input.GetMouseButton(0);
             bool up = what.StartsWith("key") ? input.GetKeyUp(Key.E) : input.GetMouseButtonUp(0);
             seen.Add($"{(down ? "down" : "")}{(held ? "held" : "")}{(up ? "up" : "")}");
+            if (after < 0 && input.GetKeyDown(Key.W))
+            {
+                after = seen.Count;
+            }
         }
 
         // raylib reads the devices at the end of a frame and the window system's own events are read at the
-        // start of one, so the press shows in the first or the second frame after it was made.
+        // start of one, so the press shows in the frame that reads it or the next.
         var from = seen.SkipWhile(s => s.Length == 0).ToArray();
         string[] expected = counts ? ["downheld", "up"] : [];
         Assert.Equal(expected, from.TakeWhile(s => s.Length > 0));
@@ -107,12 +122,18 @@ public sealed class InputWindowTests
         var r = game.Scene.FindPath("Canvas/MainMenu/Options")!.GetComponent<UiRect>()!.ScreenRect;
         float scale = Canvas.ScaleFor(game.Platform.Screen.Width, game.Platform.Screen.Height);
         var at = Raylib.GetWindowPosition();
-        x.MoveTo((int)(at.X + ((r.X + (r.Z / 2)) * scale)), (int)(at.Y + ((r.Y + (r.W / 2)) * scale)));
-        game.Frames(2);
+        int px = (int)((r.X + (r.Z / 2)) * scale);
+        int py = (int)((r.Y + (r.W / 2)) * scale);
+        x.MoveTo((int)at.X + px, (int)at.Y + py);
+        game.Frames(1);
+        game.FramesUntil(() => IsAt(game, px, py), "the pointer did not get onto the Options button");
 
         x.Click(1);
-        game.Frames(3);
-        Assert.True(game.Scene.FindPath("Canvas/OptionsMenu/Panel")!.ActiveSelf, "the options did not open");
+        var panel = game.Scene.FindPath("Canvas/OptionsMenu/Panel")!;
+        game.FramesUntil(() => panel.ActiveSelf, "the options did not open");
         Assert.False(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
     }
+
+    private static bool IsAt(WindowGame game, int x, int y) =>
+        Raylib.IsCursorOnScreen() && Math.Abs(game.Scene.Input.MousePosition.X - x) < 1.5f && Math.Abs(game.Scene.Input.MousePosition.Y - y) < 1.5f;
 }

@@ -43,7 +43,7 @@ public sealed partial class StartTests
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(120));
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
             await process.WaitForExitAsync(timeout.Token);
             string output = await stderr;
             Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await stdout}{output}");

@@ -86,7 +86,7 @@ internal static partial class VirtualDisplay
 
         p.ErrorDataReceived += static (_, _) => { };
         p.BeginErrorReadLine();
-        var line = p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(15));
+        var line = p.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
         string? number;
         try
         {

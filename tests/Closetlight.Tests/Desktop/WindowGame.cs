@@ -71,6 +71,24 @@ internal sealed class WindowGame : IDisposable
         }
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, for what comes from outside the game (the X server's
+    /// events): fails naming <paramref name="what"/> only when 30 s pass first, however busy the machine is.
+    /// </summary>
+    public void FramesUntil(Func<bool> done, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new Xunit.Sdk.XunitException(what + " (waited 30 s)");
+            }
+
+            Host.RunFrame();
+        }
+    }
+
     /// <summary>Draws one more frame and returns its pixels.</summary>
     public Frame Capture()
     {

@@ -74,5 +74,5 @@ public sealed class ContinueTests : IDisposable
     [InlineData("Scene", 0)]
     [InlineData("Scene+3", 0)]
     public void Only_the_story_scenes_count_as_story_progress(string name, int number)
-        => Assert.Equal(number, StoryProgress.StorySceneNumber(name));
+        => Assert.Equal(number, Chapters.Of(game.Host.Resources).Number(name));
 }

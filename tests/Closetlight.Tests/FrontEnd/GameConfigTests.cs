@@ -40,6 +40,10 @@ public sealed class GameConfigTests : IDisposable
         "{\"links\": {\"x\": \"https://user:pw@x.example/\"}}",
         "{\"links\": {\"x\": \"https://x.example/",
         "",
+        "{\"links\": {\"x\": \"https://x.ex\u00c3ample/\"}}",
+        "{\"link\": {\"x\": \"https://x.example/\"}}",
+        "{\"links\": {\"discrod\": \"https://x.example/\"}}",
+        "{\"links\": {\"x\": \"https://x.example/" + new string('a', FileBounds.MaxTextLength) + "\"}}",
     };
 
     [Theory]

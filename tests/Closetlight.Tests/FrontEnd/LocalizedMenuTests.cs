@@ -182,22 +182,46 @@ public sealed class LocalizedMenuTests : IDisposable
         Assert.Equal("Награда через 3 с", string.Format(System.Globalization.CultureInfo.InvariantCulture, texts.RewardIn, 3));
 
         // The ads manager hands them over at each showing; the card shows them.
+        var shown = ShownOnRewardedCard(16);
+        Assert.Contains("Реклама", shown);
+        Assert.Contains(texts.Body, shown);
+        Assert.Contains(shown, t => t.StartsWith("Награда через", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Persian_writes_the_numbers_the_code_counts_in_persian_digits()
+    {
+        // The options' values, written again when the language changes.
+        game.Host.Settings.SetInt(SettingKeys.Language, 21);
+        game.Host.Settings.SetFloat(SettingKeys.Mouse, 25f);
+        var menu = PauseMenu();
+        var value = Label(menu, "Options/Panel/Box/General/Sensitivity/Value");
+        Assert.Equal("۲۵", value.Text);
+        game.Host.Settings.SetInt(SettingKeys.Language, 0);
+        game.Frames(1);
+        Assert.Equal("25", value.Text);
+
+        // The rewarded ad's countdown.
+        var countdown = ShownOnRewardedCard(21).Single(t => t.StartsWith("جایزه تا", StringComparison.Ordinal));
+        Assert.Matches("^جایزه تا [۰-۹]+ ثانیهٔ دیگر$", countdown);
+    }
+
+    // The texts on the card of a rewarded ad shown by the ads manager in <language>.
+    private static List<string> ShownOnRewardedCard(int language)
+    {
         using var rig = new Services.AdsRig();
         foreach (var file in Directory.EnumerateFiles(Path.Combine(TestGame.GameResources, UiTexts.ResourcePath)))
         {
             rig.Game.WriteResource(UiTexts.ResourcePath + "/" + Path.GetFileName(file), File.ReadAllText(file));
         }
 
-        rig.Game.Host.Settings.SetInt(SettingKeys.Language, 16);
+        rig.Game.Host.Settings.SetInt(SettingKeys.Language, language);
         var manager = rig.Load()[0];
         rig.Until(() => rig.Local.IsRewardedAdReady(Services.AdsRig.RewardUnit));
         manager.ShowRewardedAds();
         rig.Game.Frames(1);
         var labels = new List<TextLabel>();
         rig.Local.Card!.Object.GetComponentsInChildren(labels);
-        var shown = labels.Select(l => l.Text).ToList();
-        Assert.Contains("Реклама", shown);
-        Assert.Contains(texts.Body, shown);
-        Assert.Contains(shown, t => t.StartsWith("Награда через", StringComparison.Ordinal));
+        return [.. labels.Select(l => l.Text)];
     }
 }

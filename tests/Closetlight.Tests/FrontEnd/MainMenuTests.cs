@@ -125,7 +125,7 @@ public sealed class MainMenuTests : IDisposable
 
         game.Seconds(5.1f);
         Assert.Equal("Main", game.Scene.Name);
-        game.Host.LoadScene(StoryProgress.FirstScene);
+        game.Host.LoadScene(Chapters.Of(game.Host.Resources).First.Scene);
 
         // Both scenes' files were read and built during the card; neither load reads its scene or templates again.
         Assert.DoesNotContain(read, p => p.StartsWith("Scenes/", StringComparison.Ordinal) || p.StartsWith("Prefabs/", StringComparison.Ordinal));

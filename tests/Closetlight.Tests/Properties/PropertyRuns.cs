@@ -19,11 +19,64 @@ internal static class PropertyRuns
 
     private const ulong DefaultSeed = 20261225;
 
+    /// <summary>
+    /// How long one case may run before the property fails as hung: far beyond any case (they take milliseconds),
+    /// so that only a case that never ends reaches it, however loaded the machine is.
+    /// </summary>
+    public static readonly TimeSpan CaseBound = TimeSpan.FromMinutes(2);
+
     public static void Check<T>(Gen<T> gen, Action<T> property, int cases, Func<T, string>? print = null)
+    {
+        // The cases run on a thread of their own, watched: a case that hangs fails the property, naming its seed,
+        // instead of stalling the whole run.
+        long progress = 0;
+        string seedNow = "";
+        void Watched(T input)
+        {
+            Interlocked.Increment(ref progress);
+            property(input);
+            Interlocked.Increment(ref progress);
+        }
+
+        Exception? failure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                Run(gen, Watched, cases, print, seed => Volatile.Write(ref seedNow, seed));
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        })
+        { IsBackground = true, Name = "property cases" };
+        worker.Start();
+
+        long seen = -1;
+        while (!worker.Join(CaseBound))
+        {
+            long now = Interlocked.Read(ref progress);
+            if (now == seen)
+            {
+                throw new TimeoutException($"A case ran for over {CaseBound.TotalMinutes} minutes without ending (seed {Volatile.Read(ref seedNow)}; replay it with CsCheck_Seed).");
+            }
+
+            seen = now;
+        }
+
+        if (failure is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failure).Throw();
+        }
+    }
+
+    private static void Run<T>(Gen<T> gen, Action<T> property, int cases, Func<T, string>? print, Action<string> starting)
     {
         // A reported failure, replayed on its own.
         if (Environment.GetEnvironmentVariable("CsCheck_Seed") is { Length: > 0 } replay)
         {
+            starting(replay);
             gen.Sample(property, seed: replay, iter: 1, threads: 1, print: print);
             return;
         }
@@ -33,6 +86,7 @@ internal static class PropertyRuns
         for (int i = 0; i < count; i++)
         {
             var seed = new PCG(1, baseSeed + (ulong)i).ToString();
+            starting(seed);
             try
             {
                 gen.Sample(property, seed: seed, iter: 1, threads: 1, print: print);

@@ -122,9 +122,9 @@ public sealed class ServiceConfigTests : IDisposable
     {
         Assert.Empty(ServiceConfig.CheckFile(TestGame.GameResources));
         var config = ServiceConfig.Load(TestGame.GameResources, _ => null);
-        Assert.True(ServiceConfig.IsSdkKey(config.Ads!.SdkKey));
+        Assert.True(AdKeys.IsSdkKey(config.Ads!.SdkKey));
         Assert.False(config.Ads.TimedAds);
-        Assert.True(ServiceConfig.IsRecordingKey(config.Recording!.ApiKey));
+        Assert.True(RecordingKeys.IsApiKey(config.Recording!.ApiKey));
     }
 
     [Fact]

@@ -14,22 +14,51 @@ namespace Closetlight.Tests.Story;
 public sealed class ChapterTests
 {
     /// <summary>
-    /// A chapter: its scene, the scene it leads to, its lines (ranges of the line table, "21-43,45-86"; "" for
-    /// none), and its number of steps (0 for a script without a step table).
+    /// What each chapter shows and does: its lines (ranges of the line table, "21-43,45-86"; "" for none) and its
+    /// number of steps (0 for a script without a step table). A chapter of the list needs its row here.
     /// </summary>
-    public static TheoryData<string, string, string, int> Chapters => new()
+    private static readonly Dictionary<string, (string Lines, int Steps)> Expected = new()
     {
-        { "Scene1", "Scene2", "0-20", 10 },
-        { "Scene2", "Scene3", "21-43,45-86", 24 },
-        { "Scene3", "Scene4", "87-110", 7 },
-        { "Scene4", "Scene5", "111-117", 3 },
-        { "Scene5", "Scene6", "119-145", 12 },
-        { "Scene6", "Scene7", "146-163", 6 },
-        { "Scene7", "Scene8", "164", 5 },
-        { "Scene8", "Scene9", "165-189", 16 },
-        { "Scene9", "Scene10", "190-213", 13 },
-        { "Scene10", "Main", "", 0 },
+        ["Scene1"] = ("0-20", 10),
+        ["Scene2"] = ("21-43,45-86", 24),
+        ["Scene3"] = ("87-110", 7),
+        ["Scene4"] = ("111-117", 3),
+        ["Scene5"] = ("119-145", 12),
+        ["Scene6"] = ("146-163", 6),
+        ["Scene7"] = ("164", 5),
+        ["Scene8"] = ("165-189", 16),
+        ["Scene9"] = ("190-213", 13),
+        ["Scene10"] = ("", 0),
     };
+
+    /// <summary>
+    /// The chapters of Resources/Chapters.jsonc in their order: each one's scene, the scene it leads to (the next
+    /// chapter's, the main menu after the last), its lines and its number of steps.
+    /// </summary>
+    public static TheoryData<string, string, string, int> Chapters
+    {
+        get
+        {
+            var list = Closetlight.Game.Chapters.Of(new ResourceStore(TestGame.GameResources));
+            var data = new TheoryData<string, string, string, int>();
+            foreach (var chapter in list.All)
+            {
+                var (lines, steps) = Expected.TryGetValue(chapter.Scene, out var e)
+                    ? e
+                    : throw new InvalidOperationException($"{chapter.Scene} is a chapter of {Closetlight.Game.Chapters.File} and needs its row in ChapterTests.Expected");
+                data.Add(chapter.Scene, list.NextScene(chapter), lines, steps);
+            }
+
+            return data;
+        }
+    }
+
+    [Fact]
+    public void Every_row_of_expectations_is_a_chapter_of_the_list()
+    {
+        var list = Closetlight.Game.Chapters.Of(new ResourceStore(TestGame.GameResources));
+        Assert.DoesNotContain(Expected.Keys, scene => list.OfScene(scene) is null);
+    }
 
     private static readonly ConcurrentDictionary<string, Lazy<ChapterRun>> Runs = new();
 

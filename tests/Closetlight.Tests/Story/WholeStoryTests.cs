@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Closetlight.Engine;
+using Closetlight.Game;
 
 namespace Closetlight.Tests.Story;
 
@@ -31,9 +33,11 @@ public sealed partial class WholeStoryTests : IDisposable
         var failed = results.Where(r => r.Code != 0 || !r.Output.Contains("the story played to its end and back to the main menu", StringComparison.Ordinal)).ToList();
         Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(r => $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}")));
 
+        // The story's order as the chapter list gives it.
+        List<string> story = ["Splash", "Main", .. Chapters.Of(new ResourceStore(TestGame.GameResources)).All.Select(c => c.Scene), "Main"];
         foreach (var r in results)
         {
-            Assert.Contains("Splash → Main → Scene1 → Scene2 → Scene3 → Scene4 → Scene5 → Scene6 → Scene7 → Scene8 → Scene9 → Scene10 → Main", r.Output, StringComparison.Ordinal);
+            Assert.Contains(string.Join(" → ", story), r.Output, StringComparison.Ordinal);
             // Every line of the table but the letter and the spell is spoken once.
             Assert.Contains(" 212 lines shown", r.Output, StringComparison.Ordinal);
         }
@@ -45,7 +49,7 @@ public sealed partial class WholeStoryTests : IDisposable
 
         // The second run also said what each of its loads took, scene by scene in the order played.
         var loads = LoadLine().Matches(results[^1].Output).Select(m => m.Groups[1].Value);
-        Assert.Equal("Splash Main Scene1 Scene2 Scene3 Scene4 Scene5 Scene6 Scene7 Scene8 Scene9 Scene10 Main", string.Join(' ', loads));
+        Assert.Equal(string.Join(' ', story), string.Join(' ', loads));
     }
 
     private async Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads)

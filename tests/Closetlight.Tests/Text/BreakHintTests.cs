@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Closetlight.Desktop.Text;
 using Closetlight.Game;
 using SkiaSharp;
@@ -67,6 +69,27 @@ public sealed class BreakHintTests(TextFixture text) : IClassFixture<TextFixture
             Assert.True(
                 MathF.Abs(alone[i] - steps[i]) < 0.5f,
                 $"{Languages.All[language].EnglishName}: step {i} after '{line[..(i + 1)]}' is {steps[i]:F1} px under the speaker, {alone[i]:F1} px alone");
+        }
+    }
+
+    [Theory]
+    [InlineData("มีตู้เสื้อผ้าใหญ่", "ตู้เสื้อผ้า")]
+    [InlineData("ก่อน เจ้าหน้าแดง", "เจ้าหน้าแดง")]
+    [InlineData("انتظر. الوجه الأحمر لن", "الوجه الأحمر")]
+    [InlineData("Ông Mặt Đỏ đến", "Ông Mặt Đỏ")]
+    public void A_hint_never_stands_before_a_mark_nor_between_letters_that_join(string plain, string whole)
+    {
+        // Decomposed, so that Vietnamese has marks of its own too.
+        var into = new LayoutText();
+        new BreakHints(new IcuWordBreaker(TextWriter.Null)).Build(plain.Normalize(NormalizationForm.FormD), into, [whole.Normalize(NormalizationForm.FormD)]);
+        for (int i = 1; i + 1 < into.Count; i++)
+        {
+            if (into.IsHint(i))
+            {
+                var next = CharUnicodeInfo.GetUnicodeCategory(into[i + 1]);
+                Assert.False(next is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark, $"a hint before U+{into[i + 1]:X4} at {into.SourceOf(i)}");
+                Assert.False(ScriptRuns.Of(into[i - 1]) == ScriptRuns.Script.Arabic && ScriptRuns.Of(into[i + 1]) == ScriptRuns.Script.Arabic, $"a hint between Arabic letters at {into.SourceOf(i)}");
+            }
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Closetlight.Desktop.Text;
+using Closetlight.Engine;
 using Closetlight.Game;
 
 namespace Closetlight.Tests.Text;
@@ -14,6 +15,8 @@ public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFi
     [Theory]
     [InlineData(11, 162, "붉은 얼굴")]
     [InlineData(23, 165, "ο Κοκκινοπρόσωπος")]
+    [InlineData(5, 94, "الوجه الأحمر")]
+    [InlineData(21, 94, "صورت قرمز")]
     [InlineData(19, 7, "ตู้เสื้อผ้า")]
     [InlineData(19, 149, "เจ้าหน้าแดง")]
     [InlineData(12, 72, "クローゼット")]
@@ -66,15 +69,59 @@ public sealed class LineTypographyTests(TextFixture text) : IClassFixture<TextFi
             }
 
             string last = line[starts[^1]..];
-            int letters = last.Count(char.IsLetter) - last.Count(IsThaiMark);
-            bool lone = language == 19 ? letters <= 4 && !last.Contains(' ', StringComparison.Ordinal) && IsOneWord(last) : letters <= 1;
-            if (lone)
+            if (IsLone(language, last))
             {
                 failures.Add($"line {i}: '{last}'");
             }
         }
 
         Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(12)]
+    [InlineData(19)]
+    public void No_paragraph_of_the_letter_ends_on_a_row_of_a_lone_character_or_particle(int language)
+    {
+        var failures = new List<string>();
+        string letter = Lines.lines[language, Note.LetterLine];
+        var (slot, style, size) = FontRule.Note(language);
+        foreach (var (w, h) in TextFixture.WindowSizes)
+        {
+            float scale = text.Window(w, h);
+            var root = text.Scene.Instantiate(text.Host.Resources.Load<Template>("Prefabs/UI/NotePanel")!);
+            var obj = root.FindPath("Sheet/Text")!;
+            var label = obj.GetComponent<TextLabel>()!;
+            var rect = obj.GetComponent<UiRect>()!.ScreenRect;
+            label.Font = text.Font(slot);
+            label.FontStyle = style;
+            label.FontSize = size;
+            label.Text = letter;
+            var starts = RowStarts(text.Engine.Layout(label, new Vector2(rect.Z, rect.W), scale)).ToList();
+            text.Engine.Forget(label);
+            root.Destroy();
+            for (int r = 1; r < starts.Count; r++)
+            {
+                int end = r + 1 < starts.Count ? starts[r + 1] : letter.Length;
+                string row = letter[starts[r]..end];
+                bool endsParagraph = end == letter.Length || row.EndsWith('\n');
+                if (endsParagraph && letter[starts[r] - 1] != '\n' && IsLone(language, row.TrimEnd('\n')))
+                {
+                    failures.Add($"at {w}×{h}: '{row.TrimEnd('\n')}' alone after '{letter[starts[r - 1]..starts[r]]}'");
+                }
+            }
+        }
+
+        text.Window(1120, 832);
+        Assert.True(failures.Count == 0, string.Join("; ", failures));
+    }
+
+    // A row of one Chinese or Japanese character, or of one short Thai word.
+    private static bool IsLone(int language, string row)
+    {
+        int letters = row.Count(char.IsLetter) - row.Count(IsThaiMark);
+        return language == 19 ? letters <= 4 && !row.Contains(' ', StringComparison.Ordinal) && IsOneWord(row) : letters <= 1;
     }
 
     [Theory]

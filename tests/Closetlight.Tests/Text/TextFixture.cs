@@ -10,6 +10,7 @@ public sealed class TextFixture : IDisposable
 {
     private readonly TestGame game = new(TestGame.GameResources);
     private int made;
+    private TextLayoutEngine? unsteered;
 
     public TextFixture()
     {
@@ -18,6 +19,9 @@ public sealed class TextFixture : IDisposable
     }
 
     internal TextLayoutEngine Engine { get; }
+
+    /// <summary>An engine like <see cref="Engine"/> that puts no break hints into the text (made on first use).</summary>
+    internal TextLayoutEngine Unsteered => unsteered ??= new TextLayoutEngine(new FontLibrary(Font(FontSlot.latin)), null, steerBreaks: false);
 
     public Scene Scene { get; }
 
@@ -60,6 +64,7 @@ public sealed class TextFixture : IDisposable
     public void Dispose()
     {
         Engine.Dispose();
+        unsteered?.Dispose();
         game.Dispose();
     }
 }

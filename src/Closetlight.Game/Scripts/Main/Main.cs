@@ -22,7 +22,7 @@ public sealed class Main : Component
         Scene.Time.ReleaseAll();
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
-        continueButton?.SetActive(StoryProgress.ContinueScene(Scene.Settings) is not null);
+        continueButton?.SetActive(StoryProgress.ContinueScene(Chapters.Of(Scene.Resources), Scene.Settings) is not null);
     }
 
     /// <inheritdoc/>
@@ -43,16 +43,16 @@ public sealed class Main : Component
         }
 
         playing = true;
-        StartRoutine(IPlay(StoryProgress.FirstScene));
+        StartRoutine(IPlay(Chapters.Of(Scene.Resources).First.Scene));
     }
 
     /// <summary>
-    /// Goes back into the story at the last story scene whose start the player reached, loaded by name as the story
+    /// Goes back into the story at the last chapter whose start the player reached, loaded by name as the story
     /// loads it (its script starts it as in the story); with no such scene, or after Play, nothing happens.
     /// </summary>
     public void Continue()
     {
-        var scene = StoryProgress.ContinueScene(Scene.Settings);
+        var scene = StoryProgress.ContinueScene(Chapters.Of(Scene.Resources), Scene.Settings);
         if (playing || scene is null)
         {
             return;

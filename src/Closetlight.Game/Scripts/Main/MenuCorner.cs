@@ -12,7 +12,7 @@ public sealed class MenuCorner : Component
     [SceneField] private TextLabel crashNotice = null!;
 
     /// <summary>The line shown for a report at <paramref name="path"/> in language <paramref name="language"/>.</summary>
-    public static string NoticeFor(ResourceStore resources, int language, string path) => CrashTexts.Text(resources, language, "menu.lastCrash", path);
+    public static string NoticeFor(ResourceStore resources, int language, string path, TextWriter log) => CrashTexts.Text(resources, language, "menu.lastCrash", log, path);
 
     /// <inheritdoc/>
     protected override void OnStart()
@@ -25,8 +25,18 @@ public sealed class MenuCorner : Component
             return;
         }
 
-        int language = CrashTexts.StoredLanguage(Scene);
-        crashNotice.Text = NoticeFor(Scene.Resources, language, last.Path);
-        CrashTexts.Dress(Scene, crashNotice, language, TextAlign.Left);
+        // The notice of a crash must never be one itself: whatever fails in it leaves a plain English line (and says
+        // why), or else none, and the menu starts.
+        try
+        {
+            int language = CrashTexts.StoredLanguage(Scene);
+            crashNotice.Text = NoticeFor(Scene.Resources, language, last.Path, Scene.Host.Log);
+            CrashTexts.Dress(Scene, crashNotice, language, TextAlign.Left);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Scene.Host.Log.WriteLine($"closetlight: the notice of last time's crash cannot be shown in the chosen language ({e.GetType().Name}: {e.Message}); it is shown in English.");
+            crashNotice.Text = "The game stopped on an error last time. Its crash report is " + last.Path;
+        }
     }
 }

@@ -4,8 +4,8 @@ namespace Closetlight.Game;
 
 /// <summary>
 /// The options menu: owns the four persistent settings (language, brightness, mouse sensitivity,
-/// colour filter), applies them to the scene, offers the reading, touch and picture settings on a second page
-/// (<see cref="OptionChoice"/>), and in a story scene (with <see cref="active"/> set)
+/// colour filter), applies them to the scene, places the reading, touch and picture settings on a second page
+/// (<see cref="MorePage"/>), and in a story scene (with <see cref="active"/> set)
 /// is the pause menu. Nothing is kept between scenes: every value is read back from the settings
 /// store, with its default, whenever it is needed. While its pause panel is up it holds the game
 /// (<see cref="GameTime.Hold"/>), as the dialogue history and an ad do.

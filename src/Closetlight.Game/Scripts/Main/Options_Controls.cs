@@ -1,4 +1,3 @@
-using System.Globalization;
 using Closetlight.Engine;
 
 namespace Closetlight.Game;
@@ -15,6 +14,7 @@ public sealed partial class Options
     private int shownSensitivity = int.MinValue;
     private int shownBrightness = int.MinValue;
     private int shownFilter = int.MinValue;
+    private char shownDigits = Digits.Western;
 
     /// <summary>As key 1: mouse sensitivity down by 1 (pause menu only).</summary>
     public void SensitivityDown()
@@ -61,10 +61,22 @@ public sealed partial class Options
     private void ShowValues()
     {
         var settings = Scene.Settings;
+
+        // The values in the language's digits: a change of language writes them again.
+        char digits = Languages.OrEnglish(SettingKeys.StoredLanguage(settings)).ZeroDigit;
+        if (digits != shownDigits)
+        {
+            shownDigits = digits;
+            shownSensitivity = shownBrightness = int.MinValue;
+            if (filterValue?.Object.GetComponent<UiText>() is null)
+            {
+                shownFilter = int.MinValue;
+            }
+        }
+
         Show(sensitivityValue, ShownSensitivity(settings), ref shownSensitivity);
         Show(brightnessValue, ShownBrightness(settings), ref shownBrightness);
         ShowFilter(ShownFilter(settings));
-        ShowChoices();
     }
 
     // The filter by its name in the UI table where the label shows UI texts, else by its number.
@@ -92,7 +104,7 @@ public sealed partial class Options
         _ => null,
     };
 
-    private static void Show(TextLabel? label, int value, ref int shown)
+    private void Show(TextLabel? label, int value, ref int shown)
     {
         if (label is null || value == shown)
         {
@@ -100,6 +112,6 @@ public sealed partial class Options
         }
 
         shown = value;
-        label.Text = value.ToString(CultureInfo.InvariantCulture);
+        label.Text = Digits.Format(value, shownDigits);
     }
 }

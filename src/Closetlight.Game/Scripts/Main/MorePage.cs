@@ -2,11 +2,14 @@ using Closetlight.Engine;
 
 namespace Closetlight.Game;
 
-// The settings that take a named value (text speed, text size, auto-advance, touch controls, render scale), on the
-// panel's second page, in both roles: each row's "<" and ">" step back and on through its values, wrapping around,
-// and its value shows by its name in the language. Their readers (the dialogue box, the input layer, the renderer)
-// read them from the settings as they need them, so a change applies at once.
-public sealed partial class Options
+/// <summary>
+/// The options' second page ("More", the template <c>Prefabs/UI/MorePage</c>), the same in the main menu's options
+/// and in the pause menu: the settings that take a named value (text speed, text size, auto-advance, touch controls,
+/// render scale). Each row's "&lt;" and "&gt;" step back and on through its values, wrapping around, and its value
+/// shows by its name in the language. Their readers (the dialogue box, the input layer, the renderer) read them from
+/// the settings as they need them, so a change applies at once.
+/// </summary>
+public sealed class MorePage : Component
 {
     [SceneField] private UiText? textSpeedValue;
     [SceneField] private UiText? textSizeValue;
@@ -15,10 +18,10 @@ public sealed partial class Options
     [SceneField] private UiText? renderScaleValue;
 
     /// <summary>The text speed one slower (from slow: instant).</summary>
-    public void TextSpeedPrevious() => OptionChoice.TextSpeed.Step(Scene.Settings, -1);
+    public void TextSpeedPrevious() => Step(OptionChoice.TextSpeed, -1);
 
     /// <summary>The text speed one faster (from instant: slow).</summary>
-    public void TextSpeedNext() => OptionChoice.TextSpeed.Step(Scene.Settings, 1);
+    public void TextSpeedNext() => Step(OptionChoice.TextSpeed, 1);
 
     /// <summary>The text size one smaller (from normal: larger); the open dialogue box takes it at once.</summary>
     public void TextSizePrevious() => StepTextSize(-1);
@@ -27,27 +30,48 @@ public sealed partial class Options
     public void TextSizeNext() => StepTextSize(1);
 
     /// <summary>Auto-advance the other way (it has two values, so either button turns it).</summary>
-    public void AutoAdvancePrevious() => OptionChoice.AutoAdvance.Step(Scene.Settings, -1);
+    public void AutoAdvancePrevious() => Step(OptionChoice.AutoAdvance, -1);
 
     /// <summary>Auto-advance the other way.</summary>
-    public void AutoAdvanceNext() => OptionChoice.AutoAdvance.Step(Scene.Settings, 1);
+    public void AutoAdvanceNext() => Step(OptionChoice.AutoAdvance, 1);
 
     /// <summary>The touch controls' mode before this one: automatic, always, never, in a circle.</summary>
-    public void TouchPrevious() => OptionChoice.Touch.Step(Scene.Settings, -1);
+    public void TouchPrevious() => Step(OptionChoice.Touch, -1);
 
     /// <summary>The touch controls' mode after this one.</summary>
-    public void TouchNext() => OptionChoice.Touch.Step(Scene.Settings, 1);
+    public void TouchNext() => Step(OptionChoice.Touch, 1);
 
     /// <summary>The render scale before this one: 100%, 75%, 50%, in a circle.</summary>
-    public void RenderScalePrevious() => OptionChoice.RenderScale.Step(Scene.Settings, -1);
+    public void RenderScalePrevious() => Step(OptionChoice.RenderScale, -1);
 
     /// <summary>The render scale after this one.</summary>
-    public void RenderScaleNext() => OptionChoice.RenderScale.Step(Scene.Settings, 1);
+    public void RenderScaleNext() => Step(OptionChoice.RenderScale, 1);
+
+    /// <inheritdoc/>
+    protected override void OnStart() => ShowChoices();
+
+    /// <inheritdoc/>
+    protected override void OnUpdate() => ShowChoices();
+
+    private void Step(OptionChoice choice, int by)
+    {
+        choice.Step(Scene.Settings, by);
+        ShowChoices();
+    }
 
     private void StepTextSize(int by)
     {
-        OptionChoice.TextSize.Step(Scene.Settings, by);
-        UpdateTextFont();
+        Step(OptionChoice.TextSize, by);
+
+        // The options menu that places the page knows the dialogue's fonts.
+        for (var o = Object.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Options>() is { } options)
+            {
+                options.UpdateTextFont();
+                return;
+            }
+        }
     }
 
     // The names only change key when the value changed (UiText compares the key), so a still menu allocates nothing.
