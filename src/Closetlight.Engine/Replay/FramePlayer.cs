@@ -117,10 +117,11 @@ public sealed class FramePlayer : IFrameTap, IDisposable
         host.Settings.Changed -= OnSettingChanged;
     }
 
-    private void OnSettingChanged(string key, bool isFloat)
+    private void OnSettingChanged(string key)
     {
         if (settingKeys.Contains(key))
         {
+            bool isFloat = host.Settings.IsFloat(key);
             changes.Add(new FrameEvent(FrameEventKind.SettingChanged, new SettingValue(key, isFloat, isFloat ? host.Settings.GetFloat(key, 0f) : host.Settings.GetInt(key, 0))));
         }
     }

@@ -196,11 +196,11 @@ public sealed class FrameRecorder : IFrameTap, IDisposable
         Add(RecordingFormat.Block(RecordingFormat.ChapterBlock, RecordingJson.Chapter(scene, ChapterFirstFrame)));
     }
 
-    private void OnSettingChanged(string key, bool isFloat)
+    private void OnSettingChanged(string key)
     {
         if (settingKeys.Contains(key))
         {
-            events.Add(new FrameEvent(FrameEventKind.SettingChanged, Value(host.Settings, key, isFloat)));
+            events.Add(new FrameEvent(FrameEventKind.SettingChanged, Value(host.Settings, key, host.Settings.IsFloat(key))));
         }
     }
 

@@ -70,8 +70,8 @@ public sealed partial class SettingsStore
     /// <summary>True when an int or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
-    /// <summary>Raised after every change with its key and whether it is a float (<see cref="SetFloat"/>) or an int (<see cref="SetInt"/>), once it is stored.</summary>
-    public event Action<string, bool>? Changed;
+    /// <summary>Raised after a write changed the value under a key (an int stored anew or set to another value), with the key.</summary>
+    public event Action<string>? Changed;
 
     /// <summary>The ints stored, by key in ordinal order.</summary>
     public IReadOnlyList<KeyValuePair<string, int>> Ints => [.. ints.OrderBy(p => p.Key, StringComparer.Ordinal)];
@@ -79,15 +79,22 @@ public sealed partial class SettingsStore
     /// <summary>The floats stored, by key in ordinal order.</summary>
     public IReadOnlyList<KeyValuePair<string, float>> Floats => [.. floats.OrderBy(p => p.Key, StringComparer.Ordinal)];
 
-    /// <summary>Stores an int and saves the file.</summary>
+    /// <summary>True when a float is stored under <paramref name="key"/> (what <see cref="SetFloat"/> wrote, rather than <see cref="SetInt"/>).</summary>
+    public bool IsFloat(string key) => floats.ContainsKey(key);
+
+    /// <summary>Stores an int and saves the file; <see cref="Changed"/> is raised when the value is new.</summary>
     public void SetInt(string key, int value)
     {
+        bool changed = !ints.TryGetValue(key, out var old) || old != value;
         ints[key] = value;
         Save();
-        Changed?.Invoke(key, false);
+        if (changed)
+        {
+            Changed?.Invoke(key);
+        }
     }
 
-    /// <summary>Stores a float and saves the file.</summary>
+    /// <summary>Stores a float and saves the file; <see cref="Changed"/> is raised when the value is new.</summary>
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
@@ -95,8 +102,12 @@ public sealed partial class SettingsStore
             throw new ArgumentOutOfRangeException(nameof(value), value, $"Setting '{key}' must be a finite number.");
         }
 
+        bool changed = !floats.TryGetValue(key, out var old) || !old.Equals(value);
         floats[key] = value;
         Save();
-        Changed?.Invoke(key, true);
+        if (changed)
+        {
+            Changed?.Invoke(key);
+        }
     }
 }
