@@ -15,6 +15,10 @@ public sealed partial class SettingsStore
     // Set when the path holds something that is not a file: the store never writes there.
     private bool refused;
     private bool saidCannotSave;
+    private string setAsideFailure = "";
+
+    /// <summary>The longest key the store reads: far beyond any the game writes.</summary>
+    private const int MaxKeyLength = 256;
 
     /// <summary>Where writes go: the final target when the settings file is a link, so the link stays.</summary>
     private string WritePath =>
@@ -47,9 +51,10 @@ public sealed partial class SettingsStore
             return;
         }
 
+        List<string> bad;
         try
         {
-            Parse(FileBounds.ReadAllBytes(target));
+            bad = Parse(FileBounds.ReadAllBytes(target));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -57,7 +62,28 @@ public sealed partial class SettingsStore
             ints.Clear();
             floats.Clear();
             SetAside(target, e.Message);
+            return;
         }
+
+        if (bad.Count > 0)
+        {
+            KeepWhatReads(target, bad);
+        }
+    }
+
+    // Some entries do not read: they read as their defaults, every other is kept, and the file as it was is set aside
+    // while the entries that read are saved in its place (else the next start would lose them too).
+    private void KeepWhatReads(string target, List<string> bad)
+    {
+        var reason = string.Join("; ", bad);
+        if (MoveAside(target) is not { } aside)
+        {
+            log.WriteLine($"closetlight: in the settings file {FilePath}, {reason}; those settings read as their defaults and the others are kept (the file could not be set aside, and stays as it is).");
+            return;
+        }
+
+        log.WriteLine($"closetlight: in the settings file {FilePath}, {reason}; those settings read as their defaults and the others are kept. The file as it was is kept as {aside}.");
+        Save();
     }
 
     private void Refuse(string reason)
@@ -67,8 +93,14 @@ public sealed partial class SettingsStore
         log.WriteLine($"closetlight: the settings path {FilePath} is refused ({reason}); the game runs on default settings and does not write there.");
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the file's entries into the store. A file that is not one JSON object is an exception; an entry that does not
+    /// read (a section or a key the store does not know the shape of, a value that is not a number of its kind) is left
+    /// out, and said in the list returned.
+    /// </summary>
+    private List<string> Parse(byte[] bytes)
     {
+        var bad = new List<string>();
         // Some editors begin a UTF-8 file with a byte-order mark; the JSON reader does not take one.
         var text = bytes.AsMemory();
         if (bytes.AsSpan().StartsWith(ByteOrderMark))
@@ -85,38 +117,100 @@ public sealed partial class SettingsStore
 
         foreach (var section in root.EnumerateObject())
         {
-            bool isInt = section.Name == "ints";
-            if (!isInt && section.Name != "floats")
+            if (NameOf(section) is not { } sectionName)
             {
-                throw new InvalidDataException($"unknown section '{section.Name}'");
+                bad.Add("a section's name is not valid Unicode");
+                continue;
+            }
+
+            bool isInt = sectionName == "ints";
+            if (!isInt && sectionName != "floats")
+            {
+                bad.Add($"the section '{sectionName}' is not one of the store's (ints, floats)");
+                continue;
             }
 
             if (section.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new InvalidDataException($"section '{section.Name}' is not an object");
+                bad.Add($"the section '{sectionName}' is not an object");
+                continue;
             }
 
             foreach (var entry in section.Value.EnumerateObject())
             {
-                if (entry.Value.ValueKind != JsonValueKind.Number)
+                if (Entry(entry, isInt) is { } problem)
                 {
-                    throw new InvalidDataException($"'{entry.Name}' is not a number");
-                }
-
-                if (isInt)
-                {
-                    ints[entry.Name] = entry.Value.TryGetInt32(out var i) ? i : throw new InvalidDataException($"'{entry.Name}' is not a 32-bit integer");
-                }
-                else
-                {
-                    var f = entry.Value.GetSingle();
-                    floats[entry.Name] = float.IsFinite(f) ? f : throw new InvalidDataException($"'{entry.Name}' is not a finite float");
+                    bad.Add(problem);
                 }
             }
+        }
+
+        return bad;
+    }
+
+    // Reads one entry into the store, or says why it does not read.
+    private string? Entry(JsonProperty entry, bool isInt)
+    {
+        if (NameOf(entry) is not { } key)
+        {
+            return $"a key of '{(isInt ? "ints" : "floats")}' is not valid Unicode";
+        }
+
+        if (entry.Value.ValueKind != JsonValueKind.Number)
+        {
+            return $"'{key}' is not a number";
+        }
+
+        if (isInt)
+        {
+            if (!entry.Value.TryGetInt32(out var i))
+            {
+                return $"'{key}' is not a 32-bit integer";
+            }
+
+            ints[key] = i;
+            return null;
+        }
+
+        var f = entry.Value.GetSingle();
+        if (!float.IsFinite(f))
+        {
+            return $"'{key}' is not a finite float";
+        }
+
+        floats[key] = f;
+        return null;
+    }
+
+    // A name that is a key at all: valid Unicode (no lone surrogate escape, no bytes that are not UTF-8) and short
+    // enough to be one the game writes.
+    private static string? NameOf(JsonProperty p)
+    {
+        try
+        {
+            var name = p.Name;
+            return name.Length <= MaxKeyLength && System.Text.Unicode.Utf8.IsValid(System.Runtime.InteropServices.JsonMarshal.GetRawUtf8PropertyName(p)) ? name : null;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
         }
     }
 
     private void SetAside(string target, string reason)
+    {
+        if (MoveAside(target) is { } aside)
+        {
+            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts with default settings.");
+        }
+        else
+        {
+            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}) nor set aside ({setAsideFailure}); the game starts with default settings.");
+        }
+    }
+
+    // Moves the file to a name of its own beside it (never over another), or returns null, keeping why in setAsideFailure.
+    private string? MoveAside(string target)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         var aside = target + ".broken-" + stamp;
@@ -129,11 +223,12 @@ public sealed partial class SettingsStore
         {
             File.Move(target, aside);
             SetAsidePath = aside;
-            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}); it was kept as {aside} and the game starts with default settings.");
+            return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.WriteLine($"closetlight: the settings file {FilePath} could not be read ({reason}) nor set aside ({e.Message}); the game starts with default settings.");
+            setAsideFailure = e.Message;
+            return null;
         }
     }
 

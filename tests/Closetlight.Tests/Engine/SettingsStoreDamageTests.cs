@@ -26,12 +26,8 @@ public sealed class SettingsStoreDamageTests : IDisposable
 
     // Each char is one byte of the file (Latin-1), so a table row can hold bytes that are not UTF-8.
     [Theory]
-    [InlineData("{\"ints\": {\"\\ud800\": 1}}")]                  // a lone high surrogate as a key
-    [InlineData("{\"\\udc00\": {}}")]                             // a lone low surrogate as a section
-    [InlineData("{\"floats\": {\"a\\udfff\\ud800b\": 1}}")]       // surrogates the wrong way round
-    [InlineData("{\"ints\": {\"l\u00ff\u00fe\": 1}}")]           // bytes that are not UTF-8 in a key
-    [InlineData("{\"ints\": {\"language\": 1}, \"\u00c3\": {}}")] // a cut-off two-byte sequence in a section
     [InlineData("\u00ef\u00bb\u00bf\u00ef\u00bb\u00bf{}")]       // two byte-order marks
+    [InlineData("{\"ints\": {\"language\": 3}} \u00ff")]        // a stray byte after the object
     public void A_file_broken_below_the_text_is_set_aside_and_the_store_starts_with_defaults(string latin1)
     {
         var bytes = Encoding.Latin1.GetBytes(latin1);
@@ -45,6 +41,42 @@ public sealed class SettingsStoreDamageTests : IDisposable
         Assert.Contains(FilePath, Assert.Single(Said), StringComparison.Ordinal);
         store.SetInt("language", 4);
         Assert.Equal(4, new SettingsStore(FilePath, TextWriter.Null).GetInt("language", 0));
+    }
+
+    // Each row: a file whose "filter" and "brightness" read, with one entry that does not (Latin-1 again), and what
+    // the message says of that entry.
+    [Theory]
+    [InlineData("{\"ints\": {\"filter\": 2, \"textSpeed\": \"fast\"}, \"floats\": {\"brightness\": 0.05}}", "'textSpeed' is not a number")]
+    [InlineData("{\"ints\": {\"filter\": 2, \"language\": 1.5}, \"floats\": {\"brightness\": 0.05}}", "'language' is not a 32-bit integer")]
+    [InlineData("{\"ints\": {\"filter\": 2, \"language\": 1e39}, \"floats\": {\"brightness\": 0.05}}", "'language' is not a 32-bit integer")]
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05, \"mouse\": 1e39}}", "'mouse' is not a finite float")]
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05, \"mouse\": null}}", "'mouse' is not a number")]
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05}, \"colours\": {}}", "the section 'colours' is not one of the store's")]
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05}, \"floats\": []}", "the section 'floats' is not an object")]
+    [InlineData("{\"ints\": {\"filter\": 2, \"\\ud800\": 1}, \"floats\": {\"brightness\": 0.05}}", "a key of 'ints' is not valid Unicode")]           // a lone high surrogate
+    [InlineData("{\"ints\": {\"filter\": 2, \"l\u00ff\u00fe\": 1}, \"floats\": {\"brightness\": 0.05}}", "a key of 'ints' is not valid Unicode")]  // bytes that are not UTF-8
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05, \"a\\udfff\\ud800b\": 1}}", "a key of 'floats' is not valid Unicode")] // surrogates the wrong way round
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05}, \"\\udc00\": {}}", "a section's name is not valid Unicode")]     // a lone low surrogate
+    [InlineData("{\"ints\": {\"filter\": 2}, \"floats\": {\"brightness\": 0.05}, \"\u00c3\": {}}", "a section's name is not valid Unicode")]       // a cut-off two-byte sequence
+    public void One_entry_that_does_not_read_defaults_only_its_key_says_which_once_and_the_file_is_set_aside(string latin1, string said)
+    {
+        var bytes = Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new SettingsStore(FilePath, log);
+
+        Assert.Equal((2, 0.05f), (store.GetInt("filter", 0), store.GetFloat("brightness", 0)));
+        Assert.Equal(bytes, File.ReadAllBytes(store.SetAsidePath!));
+        var line = Assert.Single(Said);
+        Assert.Contains(FilePath, line, StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.Contains(store.SetAsidePath!, line, StringComparison.Ordinal);
+
+        // What read is saved in the file's place at once, so the next start has it too, and says nothing.
+        var quiet = new StringWriter();
+        var next = new SettingsStore(FilePath, quiet);
+        Assert.Equal((2, 0.05f), (next.GetInt("filter", 0), next.GetFloat("brightness", 0)));
+        Assert.Empty(quiet.ToString());
     }
 
     public static TheoryData<string> NotFiles => new() { "named pipe", "link to a device", "directory", "link to a named pipe" };

@@ -34,10 +34,6 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("{\"ints\": {\"language\": 3}")]          // truncated
     [InlineData("not json at all")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"language\": \"three\"}}")]
-    [InlineData("{\"ints\": {\"language\": 1.5}}")]
-    [InlineData("{\"floats\": []}")]
-    [InlineData("{\"colours\": {}}")]
     [InlineData("\u0000\u0001\u0002garbage")]
     public void An_unreadable_file_is_set_aside_and_the_store_starts_with_defaults(string content)
     {
