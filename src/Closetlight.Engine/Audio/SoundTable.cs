@@ -62,7 +62,7 @@ public sealed class SoundTable
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(file, "", "", "expected a JSON object with \"folders\" and \"clips\"");
+            throw new ContentException(ContentErrors.SoundTableNotObject, file, "", "");
         }
 
         var folders = new Dictionary<string, SoundEntry>(StringComparer.Ordinal);
@@ -73,11 +73,11 @@ public sealed class SoundTable
             {
                 "folders" => folders,
                 "clips" => clips,
-                _ => throw new ContentException(file, "", part.Name, "unknown key (a sound table holds \"folders\" and \"clips\")"),
+                _ => throw new ContentException(ContentErrors.SoundTableKey, file, "", part.Name),
             };
             if (part.Value.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(file, "", part.Name, "expected an object of entries by path");
+                throw new ContentException(ContentErrors.SoundEntries, file, "", part.Name);
             }
 
             foreach (var entry in part.Value.EnumerateObject())
@@ -85,7 +85,7 @@ public sealed class SoundTable
                 string where = part.Name + "." + entry.Name;
                 if (entry.Name.Length == 0 || entry.Name.StartsWith('/') || entry.Name.EndsWith('/') || entry.Name.Contains('.', StringComparison.Ordinal))
                 {
-                    throw new ContentException(file, "", where, "expected a resource path without extension, such as \"Sounds/SFX\" or \"Sounds/SFX/Noise\"");
+                    throw new ContentException(ContentErrors.SoundPath, file, "", where);
                 }
 
                 into[entry.Name] = ParseEntry(file, where, entry.Value);
@@ -99,7 +99,7 @@ public sealed class SoundTable
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(file, "", where, "expected an object such as { \"kind\": \"music\" }");
+            throw new ContentException(ContentErrors.SoundEntryNotObject, file, "", where);
         }
 
         SoundKind? kind = null;
@@ -107,7 +107,7 @@ public sealed class SoundTable
         {
             if (Array.IndexOf(EntryKeys, p.Name) < 0)
             {
-                throw new ContentException(file, "", where + "." + p.Name, "unknown key (an entry says its \"kind\")");
+                throw new ContentException(ContentErrors.SoundEntryKey, file, "", where + "." + p.Name);
             }
 
             kind = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() switch
@@ -119,7 +119,7 @@ public sealed class SoundTable
             } : null;
             if (kind is null)
             {
-                throw new ContentException(file, "", where + ".kind", $"expected \"music\", \"effects\" or \"voices\", not {p.Value.GetRawText()}");
+                throw new ContentException(ContentErrors.SoundKindValue, file, "", where + ".kind", p.Value.GetRawText());
             }
         }
 

@@ -49,7 +49,7 @@ public sealed partial class ContentLoader
         {
             if (store.FindFolder(folder) is null)
             {
-                errors.Add($"{file}: folders.{folder}: there is no folder Resources/{folder}");
+                errors.Add(new ContentException(ContentErrors.SoundFolderMissing, file, "", "folders." + folder, folder).Message);
             }
         }
 
@@ -57,7 +57,7 @@ public sealed partial class ContentLoader
         {
             if (store.FindFile(clip, [".wav", ".ogg"]) is null)
             {
-                errors.Add($"{file}: clips.{clip}: there is no sound Resources/{clip}.wav or .ogg");
+                errors.Add(new ContentException(ContentErrors.SoundClipMissing, file, "", "clips." + clip, clip).Message);
             }
         }
     }

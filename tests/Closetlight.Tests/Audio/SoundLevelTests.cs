@@ -62,8 +62,8 @@ public sealed class SoundLevelTests : IDisposable
     [InlineData("""{ "folders": { "Sounds/Music": { "loud": true } } }""", "folders.Sounds/Music.loud")]
     [InlineData("""{ "clips": { "Sounds/SFX/Door.wav": { "kind": "music" } } }""", "clips.Sounds/SFX/Door.wav")]
     [InlineData("""{ "sounds": {} }""", "sounds")]
-    [InlineData("""{ "clips": { "Sounds/SFX/Gone": { "kind": "music" } } }""", "clips.Sounds/SFX/Gone: there is no sound")]
-    [InlineData("""{ "folders": { "Sounds/Songs": { "kind": "music" } } }""", "folders.Sounds/Songs: there is no folder")]
+    [InlineData("""{ "clips": { "Sounds/SFX/Gone": { "kind": "music" } } }""", "clips.Sounds/SFX/Gone': there is no sound")]
+    [InlineData("""{ "folders": { "Sounds/Songs": { "kind": "music" } } }""", "folders.Sounds/Songs': there is no folder")]
     public void The_content_check_names_a_wrong_entry_of_the_table(string table, string named)
     {
         game.WriteResource("Sounds/Sounds.jsonc", table);
