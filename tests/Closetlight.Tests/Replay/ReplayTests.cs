@@ -38,6 +38,16 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_follows_every_setting_the_game_keeps()
+    {
+        var keys = typeof(SettingKeys).GetFields()
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetValue(null)!);
+
+        Assert.Equal(keys.Order(StringComparer.Ordinal), SettingKeys.All.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
     public void A_frame_whose_state_differs_from_the_recording_is_named_and_the_replay_stops_there()
     {
         var (_, _, file) = RecordPlaythrough(4, "Scene2");
