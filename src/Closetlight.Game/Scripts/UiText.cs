@@ -92,7 +92,7 @@ public sealed class UiText : Component
             ? table.Text(language, key)
             : table.Fill(language, key, Scene.Host.Log, [.. numbers.Select(n => (object?)Digits.Format(n, lang.ZeroDigit))]);
         label.Font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
-        label.RightToLeft = lang.RightToLeft;
+        label.Shaping = lang.RightToLeft;
         label.Alignment = lang.RightToLeft ? Mirror(alignment) : alignment;
         applied = language;
     }

@@ -40,7 +40,7 @@ public sealed class LocalizedMenuTests : IDisposable
         var label = Label(menu, box + "Resume/Label");
         Assert.Equal(resume, label.Text);
         Assert.Equal(font, label.Font!.Name);
-        Assert.Equal(rtl, label.RightToLeft);
+        Assert.Equal(rtl, label.Shaping);
         Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, Label(menu, box + "General/LanguageLabel").Alignment);
     }
 
@@ -118,7 +118,7 @@ public sealed class LocalizedMenuTests : IDisposable
         list.Value = 11;
         game.Frames(1);
         Assert.Equal("일시 정지", Label(menu, "Options/Panel/Box/Title").Text);
-        Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/Keys").Font!.Name);
+        Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/General/Keys").Font!.Name);
         Assert.Equal(UiTexts.Of(game.Host.Resources).Text(11, "filter.0"), Label(menu, "Options/Panel/Box/General/Filter/Value").Text);
     }
 
