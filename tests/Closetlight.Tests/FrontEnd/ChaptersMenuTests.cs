@@ -127,6 +127,6 @@ public sealed class ChaptersMenuTests : IDisposable
         Assert.True(first.X > sixth.X, $"chapter 1 at x {first.X}, chapter 6 at x {sixth.X}");
         var still = Rows[0].FindPath("Still")!.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(still.X > first.X + (first.Z / 2), "the still stands on the right of its row");
-        Assert.True(Rows[0].FindPath("Label")!.GetComponent<TextLabel>()!.RightToLeft);
+        Assert.True(Rows[0].FindPath("Label")!.GetComponent<TextLabel>()!.Shaping);
     }
 }

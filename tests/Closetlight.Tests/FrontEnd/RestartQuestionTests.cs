@@ -140,7 +140,7 @@ public sealed class RestartQuestionTests : IDisposable
         game.Frames(1);
         var label = game.Scene.FindPath("Canvas/ConfirmPlay/Question")!.GetComponent<TextLabel>()!;
         Assert.Equal(UiTexts.Of(game.Host.Resources).Text(language, "menu.restart").Replace("{0}", digit, StringComparison.Ordinal), label.Text);
-        Assert.Equal(Languages.All[language].RightToLeft, label.RightToLeft);
+        Assert.Equal(Languages.All[language].RightToLeft, label.Shaping);
     }
 
     private void Tap(string path)
