@@ -51,8 +51,12 @@ internal sealed class CrashGuard(string folder, IReadOnlyList<string> secrets, T
         string? path = null;
         try
         {
-            path = report.Write(folder, secrets);
+            path = report.Write(folder, secrets, out var notMarked);
             stderr.WriteLine($"closetlight: the game stopped on an error ({what}). The crash report was written to {path}");
+            if (notMarked is not null)
+            {
+                stderr.WriteLine($"closetlight: the next start will not tell of this report: {notMarked}.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
