@@ -64,24 +64,28 @@ if (options.CheckContent)
     // The check starts every scene: on settings of its own, so that it never writes the player's file.
     var checkSettings = Directory.CreateTempSubdirectory("closetlight-check-");
     using var checkHost = GameContent.CreateHost(new HeadlessPlatform(), hostOptions with { SettingsPath = Path.Combine(checkSettings.FullName, "settings.json") });
-    List<string> errors;
+    List<ContentException> errors;
     try
     {
-        errors = checkHost.Content.CheckAll();
+        errors = checkHost.Content.CheckAllErrors();
     }
     catch (Exception e) when (e is not OutOfMemoryException)
     {
         // A file the check cannot read is a refusal, never a stack trace.
-        errors = [$"content: the check stopped ({e.GetType().Name}: {e.Message})"];
+        Console.Error.WriteLine($"content: the check stopped ({e.GetType().Name}: {e.Message})");
+        checkSettings.Delete(recursive: true);
+        Console.WriteLine("content: 1 error(s)");
+        return 1;
     }
 
     foreach (var error in errors)
     {
-        Console.Error.WriteLine(error);
+        Console.Error.WriteLine(error.Message);
     }
 
     checkSettings.Delete(recursive: true);
-    Console.WriteLine(errors.Count == 0 ? "content: no errors" : $"content: {errors.Count} error(s)");
+    Console.WriteLine(errors.Count == 0 ? "content: no errors"
+        : $"content: {errors.Count} error(s): " + string.Join(", ", ContentLoader.CountByKind(errors).Select(static k => $"{k.Count} {k.Kind}")));
     return errors.Count == 0 ? 0 : 1;
 }
 

@@ -15,26 +15,26 @@ public sealed partial class AnimationClip
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(file, "", "", "an animation clip must be a JSON object");
+            throw new ContentException(ContentErrors.ClipNotObject, file, "", "");
         }
 
         foreach (var p in root.EnumerateObject())
         {
             if (!ClipKeys.Contains(p.Name))
             {
-                throw new ContentException(file, "", p.Name, "unknown clip property (expected one of: loop, length, tracks, events)");
+                throw new ContentException(ContentErrors.UnknownClipProperty, file, "", p.Name);
             }
         }
 
         bool loop = root.TryGetProperty("loop", out var l) && (l.ValueKind is JsonValueKind.True or JsonValueKind.False
             ? l.GetBoolean()
-            : throw new ContentException(file, "", "loop", "expected true or false"));
+            : throw new ContentException(ContentErrors.ExpectedBool, file, "", "loop"));
         var tracks = new List<AnimationTrack>();
         if (root.TryGetProperty("tracks", out var list))
         {
             if (list.ValueKind != JsonValueKind.Array)
             {
-                throw new ContentException(file, "", "tracks", "expected an array of tracks");
+                throw new ContentException(ContentErrors.ExpectedTracks, file, "", "tracks");
             }
 
             int index = 0;
@@ -48,7 +48,7 @@ public sealed partial class AnimationClip
         var events = root.TryGetProperty("events", out var eventList) ? ParseEvents(eventList, file, types) : [];
         if (tracks.Count == 0 && events.Count == 0)
         {
-            throw new ContentException(file, "", "tracks", "a clip needs at least one track or event");
+            throw new ContentException(ContentErrors.EmptyClip, file, "", "tracks");
         }
 
         float length = Math.Max(tracks.Count == 0 ? 0f : tracks.Max(t => t.EndTime), events.Count == 0 ? 0f : events[^1].Time);
@@ -56,10 +56,10 @@ public sealed partial class AnimationClip
         {
             length = len.ValueKind == JsonValueKind.Number && len.GetSingle() >= 0f && float.IsFinite(len.GetSingle())
                 ? len.GetSingle()
-                : throw new ContentException(file, "", "length", "expected a number of seconds, 0 or more");
+                : throw new ContentException(ContentErrors.ExpectedLength, file, "", "length");
             if (events.Find(e => e.Time > length) is { } late)
             {
-                throw new ContentException(file, "", late.Where, $"the event at {late.Time} s comes after the clip's end ({length} s) and would never fire");
+                throw new ContentException(ContentErrors.EventAfterEnd, file, "", late.Where, late.Time, length);
             }
         }
 
@@ -71,7 +71,7 @@ public sealed partial class AnimationClip
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException(file, "", "events", "expected an array of events");
+            throw new ContentException(ContentErrors.ExpectedEvents, file, "", "events");
         }
 
         var events = new List<AnimationEvent>();
@@ -81,70 +81,66 @@ public sealed partial class AnimationClip
             string at = $"events[{index++}]";
             if (e.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(file, "", at, "an event must be an object with \"t\", \"target\" and \"call\"");
+                throw new ContentException(ContentErrors.EventShape, file, "", at);
             }
 
             foreach (var p in e.EnumerateObject())
             {
                 if (!EventKeys.Contains(p.Name))
                 {
-                    throw new ContentException(file, "", $"{at}.{p.Name}", "unknown event property (expected one of: t, target, call)");
+                    throw new ContentException(ContentErrors.UnknownEventProperty, file, "", $"{at}.{p.Name}");
                 }
             }
 
             if (!e.TryGetProperty("t", out var tn) || tn.ValueKind != JsonValueKind.Number || !float.IsFinite(tn.GetSingle()) || tn.GetSingle() < 0f)
             {
-                throw new ContentException(file, "", $"{at}.t", "an event needs a time \"t\" in seconds, 0 or more");
+                throw new ContentException(ContentErrors.EventWithoutTime, file, "", $"{at}.t");
             }
 
             float time = tn.GetSingle();
             if (events.Count > 0 && time < events[^1].Time)
             {
-                throw new ContentException(file, "", $"{at}.t", "events must be in time order");
+                throw new ContentException(ContentErrors.EventsOutOfOrder, file, "", $"{at}.t");
             }
 
             string target = e.TryGetProperty("target", out var tg)
-                ? (tg.ValueKind == JsonValueKind.String && tg.GetString()!.Length > 0 ? tg.GetString()! : throw new ContentException(file, "", $"{at}.target", "expected an object path (\".\" for the animated object)"))
+                ? (tg.ValueKind == JsonValueKind.String && tg.GetString()!.Length > 0 ? tg.GetString()! : throw new ContentException(ContentErrors.ExpectedEventTarget, file, "", $"{at}.target"))
                 : ".";
             string call = e.TryGetProperty("call", out var cn) && cn.ValueKind == JsonValueKind.String
                 ? cn.GetString()!
-                : throw new ContentException(file, "", $"{at}.call", "an event needs \"call\": \"Component.Operation\"");
-            var (type, method) = FindOperation(call, types, out var problem) ?? throw new ContentException(file, "", $"{at}.call", problem);
+                : throw new ContentException(ContentErrors.EventWithoutCall, file, "", $"{at}.call");
+            var (type, method) = FindOperation(call, types, file, $"{at}.call");
             events.Add(new AnimationEvent(time, target, call, type, method, at));
         }
 
         return events;
     }
 
-    /// <summary>The component type and its public parameterless operation named by "Type.Operation", or null with the reason.</summary>
-    private static (Type, MethodInfo)? FindOperation(string call, ComponentTypes types, out string problem)
+    /// <summary>The component type and its public parameterless operation named by "Type.Operation"; anything else is an error at <paramref name="field"/>.</summary>
+    private static (Type, MethodInfo) FindOperation(string call, ComponentTypes types, string file, string field)
     {
         int dot = call.LastIndexOf('.');
         if (dot <= 0 || dot == call.Length - 1)
         {
-            problem = $"\"call\" must read \"Component.Operation\", found \"{call}\"";
-            return null;
+            throw new ContentException(ContentErrors.CallShape, file, "", field, call);
         }
 
         string typeName = call[..dot];
         string name = call[(dot + 1)..];
         if (types.Find(typeName) is not { } type)
         {
-            problem = $"unknown component type '{typeName}' in \"{call}\"";
-            return null;
+            throw new ContentException(ContentErrors.CallUnknownType, file, "", field, typeName, call);
         }
 
         var method = type.GetMethods(BindingFlags.Instance | BindingFlags.Public)
             .FirstOrDefault(m => m.Name == name && !m.IsGenericMethod && m.ReturnType == typeof(void) && m.GetParameters().Length == 0);
         if (method is null)
         {
-            problem = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == name)
-                ? $"{typeName}.{name} takes arguments or returns a value; an event calls a parameterless operation"
-                : $"{typeName} has no public operation '{name}'";
-            return null;
+            throw type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Any(m => m.Name == name)
+                ? new ContentException(ContentErrors.EventOperationTakesArguments, file, "", field, typeName, name)
+                : new ContentException(ContentErrors.NoOperation, file, "", field, typeName, name);
         }
 
-        problem = "";
         return (type, method);
     }
 
@@ -152,21 +148,21 @@ public sealed partial class AnimationClip
     {
         if (t.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(file, "", at, "a track must be an object with target, property and keys");
+            throw new ContentException(ContentErrors.ClipTrackShape, file, "", at);
         }
 
         foreach (var p in t.EnumerateObject())
         {
             if (!TrackKeys.Contains(p.Name))
             {
-                throw new ContentException(file, "", $"{at}.{p.Name}", "unknown track property (expected one of: target, property, interpolation, keys)");
+                throw new ContentException(ContentErrors.UnknownTrackProperty, file, "", $"{at}.{p.Name}");
             }
         }
 
         string target = t.TryGetProperty("target", out var tg) && tg.ValueKind == JsonValueKind.String ? tg.GetString()! : ".";
         string property = t.TryGetProperty("property", out var pr) && pr.ValueKind == JsonValueKind.String
             ? pr.GetString()!
-            : throw new ContentException(file, "", $"{at}.property", "a track needs a property (position, rotation, scale, color, alpha, active or Type.field)");
+            : throw new ContentException(ContentErrors.TrackWithoutProperty, file, "", $"{at}.property");
         var interpolation = Interpolation.Smooth;
         if (t.TryGetProperty("interpolation", out var ip))
         {
@@ -175,7 +171,7 @@ public sealed partial class AnimationClip
                 "smooth" => Interpolation.Smooth,
                 "linear" => Interpolation.Linear,
                 "step" => Interpolation.Step,
-                _ => throw new ContentException(file, "", $"{at}.interpolation", "expected \"smooth\", \"linear\" or \"step\""),
+                _ => throw new ContentException(ContentErrors.ExpectedInterpolation, file, "", $"{at}.interpolation"),
             };
         }
 
@@ -194,12 +190,12 @@ public sealed partial class AnimationClip
         if (kind == AnimationProperty.Field)
         {
             (componentType, member) = FindFloatMember(property, types)
-                ?? throw new ContentException(file, "", $"{at}.property", $"'{property}' is neither a built-in property nor a float field of a component (\"Type.field\")");
+                ?? throw new ContentException(ContentErrors.UnknownAnimatedProperty, file, "", $"{at}.property", property);
         }
 
         if (!t.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Array || keys.GetArrayLength() == 0)
         {
-            throw new ContentException(file, "", $"{at}.keys", "a track needs an array of at least one [time, value] key");
+            throw new ContentException(ContentErrors.ClipTrackWithoutKeys, file, "", $"{at}.keys");
         }
 
         var times = new float[keys.GetArrayLength()];
@@ -210,13 +206,13 @@ public sealed partial class AnimationClip
             string where = $"{at}.keys[{i}]";
             if (key.ValueKind != JsonValueKind.Array || key.GetArrayLength() != 2 || key[0].ValueKind != JsonValueKind.Number)
             {
-                throw new ContentException(file, "", where, "a key is [time in seconds, value]");
+                throw new ContentException(ContentErrors.ClipKeyShape, file, "", where);
             }
 
             float time = key[0].GetSingle();
             if (!float.IsFinite(time) || time < 0f || (i > 0 && time <= times[i - 1]))
             {
-                throw new ContentException(file, "", where, "key times must be 0 or more and increase from key to key");
+                throw new ContentException(ContentErrors.ClipKeysOutOfOrder, file, "", where);
             }
 
             times[i] = time;
@@ -237,7 +233,7 @@ public sealed partial class AnimationClip
                     return new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), 0f);
                 }
 
-                throw new ContentException(file, "", where, "expected [x, y, z]");
+                throw new ContentException(ContentErrors.ExpectedVector, file, "", where);
             case AnimationProperty.Color:
                 if (v.ValueKind == JsonValueKind.String && Color.TryParseHex(v.GetString()!, out var c))
                 {
@@ -249,15 +245,15 @@ public sealed partial class AnimationClip
                     return new Vector4(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), v.GetArrayLength() == 4 ? v[3].GetSingle() : 1f);
                 }
 
-                throw new ContentException(file, "", where, "expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)]");
+                throw new ContentException(ContentErrors.ExpectedColour, file, "", where);
             case AnimationProperty.Active:
                 return v.ValueKind is JsonValueKind.True or JsonValueKind.False
                     ? new Vector4(v.GetBoolean() ? 1f : 0f, 0, 0, 0)
-                    : throw new ContentException(file, "", where, "expected true or false");
+                    : throw new ContentException(ContentErrors.ExpectedBool, file, "", where);
             default:
                 return v.ValueKind == JsonValueKind.Number
                     ? new Vector4(v.GetSingle(), 0, 0, 0)
-                    : throw new ContentException(file, "", where, "expected a number");
+                    : throw new ContentException(ContentErrors.ExpectedNumber, file, "", where);
         }
     }
 

@@ -39,7 +39,7 @@ public abstract partial class ContentFile
 
                 if (e.GetPropertyCount() > FileBounds.MaxListLength)
                 {
-                    throw new ContentException(file, here, field, TooLong("the object has", e.GetPropertyCount(), FileBounds.MaxListLength, "properties"));
+                    throw new ContentException(ContentErrors.TooManyProperties, file, here, field, Count(e.GetPropertyCount()), Count(FileBounds.MaxListLength));
                 }
 
                 foreach (var p in e.EnumerateObject())
@@ -55,12 +55,12 @@ public abstract partial class ContentFile
                     }
                     catch (InvalidOperationException)
                     {
-                        throw new ContentException(file, here, inner, "a name holds text that is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                        throw new ContentException(ContentErrors.NameNotUnicode, file, here, inner);
                     }
 
                     if (key.Length > FileBounds.MaxTextLength)
                     {
-                        throw new ContentException(file, here, inner, TooLong("a name has", key.Length, FileBounds.MaxTextLength, "letters"));
+                        throw new ContentException(ContentErrors.NameTooLong, file, here, inner, Count(key.Length), Count(FileBounds.MaxTextLength));
                     }
 
                     Walk(p.Value, file, here, inner.Length == 0 ? key : inner + "." + key);
@@ -70,7 +70,7 @@ public abstract partial class ContentFile
             case JsonValueKind.Array:
                 if (e.GetArrayLength() > FileBounds.MaxListLength)
                 {
-                    throw new ContentException(file, objectPath, field, TooLong("the list has", e.GetArrayLength(), FileBounds.MaxListLength, "entries"));
+                    throw new ContentException(ContentErrors.TooManyEntries, file, objectPath, field, Count(e.GetArrayLength()), Count(FileBounds.MaxListLength));
                 }
 
                 int i = 0;
@@ -84,19 +84,19 @@ public abstract partial class ContentFile
             case JsonValueKind.String:
                 if (!TryText(e, out var text))
                 {
-                    throw new ContentException(file, objectPath, field, "the text is not valid Unicode (a lone surrogate escape such as \\ud800, or bytes that are not UTF-8)");
+                    throw new ContentException(ContentErrors.TextNotUnicode, file, objectPath, field);
                 }
 
                 if (text.Length > FileBounds.MaxTextLength)
                 {
-                    throw new ContentException(file, objectPath, field, TooLong("the text has", text.Length, FileBounds.MaxTextLength, "letters"));
+                    throw new ContentException(ContentErrors.TextTooLong, file, objectPath, field, Count(text.Length), Count(FileBounds.MaxTextLength));
                 }
 
                 break;
             case JsonValueKind.Number:
                 if (!e.TryGetDouble(out var d) || !(Math.Abs(d) <= MaxMagnitude))
                 {
-                    throw new ContentException(file, objectPath, field, $"the number {e.GetRawText()} is outside the game's numbers (-{MaxMagnitude:0} to {MaxMagnitude:0})");
+                    throw new ContentException(ContentErrors.NumberOutOfRange, file, objectPath, field, e.GetRawText(), MaxMagnitude);
                 }
 
                 break;
@@ -104,8 +104,8 @@ public abstract partial class ContentFile
     }
 
     /// <summary>"the text has 5,000 letters, more than the 4,096 a file of the game may hold": never the value itself, which may be huge.</summary>
-    internal static string TooLong(string what, int count, int bound, string unit) =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{what} {count:N0} {unit}, more than the {bound:N0} a file of the game may hold");
+    // Counts in messages are written the same everywhere ("10,000").
+    private static string Count(int n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
 
     // "objects[3]", "children[0]", "components[1]..." : the arrays whose entries are scene objects.
     private static bool IsObjectList(string field)

@@ -42,15 +42,15 @@ public abstract partial class ContentFile
         }
         catch (FileTooLargeException e)
         {
-            throw new ContentException(fileForMessages, "", "", e.Message, e);
+            throw new ContentException(ContentErrors.FileTooLarge, e, fileForMessages, "", "", e.Message);
         }
         catch (JsonException e)
         {
-            throw new ContentException(fileForMessages, "", "", $"not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1}): {e.Message}", e);
+            throw new ContentException(ContentErrors.NotJson, e, fileForMessages, "", "", e.LineNumber + 1, e.BytePositionInLine + 1, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(fileForMessages, "", "", $"the file cannot be read ({e.Message})", e);
+            throw new ContentException(ContentErrors.FileUnreadable, e, fileForMessages, "", "", e.Message);
         }
 
         CheckValues(root, fileForMessages);
@@ -67,7 +67,7 @@ public sealed class Template : ContentFile
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(file, "", "", "a template must be one JSON object");
+            throw new ContentException(ContentErrors.TemplateNotObject, file, "", "");
         }
     }
 }
@@ -81,7 +81,7 @@ public sealed class SceneFile : ContentFile
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException(file, "", "objects", "a scene file must be an object with an array 'objects'");
+            throw new ContentException(ContentErrors.SceneFileNotObject, file, "", "objects");
         }
     }
 }

@@ -71,7 +71,7 @@ public sealed partial class ContentLoader
         var ctx = new ValueContext(this, null!, build, "", "");
         if (json.ValueKind != JsonValueKind.Object)
         {
-            throw ctx.Error("expected a JSON object");
+            throw ctx.Error(ContentErrors.ExpectedJsonObject);
         }
 
         var fields = ComponentTypes.SceneFields(target.GetType());
@@ -79,7 +79,7 @@ public sealed partial class ContentLoader
         {
             if (!fields.TryGetValue(p.Name, out var f))
             {
-                throw new ContentException(file, "", p.Name, $"{target.GetType().Name} has no field '{p.Name}'");
+                throw new ContentException(ContentErrors.NoField, file, "", p.Name, target.GetType().Name, p.Name);
             }
 
             f.SetValue(target, ConvertField(f, p.Value, ctx with { Field = p.Name }));
@@ -94,16 +94,16 @@ public sealed partial class ContentLoader
         var dir = Path.GetDirectoryName(file)!;
         string Face(string name, string field) => name.Length == 0 ? ""
             : File.Exists(Path.Combine(dir, name)) ? Path.Combine(dir, name)
-            : throw new ContentException(relative, "", field, $"the font file '{name}' is not beside the font asset");
+            : throw new ContentException(ContentErrors.FontFileMissing, relative, "", field, name);
         return new FontAsset
         {
             regular = probe.regular,
             bold = probe.bold,
             family = probe.family,
-            lineHeight = probe.lineHeight >= 0 ? probe.lineHeight : throw new ContentException(relative, "", "lineHeight", "a line height cannot be negative"),
-            keepWhole = Array.Exists(probe.keepWhole, string.IsNullOrWhiteSpace) ? throw new ContentException(relative, "", "keepWhole", "a phrase kept whole cannot be empty") : probe.keepWhole,
+            lineHeight = probe.lineHeight >= 0 ? probe.lineHeight : throw new ContentException(ContentErrors.NegativeLineHeight, relative, "", "lineHeight"),
+            keepWhole = Array.Exists(probe.keepWhole, string.IsNullOrWhiteSpace) ? throw new ContentException(ContentErrors.EmptyKeptPhrase, relative, "", "keepWhole") : probe.keepWhole,
             Name = path,
-            RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(relative, "", "regular", "a font asset needs a regular face"),
+            RegularFile = Face(probe.regular, "regular") is { Length: > 0 } r ? r : throw new ContentException(ContentErrors.FontWithoutRegular, relative, "", "regular"),
             BoldFile = Face(probe.bold, "bold"),
         };
     }
@@ -134,12 +134,12 @@ public sealed partial class ContentLoader
                 var m = store.Load<Material>(path)!;
                 if (!ShaderAsset.IsBuiltIn(m.shader) && store.Load<ShaderAsset>(m.ShaderPath) is null)
                 {
-                    errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "shader", $"there is no shader '{m.shader}' (built in: {string.Join(", ", ShaderAsset.BuiltIn)}; or a file Resources/{m.ShaderPath}.shader)").Message);
+                    errors.Add(new ContentException(ContentErrors.NoSuchShader, "Resources/" + path + ".jsonc", "", "shader", m.shader, string.Join(", ", ShaderAsset.BuiltIn), m.ShaderPath).Message);
                 }
 
                 if (!Material.Patterns.Contains(m.pattern))
                 {
-                    errors.Add(new ContentException("Resources/" + path + ".jsonc", "", "pattern", $"unknown pattern '{m.pattern}' (known: {string.Join(", ", Material.Patterns)})").Message);
+                    errors.Add(new ContentException(ContentErrors.UnknownPattern, "Resources/" + path + ".jsonc", "", "pattern", m.pattern, string.Join(", ", Material.Patterns)).Message);
                 }
             }
             catch (ContentException e)
@@ -173,7 +173,7 @@ public sealed partial class ContentLoader
     internal Scene BuildScene(string name)
     {
         var file = host.Resources.Load<SceneFile>(ScenePath(name))
-            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+            ?? throw new ContentException(ContentErrors.NoSuchScene, "Resources/" + ScenePath(name) + ".jsonc", "", "", name);
         return BuildScene(file, name);
     }
 
@@ -199,7 +199,7 @@ public sealed partial class ContentLoader
         var build = new Build(file.File, null) { Errors = errors };
         if (!file.Root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException(file.File, "", "objects", "a scene needs an array \"objects\"");
+            throw new ContentException(ContentErrors.SceneWithoutObjects, file.File, "", "objects");
         }
 
         foreach (var node in objects.EnumerateArray())
@@ -244,7 +244,7 @@ public sealed partial class ContentLoader
     {
         if (node.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(build.File, parentPath, "", "an object must be a JSON object");
+            throw new ContentException(ContentErrors.ObjectNotObject, build.File, parentPath, "");
         }
 
         string name = node.TryGetProperty("name", out var n) ? ReadString(n, build.File, parentPath, "name") : "";
@@ -254,7 +254,7 @@ public sealed partial class ContentLoader
         {
             if (!ObjectKeys.Contains(p.Name))
             {
-                Guard(build, () => throw new ContentException(build.File, path, p.Name, "unknown object property (expected one of: " + string.Join(", ", ObjectKeys) + ")"));
+                Guard(build, () => throw new ContentException(ContentErrors.UnknownObjectProperty, build.File, path, p.Name, string.Join(", ", ObjectKeys)));
             }
         }
 
@@ -263,7 +263,7 @@ public sealed partial class ContentLoader
         {
             var tplPath = ReadString(templateName, build.File, path, "template");
             var template = host.Resources.Load<Template>(tplPath)
-                ?? throw new ContentException(build.File, path, "template", $"there is no template at '{tplPath}'");
+                ?? throw new ContentException(ContentErrors.NoSuchTemplate, build.File, path, "template", tplPath);
             obj = BuildTemplate(scene, template, parent, build, path);
             if (name.Length > 0)
             {
@@ -274,12 +274,12 @@ public sealed partial class ContentLoader
         {
             if (name.Length == 0)
             {
-                throw new ContentException(build.File, path, "name", "an object needs a name");
+                throw new ContentException(ContentErrors.ObjectWithoutName, build.File, path, "name");
             }
 
             if (node.TryGetProperty("overrides", out _))
             {
-                throw new ContentException(build.File, path, "overrides", "only a template instance has overrides");
+                throw new ContentException(ContentErrors.OverridesWithoutTemplate, build.File, path, "overrides");
             }
 
             obj = scene.CreateObject(name, parent);
@@ -301,7 +301,7 @@ public sealed partial class ContentLoader
         outer.Nested.Add(inner);
         if (outer.Depth > 16)
         {
-            throw new ContentException(outer.File, instancePath, "template", $"templates nest too deep (a template that places itself?): '{template.Path}'");
+            throw new ContentException(ContentErrors.TemplatesTooDeep, outer.File, instancePath, "template", template.Path);
         }
 
         inner.Depth = outer.Depth + 1;
@@ -343,7 +343,7 @@ public sealed partial class ContentLoader
             case "children":
                 if (p.Value.ValueKind != JsonValueKind.Array)
                 {
-                    throw new ContentException(build.File, path, "children", "expected an array of objects");
+                    throw new ContentException(ContentErrors.ExpectedObjectArray, build.File, path, "children");
                 }
 
                 foreach (var child in p.Value.EnumerateArray())
@@ -359,7 +359,7 @@ public sealed partial class ContentLoader
     {
         if (overrides.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(build.File, path, "overrides", "expected an object of paths inside the template");
+            throw new ContentException(ContentErrors.ExpectedOverrideObject, build.File, path, "overrides");
         }
 
         foreach (var entry in overrides.EnumerateObject())
@@ -371,18 +371,18 @@ public sealed partial class ContentLoader
     private void ApplyOverride(Scene scene, SceneObject instance, JsonProperty entry, Build build, string path)
     {
         var target = instance.FindPath(entry.Name)
-            ?? throw new ContentException(build.File, path, "overrides", $"the template has no object at '{entry.Name}'");
+            ?? throw new ContentException(ContentErrors.NoObjectInTemplate, build.File, path, "overrides", entry.Name);
         var targetPath = entry.Name is "." or "" ? path : path + "/" + entry.Name;
         if (entry.Value.ValueKind != JsonValueKind.Object)
         {
-            throw new ContentException(build.File, targetPath, "overrides", "an override must be an object");
+            throw new ContentException(ContentErrors.OverrideNotObject, build.File, targetPath, "overrides");
         }
 
         foreach (var p in entry.Value.EnumerateObject())
         {
             if (p.Name is "template" or "overrides" or "name" || !ObjectKeys.Contains(p.Name))
             {
-                throw new ContentException(build.File, targetPath, p.Name, "not a property an override can change");
+                throw new ContentException(ContentErrors.NotOverridable, build.File, targetPath, p.Name);
             }
         }
 
@@ -393,7 +393,7 @@ public sealed partial class ContentLoader
     {
         if (list.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException(build.File, path, "components", "expected an array of components");
+            throw new ContentException(ContentErrors.ExpectedComponentArray, build.File, path, "components");
         }
 
         foreach (var node in list.EnumerateArray())
@@ -406,12 +406,12 @@ public sealed partial class ContentLoader
     {
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var typeNode) || typeNode.ValueKind != JsonValueKind.String)
         {
-            throw new ContentException(build.File, path, "components", "a component must be an object with a string 'type'");
+            throw new ContentException(ContentErrors.ComponentWithoutType, build.File, path, "components");
         }
 
         var typeName = typeNode.GetString()!;
         var type = host.ComponentTypes.Find(typeName)
-            ?? throw new ContentException(build.File, path, typeName, $"unknown component type '{typeName}'");
+            ?? throw new ContentException(ContentErrors.UnknownComponentType, build.File, path, typeName, typeName);
         Component? component = patch ? obj.GetComponent(type) : null;
         if (component is null)
         {
@@ -430,7 +430,7 @@ public sealed partial class ContentLoader
 
             if (!fields.TryGetValue(p.Name, out var field))
             {
-                Guard(build, () => throw new ContentException(build.File, path, $"{typeName}.{p.Name}", $"{typeName} has no scene field '{p.Name}'"));
+                Guard(build, () => throw new ContentException(ContentErrors.NoSceneField, build.File, path, $"{typeName}.{p.Name}", typeName, p.Name));
                 continue;
             }
 
@@ -439,7 +439,7 @@ public sealed partial class ContentLoader
     }
 
     private static string ReadString(JsonElement e, string file, string path, string field) =>
-        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ContentException(file, path, field, $"expected a string, found {Describe(e)}");
+        e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new ContentException(ContentErrors.ExpectedStringFound, file, path, field, Describe(e));
 
     private T ReadValue<T>(JsonElement e, Build build, string path, string field) =>
         (T)Convert(typeof(T), e, new ValueContext(this, null!, build, path, field))!;

@@ -16,9 +16,15 @@ public sealed partial class ContentLoader
 
     /// <summary>
     /// Loads and validates every scene, template and cutscene (and the added kinds), going on past each
-    /// error; returns every error once, each naming its file, object and field.
+    /// error; returns every error's message once, each naming its file, object and field.
     /// </summary>
-    public List<string> CheckAll()
+    public List<string> CheckAll() => [.. CheckAllErrors().Select(static e => e.Message)];
+
+    /// <summary>
+    /// As <see cref="CheckAll"/>, each error with its entry of <see cref="ContentErrors"/>; the messages of the added
+    /// checks are <see cref="ContentErrors.SceneCheck"/> and <see cref="ContentErrors.ContentCheck"/>.
+    /// </summary>
+    public List<ContentException> CheckAllErrors()
     {
         var found = new List<ContentException>();
         var messages = new List<string>();
@@ -39,28 +45,35 @@ public sealed partial class ContentLoader
             Try(found, path, () => CheckCutscene(path, null, found));
         }
 
-        List<string> errors = [.. found.Select(e => e.Message), .. messages];
+        found.AddRange(messages.Select(static m => new ContentException(ContentErrors.SceneCheck, "", "", "", m)));
         foreach (var check in extraChecks)
         {
+            var added = new List<string>();
             try
             {
-                check(store, errors);
+                check(store, added);
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                found.Add(e);
             }
+
+            found.AddRange(added.Select(static m => new ContentException(ContentErrors.ContentCheck, "", "", "", m)));
         }
 
         // A template placed by many scenes reports its own errors once.
-        return [.. errors.Distinct()];
+        return [.. found.DistinctBy(static e => e.Message)];
     }
+
+    /// <summary>How many of <paramref name="errors"/> are of each kind, the most common first (then by kind).</summary>
+    public static IReadOnlyList<(string Kind, int Count)> CountByKind(IEnumerable<ContentException> errors) =>
+        [.. errors.GroupBy(static e => e.Error.Kind).Select(static g => (g.Key, g.Count())).OrderByDescending(static k => k.Item2).ThenBy(static k => k.Key, StringComparer.Ordinal)];
 
     /// <summary>Builds the scene called <paramref name="name"/> (not started) and runs the scene checks on it; returns every error.</summary>
     public List<string> CheckScene(string name)
     {
         var file = host.Resources.Load<SceneFile>(ScenePath(name))
-            ?? throw new ContentException("Resources/" + ScenePath(name) + ".jsonc", "", "", $"there is no scene named '{name}'");
+            ?? throw new ContentException(ContentErrors.NoSuchScene, "Resources/" + ScenePath(name) + ".jsonc", "", "", name);
         var found = new List<ContentException>();
         var messages = new List<string>();
         Try(found, ScenePath(name), () => CheckScene(file, found, messages));
@@ -80,7 +93,7 @@ public sealed partial class ContentLoader
         {
             if (collider.PhysicsProblem() is { } problem)
             {
-                found.Add(new ContentException(file.File, collider.Object.Path, collider.GetType().Name, problem));
+                found.Add(new ContentException(ContentErrors.ColliderOutsideWorld, file.File, collider.Object.Path, collider.GetType().Name, problem));
             }
         }
 
@@ -107,19 +120,19 @@ public sealed partial class ContentLoader
         foreach (var track in asset.Tracks.Where(t => t.Kind != CutsceneTrackKind.Cue))
         {
             var target = scene.FindPath(track.Target);
-            var problem = target is null ? $"there is no object '{track.Target}' in the scene '{scene.Name}' that plays it"
-                : track.Kind == CutsceneTrackKind.Animation && target.GetComponent<IAnimationStatePlayer>() is null ? $"the object '{track.Target}' has no animation player"
-                : track.Kind == CutsceneTrackKind.Sound && target.GetComponent<AudioChannel>() is null ? $"the object '{track.Target}' has no AudioChannel"
+            var problem = target is null ? new ContentException(ContentErrors.PlayedTargetMissing, asset.File, "", track.Where + ".target", track.Target, scene.Name)
+                : track.Kind == CutsceneTrackKind.Animation && target.GetComponent<IAnimationStatePlayer>() is null ? new ContentException(ContentErrors.PlayedTargetWithoutAnimationPlayer, asset.File, "", track.Where + ".target", track.Target)
+                : track.Kind == CutsceneTrackKind.Sound && target.GetComponent<AudioChannel>() is null ? new ContentException(ContentErrors.PlayedTargetWithoutAudioChannel, asset.File, "", track.Where + ".target", track.Target)
                 : null;
             if (problem is not null)
             {
-                found.Add(new ContentException(asset.File, "", track.Where + ".target", problem));
+                found.Add(problem);
             }
             else if (track.Kind == CutsceneTrackKind.Animation && target!.GetComponent<AnimationPlayer>() is { } player)
             {
                 foreach (var key in track.Keys.Where(k => !player.HasState(k.State)))
                 {
-                    found.Add(new ContentException(asset.File, "", key.Where + ".state", $"the AnimationPlayer of '{track.Target}' has no state \"{key.State}\""));
+                    found.Add(new ContentException(ContentErrors.NoAnimationState, asset.File, "", key.Where + ".state", track.Target, key.State));
                 }
             }
         }
@@ -138,7 +151,7 @@ public sealed partial class ContentLoader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             var where = e is ComponentException c ? c.ComponentName : "";
-            found.Add(new ContentException(file.File, where, "", $"the scene does not start: {e.Message}", e));
+            found.Add(new ContentException(ContentErrors.SceneDoesNotStart, e, file.File, where, "", e.Message));
         }
     }
 
@@ -181,7 +194,7 @@ public sealed partial class ContentLoader
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // The check refuses what it cannot read; it never stops on it.
-            errors.Add(new ContentException("Resources/" + resourcePath + ".jsonc", "", "", $"the file cannot be checked ({e.GetType().Name}: {e.Message})", e));
+            errors.Add(new ContentException(ContentErrors.FileUncheckable, e, "Resources/" + resourcePath + ".jsonc", "", "", e.GetType().Name, e.Message));
         }
     }
 }

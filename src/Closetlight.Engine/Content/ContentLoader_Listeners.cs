@@ -30,7 +30,7 @@ public sealed partial class ContentLoader
 
         if (listeners.ValueKind != JsonValueKind.Array)
         {
-            errors.Add(ctx.Error($"expected an array of listeners, found {Describe(listeners)}"));
+            errors.Add(ctx.Error(ContentErrors.ExpectedListeners, Describe(listeners)));
             return;
         }
 
@@ -50,7 +50,7 @@ public sealed partial class ContentLoader
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
-            throw ctx.Error($"expected an array of listeners, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedListeners, Describe(e));
         }
 
         var list = new EventList();
@@ -70,7 +70,7 @@ public sealed partial class ContentLoader
         var (type, m) = Operation(node, ctx);
         var target = node.GetProperty("target");
         var obj = ResolveObject(target, ctx);
-        var component = obj.GetComponent(type) ?? throw ctx.Error($"object '{target.GetString()}' has no {type.Name}");
+        var component = obj.GetComponent(type) ?? throw ctx.Error(ContentErrors.ObjectLacksComponent, target.GetString(), type.Name);
         if (!node.TryGetProperty("arg", out var arg))
         {
             return Listener(node, component, m, m.CreateDelegate<Callback>(component), ctx);
@@ -84,14 +84,14 @@ public sealed partial class ContentLoader
     {
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("target", out _) || !node.TryGetProperty("call", out var callNode) || callNode.ValueKind != JsonValueKind.String)
         {
-            throw ctx.Error("a listener must be an object with \"target\" (an object path) and \"call\" (\"Component.Operation\")");
+            throw ctx.Error(ContentErrors.ListenerShape);
         }
 
         foreach (var p in node.EnumerateObject())
         {
             if (!ListenerKeys.Contains(p.Name))
             {
-                throw ctx.Error($"unknown listener property '{p.Name}'");
+                throw ctx.Error(ContentErrors.UnknownListenerProperty, p.Name);
             }
         }
 
@@ -99,18 +99,18 @@ public sealed partial class ContentLoader
         int dot = call.LastIndexOf('.');
         if (dot <= 0 || dot == call.Length - 1)
         {
-            throw ctx.Error($"\"call\" must read \"Component.Operation\", found \"{call}\"");
+            throw ctx.Error(ContentErrors.CallShape, call);
         }
 
         var typeName = call[..dot];
         var methodName = call[(dot + 1)..];
-        var type = host.ComponentTypes.Find(typeName) ?? throw ctx.Error($"unknown component type '{typeName}' in \"{call}\"");
+        var type = host.ComponentTypes.Find(typeName) ?? throw ctx.Error(ContentErrors.CallUnknownType, typeName, call);
 
         bool hasArg = node.TryGetProperty("arg", out var arg);
         var methods = type.GetMethods(BindingFlags.Instance | BindingFlags.Public).Where(m => m.Name == methodName && !m.IsGenericMethod).ToList();
         if (methods.Count == 0)
         {
-            throw ctx.Error($"{typeName} has no public operation '{methodName}'");
+            throw ctx.Error(ContentErrors.NoOperation, typeName, methodName);
         }
 
         foreach (var m in methods)
@@ -127,9 +127,9 @@ public sealed partial class ContentLoader
             }
         }
 
-        throw ctx.Error(hasArg
-            ? $"{typeName}.{methodName} takes other arguments than one {Describe(arg)}"
-            : $"{typeName}.{methodName} takes arguments; a listener gives none");
+        throw hasArg
+            ? ctx.Error(ContentErrors.OperationArgumentMismatch, typeName, methodName, Describe(arg))
+            : ctx.Error(ContentErrors.OperationNeedsArguments, typeName, methodName);
     }
 
     private static SceneListener Listener(JsonElement node, Component component, MethodInfo m, Callback call, ValueContext ctx)
@@ -137,7 +137,7 @@ public sealed partial class ContentLoader
         var listener = new SceneListener(component, m.Name, Guarded(component, m.Name, call));
         if (node.TryGetProperty("enabled", out var enabled))
         {
-            listener.Enabled = enabled.ValueKind is JsonValueKind.True or JsonValueKind.False ? enabled.GetBoolean() : throw ctx.Error("\"enabled\" must be true or false");
+            listener.Enabled = enabled.ValueKind is JsonValueKind.True or JsonValueKind.False ? enabled.GetBoolean() : throw ctx.Error(ContentErrors.ListenerEnabledNotBool);
         }
 
         return listener;

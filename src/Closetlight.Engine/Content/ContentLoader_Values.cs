@@ -9,7 +9,7 @@ public sealed partial class ContentLoader
 {
     private readonly record struct ValueContext(ContentLoader Loader, Scene Scene, Build Build, string ObjectPath, string Field)
     {
-        public ContentException Error(string problem) => new(Build.File, ObjectPath, Field, problem);
+        public ContentException Error(ContentError error, params object?[] args) => new(error, Build.File, ObjectPath, Field, args);
     }
 
     /// <summary>
@@ -20,13 +20,13 @@ public sealed partial class ContentLoader
     {
         if (e.ValueKind == JsonValueKind.Null && !field.FieldType.IsValueType && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull)
         {
-            throw ctx.Error($"null is not a {field.FieldType.Name}: leave the field out or give it a value");
+            throw ctx.Error(ContentErrors.NullField, field.FieldType.Name);
         }
 
         var value = Convert(field.FieldType, e, ctx);
         if (field.GetCustomAttribute<SceneFieldAttribute>() is { Positive: true } && !IsPositive(value))
         {
-            throw ctx.Error($"expected a number greater than 0, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedPositive, Describe(e));
         }
 
         return value;
@@ -47,40 +47,40 @@ public sealed partial class ContentLoader
         var underlying = Nullable.GetUnderlyingType(type);
         if (e.ValueKind == JsonValueKind.Null)
         {
-            return !type.IsValueType || underlying is not null ? null : throw ctx.Error($"null is not a {type.Name}");
+            return !type.IsValueType || underlying is not null ? null : throw ctx.Error(ContentErrors.NullValue, type.Name);
         }
 
         type = underlying ?? type;
         if (type == typeof(string))
         {
-            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw ctx.Error($"expected a string, found {Describe(e)}");
+            return e.ValueKind == JsonValueKind.String ? e.GetString() : throw ctx.Error(ContentErrors.ExpectedStringFound, Describe(e));
         }
 
         if (type == typeof(bool))
         {
-            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw ctx.Error($"expected true or false, found {Describe(e)}");
+            return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw ctx.Error(ContentErrors.ExpectedBoolFound, Describe(e));
         }
 
         if (type == typeof(int))
         {
-            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw ctx.Error($"expected a whole number, found {Describe(e)}");
+            return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw ctx.Error(ContentErrors.ExpectedWholeNumber, Describe(e));
         }
 
         if (type == typeof(float))
         {
-            return e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw ctx.Error($"expected a number, found {Describe(e)}");
+            return e.ValueKind == JsonValueKind.Number ? e.GetSingle() : throw ctx.Error(ContentErrors.ExpectedNumberFound, Describe(e));
         }
 
         if (type == typeof(double))
         {
-            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw ctx.Error($"expected a number, found {Describe(e)}");
+            return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw ctx.Error(ContentErrors.ExpectedNumberFound, Describe(e));
         }
 
         if (type.IsEnum)
         {
             return e.ValueKind == JsonValueKind.String && Enum.TryParse(type, e.GetString(), ignoreCase: false, out var v) && Enum.IsDefined(type, v!)
                 ? v
-                : throw ctx.Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, found {Describe(e)}");
+                : throw ctx.Error(ContentErrors.ExpectedEnum, string.Join(", ", Enum.GetNames(type)), Describe(e));
         }
 
         if (type == typeof(Vector2))
@@ -124,19 +124,19 @@ public sealed partial class ContentLoader
         if (type.IsSubclassOf(typeof(Component)))
         {
             var obj = ResolveObject(e, ctx);
-            return obj.GetComponent(type) ?? throw ctx.Error($"object '{e.GetString()}' has no {type.Name}");
+            return obj.GetComponent(type) ?? throw ctx.Error(ContentErrors.ObjectLacksComponent, e.GetString(), type.Name);
         }
 
         if (host.Resources.CanLoad(type))
         {
-            var path = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw ctx.Error($"expected a resource path, found {Describe(e)}");
+            var path = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw ctx.Error(ContentErrors.ExpectedResourcePath, Describe(e));
             try
             {
-                return host.Resources.Load(type, path) ?? throw ctx.Error($"there is no {type.Name} at resource path '{path}'");
+                return host.Resources.Load(type, path) ?? throw ctx.Error(ContentErrors.NoSuchResource, type.Name, path);
             }
             catch (ContentException inner) when (inner.File != ctx.Build.File)
             {
-                throw new ContentException(ctx.Build.File, ctx.ObjectPath, ctx.Field, $"the {type.Name} at '{path}' is broken: {inner.Message}", inner);
+                throw new ContentException(ContentErrors.BrokenResource, inner, ctx.Build.File, ctx.ObjectPath, ctx.Field, type.Name, path, inner.Message);
             }
         }
 
@@ -163,14 +163,14 @@ public sealed partial class ContentLoader
             return ToRecord(type, e, ctx);
         }
 
-        throw ctx.Error($"fields of type {type.Name} cannot be written in scene data");
+        throw ctx.Error(ContentErrors.UnwritableFieldType, type.Name);
     }
 
     private IList ToList(Type elementType, JsonElement e, ValueContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
-            throw ctx.Error($"expected an array, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedArray, Describe(e));
         }
 
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(elementType))!;
@@ -188,7 +188,7 @@ public sealed partial class ContentLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            throw ctx.Error($"expected an object, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedObject, Describe(e));
         }
 
         var valueType = type.GetGenericArguments()[1];
@@ -205,7 +205,7 @@ public sealed partial class ContentLoader
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
-            throw ctx.Error($"expected an object, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedObject, Describe(e));
         }
 
         var value = Activator.CreateInstance(type)!;
@@ -214,7 +214,7 @@ public sealed partial class ContentLoader
         {
             if (!fields.TryGetValue(p.Name, out var f))
             {
-                throw ctx.Error($"{type.Name} has no field '{p.Name}'");
+                throw ctx.Error(ContentErrors.NoField, type.Name, p.Name);
             }
 
             f.SetValue(value, ConvertField(f, p.Value, ctx with { Field = $"{ctx.Field}.{p.Name}" }));
@@ -227,14 +227,14 @@ public sealed partial class ContentLoader
     {
         if (e.ValueKind != JsonValueKind.Array || e.GetArrayLength() != count)
         {
-            throw ctx.Error($"expected an array of {count} numbers, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedNumbers, count, Describe(e));
         }
 
         var result = new float[count];
         int i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            result[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw ctx.Error($"expected an array of {count} numbers, found {Describe(item)} in it");
+            result[i++] = item.ValueKind == JsonValueKind.Number ? item.GetSingle() : throw ctx.Error(ContentErrors.ExpectedNumbersInside, count, Describe(item));
         }
 
         return result;
@@ -253,25 +253,25 @@ public sealed partial class ContentLoader
             return new Color(n[0], n[1], n[2], n.Length == 4 ? n[3] : 1f);
         }
 
-        throw ctx.Error($"expected a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)], found {Describe(e)}");
+        throw ctx.Error(ContentErrors.ExpectedColourFound, Describe(e));
     }
 
     private static SceneObject ResolveObject(JsonElement e, ValueContext ctx)
     {
         if (e.ValueKind != JsonValueKind.String)
         {
-            throw ctx.Error($"expected an object path, found {Describe(e)}");
+            throw ctx.Error(ContentErrors.ExpectedObjectPath, Describe(e));
         }
 
         var path = e.GetString()!;
         if (ctx.Scene is null)
         {
-            throw ctx.Error($"an asset cannot refer to scene objects ('{e.GetString()}')");
+            throw ctx.Error(ContentErrors.AssetRefersToScene, e.GetString());
         }
 
         var root = ctx.Build.Root;
         var found = root is null ? ctx.Scene.FindPath(path) : root.FindPath(path);
-        return found ?? throw ctx.Error($"reference '{path}' does not resolve to an object" + (root is null ? " of the scene" : " of the template"));
+        return found ?? throw ctx.Error(root is null ? ContentErrors.UnresolvedInScene : ContentErrors.UnresolvedInTemplate, path);
     }
 
     private static string Describe(JsonElement e) => e.ValueKind switch

@@ -94,23 +94,23 @@ public sealed class CutsceneAsset
     /// </summary>
     public static CutsceneAsset Parse(string path, string file, JsonElement root, List<ContentException>? errors = null)
     {
-        ContentException Error(string where, string problem) => new(file, "", where, problem);
+        ContentException Error(string where, ContentError error, params object?[] args) => new(error, file, "", where, args);
         if (root.ValueKind != JsonValueKind.Object)
         {
-            throw Error("", "a cutscene must be a JSON object");
+            throw Error("", ContentErrors.CutsceneNotObject);
         }
 
         float duration = root.TryGetProperty("duration", out var d) && d.ValueKind == JsonValueKind.Number && d.GetSingle() > 0
             ? d.GetSingle()
-            : throw Error("duration", "a cutscene needs a positive \"duration\" in seconds");
+            : throw Error("duration", ContentErrors.CutsceneWithoutDuration);
         bool playerFree = root.TryGetProperty("playerFree", out var free)
-            && (free.ValueKind is JsonValueKind.True or JsonValueKind.False ? free.GetBoolean() : throw Error("playerFree", "expected true or false"));
+            && (free.ValueKind is JsonValueKind.True or JsonValueKind.False ? free.GetBoolean() : throw Error("playerFree", ContentErrors.ExpectedBool));
         var tracks = new List<CutsceneTrack>();
         if (root.TryGetProperty("tracks", out var list))
         {
             if (list.ValueKind != JsonValueKind.Array)
             {
-                throw Error("tracks", "expected an array of tracks");
+                throw Error("tracks", ContentErrors.ExpectedTracks);
             }
 
             int n = 0;
@@ -193,11 +193,11 @@ public sealed class CutsceneTrack
     /// <summary>The keys in time order.</summary>
     public IReadOnlyList<CutsceneKey> Keys { get; }
 
-    internal static CutsceneTrack Parse(JsonElement t, string where, Func<string, string, ContentException> error, List<ContentException>? errors)
+    internal static CutsceneTrack Parse(JsonElement t, string where, ContentErrorAt error, List<ContentException>? errors)
     {
         if (t.ValueKind != JsonValueKind.Object || !t.TryGetProperty("kind", out var k) || k.ValueKind != JsonValueKind.String)
         {
-            throw error(where, "a track must be an object with a string \"kind\"");
+            throw error(where, ContentErrors.CutsceneTrackShape);
         }
 
         var kind = k.GetString() switch
@@ -207,17 +207,17 @@ public sealed class CutsceneTrack
             "animation" => CutsceneTrackKind.Animation,
             "sound" => CutsceneTrackKind.Sound,
             "cue" => CutsceneTrackKind.Cue,
-            var other => throw error(where + ".kind", $"unknown track kind '{other}' (transform, active, animation, sound, cue)"),
+            var other => throw error(where + ".kind", ContentErrors.UnknownTrackKind, other),
         };
         string target = t.TryGetProperty("target", out var tg) && tg.ValueKind == JsonValueKind.String ? tg.GetString()! : "";
         if (kind != CutsceneTrackKind.Cue && target.Length == 0)
         {
-            throw error(where + ".target", "this track needs the path of the object it drives");
+            throw error(where + ".target", ContentErrors.TrackWithoutTarget);
         }
 
         if (!t.TryGetProperty("keys", out var keysNode) || keysNode.ValueKind != JsonValueKind.Array || keysNode.GetArrayLength() == 0)
         {
-            throw error(where + ".keys", "a track needs a non-empty array of keys");
+            throw error(where + ".keys", ContentErrors.CutsceneTrackWithoutKeys);
         }
 
         var keys = new List<CutsceneKey>();
@@ -246,18 +246,18 @@ public sealed class CutsceneTrack
         {
             if (keys[j].Time < keys[j - 1].Time)
             {
-                throw error($"{where}.keys[{j}]", "keys must be in time order");
+                throw error($"{where}.keys[{j}]", ContentErrors.CutsceneKeysOutOfOrder);
             }
         }
 
         return new CutsceneTrack(kind, target, where, keys);
     }
 
-    private static CutsceneKey ParseKey(JsonElement key, CutsceneTrackKind kind, string where, Func<string, string, ContentException> error)
+    private static CutsceneKey ParseKey(JsonElement key, CutsceneTrackKind kind, string where, ContentErrorAt error)
     {
         if (key.ValueKind != JsonValueKind.Object || !key.TryGetProperty("t", out var tn) || tn.ValueKind != JsonValueKind.Number || tn.GetSingle() < 0)
         {
-            throw error(where, "a key must be an object with a time \"t\" of 0 or more");
+            throw error(where, ContentErrors.CutsceneKeyShape);
         }
 
         Vector3? Vec(string name)
@@ -269,28 +269,28 @@ public sealed class CutsceneTrack
 
             if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3 || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number || v[2].ValueKind != JsonValueKind.Number)
             {
-                throw error($"{where}.{name}", "expected an array of 3 numbers");
+                throw error($"{where}.{name}", ContentErrors.ExpectedThreeNumbers);
             }
 
             return new Vector3(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle());
         }
 
-        string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", "expected a string")) : "";
-        bool Bool(string name) => key.TryGetProperty(name, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw error($"{where}.{name}", "expected true or false"));
+        string Str(string name) => key.TryGetProperty(name, out var v) ? (v.ValueKind == JsonValueKind.String ? v.GetString()! : throw error($"{where}.{name}", ContentErrors.ExpectedString)) : "";
+        bool Bool(string name) => key.TryGetProperty(name, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw error($"{where}.{name}", ContentErrors.ExpectedBool));
 
         var result = new CutsceneKey(tn.GetSingle(), Vec("position"), Vec("rotation"), Bool("active"), Str("state"), Str("clip"), Bool("loop"), Bool("stop"), key.TryGetProperty("listeners", out var l) ? l.Clone() : default) { Where = where };
         switch (kind)
         {
             case CutsceneTrackKind.Transform when result.Position is null && result.Rotation is null:
-                throw error(where, "a transform key needs \"position\" or \"rotation\"");
+                throw error(where, ContentErrors.TransformKeyEmpty);
             case CutsceneTrackKind.Active when !key.TryGetProperty("active", out _):
-                throw error(where, "an active key needs \"active\"");
+                throw error(where, ContentErrors.ActiveKeyEmpty);
             case CutsceneTrackKind.Animation when result.State.Length == 0:
-                throw error(where, "an animation key needs \"state\"");
+                throw error(where, ContentErrors.AnimationKeyEmpty);
             case CutsceneTrackKind.Sound when result.Clip.Length == 0 && !result.Stop:
-                throw error(where, "a sound key needs \"clip\" or \"stop\": true");
+                throw error(where, ContentErrors.SoundKeyEmpty);
             case CutsceneTrackKind.Cue when result.Listeners.ValueKind != JsonValueKind.Array:
-                throw error(where, "a cue key needs an array of \"listeners\"");
+                throw error(where, ContentErrors.CueKeyEmpty);
         }
 
         return result;

@@ -188,11 +188,11 @@ public sealed class CutscenePlayer : Component
                 break;
             case CutsceneTrackKind.Animation:
                 var player = target.GetComponent<IAnimationStatePlayer>()
-                    ?? throw Error(track, $"object '{track.Target}' has no animation player");
+                    ?? throw Error(track, ContentErrors.TargetWithoutAnimationPlayer, track.Target);
                 player.Play(key.State);
                 break;
             case CutsceneTrackKind.Sound:
-                var channel = target.GetComponent<AudioChannel>() ?? throw Error(track, $"object '{track.Target}' has no AudioChannel");
+                var channel = target.GetComponent<AudioChannel>() ?? throw Error(track, ContentErrors.TargetWithoutAudioChannel, track.Target);
                 if (key.Stop)
                 {
                     channel.Stop();
@@ -288,7 +288,7 @@ public sealed class CutscenePlayer : Component
             return found;
         }
 
-        var obj = Scene.FindPath(track.Target) ?? throw Error(track, $"there is no object '{track.Target}' in scene '{Scene.Name}'");
+        var obj = Scene.FindPath(track.Target) ?? throw Error(track, ContentErrors.NoTrackTarget, track.Target, Scene.Name);
         targets[track] = obj;
         return obj;
     }
@@ -304,5 +304,5 @@ public sealed class CutscenePlayer : Component
         return list;
     }
 
-    private ContentException Error(CutsceneTrack track, string problem) => new(asset!.File, "", track.Where, problem);
+    private ContentException Error(CutsceneTrack track, ContentError error, params object?[] args) => new(error, asset!.File, "", track.Where, args);
 }

@@ -69,7 +69,7 @@ public sealed class ShaderAsset
 
             if (trimmed.StartsWith("#version", StringComparison.Ordinal))
             {
-                throw new ContentException(file, "", $"line {i + 1}", "a shader file has no #version line: the backend chooses the version");
+                throw new ContentException(ContentErrors.ShaderDeclaresVersion, file, "", $"line {i + 1}");
             }
 
             (current ?? common).Append(lines[i]).Append('\n');
@@ -82,14 +82,14 @@ public sealed class ShaderAsset
 
         if (passes.Count == 0)
         {
-            throw new ContentException(file, "", "", "a shader needs at least one '#pass' section");
+            throw new ContentException(ContentErrors.ShaderWithoutPass, file, "", "");
         }
 
         foreach (var p in passes)
         {
             if (!p.Source.Contains("main", StringComparison.Ordinal) && !common.ToString().Contains("main", StringComparison.Ordinal))
             {
-                throw new ContentException(file, "", $"line {p.Line - 1}", $"pass {passes.IndexOf(p)} has no main function");
+                throw new ContentException(ContentErrors.PassWithoutMain, file, "", $"line {p.Line - 1}", passes.IndexOf(p));
             }
         }
 

@@ -98,11 +98,11 @@ public sealed class ResourceStore
         }
         catch (FileTooLargeException e)
         {
-            throw new ContentException(Relative(file), "", "", e.Message, e);
+            throw new ContentException(ContentErrors.FileTooLarge, e, Relative(file), "", "", e.Message);
         }
         catch (Exception e) when (e is not (ContentException or OutOfMemoryException))
         {
-            throw new ContentException(Relative(file), "", "", $"the file cannot be read ({e.GetType().Name}: {e.Message})", e);
+            throw new ContentException(ContentErrors.FileUnreadableAs, e, Relative(file), "", "", e.GetType().Name, e.Message);
         }
     }
 

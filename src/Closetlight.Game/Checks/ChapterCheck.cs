@@ -43,7 +43,7 @@ public sealed class ChapterCheck
         var chapters = Chapters.Of(store);
         foreach (var (name, file, obj, script) in scenes.Where(s => chapters.OfScene(s.Name) is null))
         {
-            errors.Add(new ContentException(file, obj, script, $"a story scene is a chapter: add {{ \"scene\": \"{name}\", \"title\": \"…\" }} to {Chapters.File}").Message);
+            errors.Add(new ContentException(GameContentErrors.SceneNotAChapter, file, obj, script, name, Chapters.File).Message);
         }
 
         UiTexts? texts = null;
@@ -61,12 +61,12 @@ public sealed class ChapterCheck
             var at = $"chapters[{chapter.Number - 1}]";
             if (store.FindFile(ContentLoader.ScenePath(chapter.Scene), [".jsonc", ".json"]) is null)
             {
-                errors.Add(new ContentException(Chapters.File, at, "scene", $"there is no scene '{chapter.Scene}' (Resources/{ContentLoader.ScenePath(chapter.Scene)}.jsonc)").Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterScene, Chapters.File, at, "scene", chapter.Scene, ContentLoader.ScenePath(chapter.Scene)).Message);
             }
 
             if (texts is not null && !texts.Has(chapter.TitleKey))
             {
-                errors.Add(new ContentException(Chapters.File, at, "title", $"the key '{chapter.TitleKey}' is not in Resources/{UiTexts.ResourcePath}/en.json; add it there and in every language").Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterTitle, Chapters.File, at, "title", chapter.TitleKey, UiTexts.ResourcePath).Message);
             }
         }
     }

@@ -41,7 +41,7 @@ public static partial class StorySceneCheck
 
         foreach (var extra in scripts.Skip(1))
         {
-            errors.Add(new(file, extra.Object.Path, extra.GetType().Name, $"a story scene holds exactly one scene script, and '{scripts[0].Object.Path}' has {scripts[0].GetType().Name}"));
+            errors.Add(new(GameContentErrors.SecondSceneScript, file, extra.Object.Path, extra.GetType().Name, scripts[0].Object.Path, scripts[0].GetType().Name));
         }
 
         CheckObjects(scene, file, errors);
@@ -60,11 +60,11 @@ public static partial class StorySceneCheck
         {
             if (scene.Find(name) is not { } obj)
             {
-                errors.Add(new(file, name, "", $"a story scene needs an active object named \"{name}\" ({hint})"));
+                errors.Add(new(GameContentErrors.MissingStoryObject, file, name, "", name, hint));
             }
             else if (obj.GetComponent(component) is null)
             {
-                errors.Add(new(file, obj.Path, component.Name, $"the object \"{name}\" needs a {component.Name}"));
+                errors.Add(new(GameContentErrors.StoryObjectLacksComponent, file, obj.Path, component.Name, name, component.Name));
             }
         }
 
@@ -72,21 +72,21 @@ public static partial class StorySceneCheck
         {
             if (player.Tag != "Player")
             {
-                errors.Add(new(file, player.Path, "tag", "the player must be tagged \"Player\""));
+                errors.Add(new(GameContentErrors.PlayerUntagged, file, player.Path, "tag"));
             }
 
             foreach (var needed in new[] { typeof(PlayerMovement), typeof(PlayerInteract) })
             {
                 if (player.GetComponent(needed) is null)
                 {
-                    errors.Add(new(file, player.Path, needed.Name, $"the player needs a {needed.Name}"));
+                    errors.Add(new(GameContentErrors.PlayerLacksComponent, file, player.Path, needed.Name, needed.Name));
                 }
             }
         }
 
         if (!scene.Components.OfType<Options>().Any())
         {
-            errors.Add(new(file, "PauseMenu", "Options", "a story scene needs the pause menu: { \"template\": \"Prefabs/PauseMenu\" }"));
+            errors.Add(new(GameContentErrors.NoPauseMenu, file, "PauseMenu", "Options"));
         }
     }
 
@@ -106,7 +106,7 @@ public static partial class StorySceneCheck
             if (value is null || value is string { Length: 0 })
             {
                 var what = field.FieldType == typeof(CutscenePlayer) ? "the scene's cutscene player" : $"a {field.FieldType.Name}";
-                errors.Add(new(file, script.Object.Path, where, $"not set: the script needs {what} here"));
+                errors.Add(new(GameContentErrors.ScriptFieldNotSet, file, script.Object.Path, where, what));
             }
             else if (value is IEnumerable list and not string)
             {
@@ -115,7 +115,7 @@ public static partial class StorySceneCheck
                 {
                     if (item is null)
                     {
-                        errors.Add(new(file, script.Object.Path, $"{where}[{i}]", "not set"));
+                        errors.Add(new(GameContentErrors.ScriptEntryNotSet, file, script.Object.Path, $"{where}[{i}]"));
                     }
 
                     i++;

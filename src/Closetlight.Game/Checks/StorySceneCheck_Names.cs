@@ -189,7 +189,7 @@ public static partial class StorySceneCheck
             var asset = loader.CheckCutscene("Timeline/" + use.Name, scene, errors);
             if (asset is null)
             {
-                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no cutscene \"{use.Name}\" (Resources/Timeline/{use.Name}.jsonc)"));
+                errors.Add(new(GameContentErrors.NoSuchCutscene, use.File, use.ObjectPath, use.Field, use.Name));
                 continue;
             }
 
@@ -200,7 +200,7 @@ public static partial class StorySceneCheck
         {
             if (scene.Resources.Load<AudioClip>(SFX.Folder + use.Name) is null)
             {
-                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no sound \"{use.Name}\" (Resources/{SFX.Folder}{use.Name}.wav or .ogg)"));
+                errors.Add(new(GameContentErrors.NoSuchSound, use.File, use.ObjectPath, use.Field, use.Name, SFX.Folder));
             }
         }
 
@@ -208,7 +208,7 @@ public static partial class StorySceneCheck
         {
             if (scene.Resources.Load<Template>(PlayerManager.ItemFolder + use.Name) is null)
             {
-                errors.Add(new(use.File, use.ObjectPath, use.Field, $"there is no item template \"{use.Name}\" (Resources/{PlayerManager.ItemFolder}{use.Name}.jsonc)"));
+                errors.Add(new(GameContentErrors.NoSuchItem, use.File, use.ObjectPath, use.Field, use.Name, PlayerManager.ItemFolder));
             }
         }
 
@@ -235,7 +235,7 @@ public static partial class StorySceneCheck
 
                 if (track.Kind == CutsceneTrackKind.Sound && key.Clip.Length > 0 && scene.Resources.Load<AudioClip>(key.Clip) is null)
                 {
-                    errors.Add(new(asset.File, "", key.Where + ".clip", $"there is no sound at '{key.Clip}'"));
+                    errors.Add(new(GameContentErrors.NoSoundAt, asset.File, "", key.Where + ".clip", key.Clip));
                 }
             }
 
@@ -246,7 +246,7 @@ public static partial class StorySceneCheck
 
             if (scene.FindPath(track.Target) is not { } target)
             {
-                errors.Add(new(asset.File, "", track.Where + ".target", $"there is no object '{track.Target}' in the scene '{scene.Name}' that plays it"));
+                errors.Add(new(ContentErrors.PlayedTargetMissing, asset.File, "", track.Where + ".target", track.Target, scene.Name));
                 continue;
             }
 
@@ -255,9 +255,9 @@ public static partial class StorySceneCheck
                 var player = target.GetComponent<AnimationPlayer>();
                 foreach (var key in track.Keys.Where(k => player is null || !player.HasState(k.State)))
                 {
-                    errors.Add(new(asset.File, "", key.Where + ".state", player is null
-                        ? $"the object '{track.Target}' has no AnimationPlayer"
-                        : $"the AnimationPlayer of '{track.Target}' has no state \"{key.State}\" (it has: {string.Join(", ", player.StateNames)})"));
+                    errors.Add(player is null
+                        ? new(GameContentErrors.TargetWithoutAnimationPlayer, asset.File, "", key.Where + ".state", track.Target)
+                        : new(GameContentErrors.TargetLacksState, asset.File, "", key.Where + ".state", track.Target, key.State, string.Join(", ", player.StateNames)));
                 }
             }
         }
@@ -276,15 +276,15 @@ public static partial class StorySceneCheck
             : null;
         if (field is null)
         {
-            errors.Add(new(file, script.Object.Path, declared, $"the declared animation player '{fieldName}' is not a scene field of {script.GetType().Name}"));
+            errors.Add(new(GameContentErrors.DeclaredPlayerNotField, file, script.Object.Path, declared, fieldName, script.GetType().Name));
         }
         else if (player is null)
         {
-            errors.Add(new(file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", $"the script plays \"{state}\" here, and this holds no AnimationPlayer"));
+            errors.Add(new(GameContentErrors.PlayedWithoutAnimationPlayer, file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", state));
         }
         else if (!player.HasState(state))
         {
-            errors.Add(new(file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", $"the AnimationPlayer has no state \"{state}\" that the script plays (it has: {string.Join(", ", player.StateNames)})"));
+            errors.Add(new(GameContentErrors.ScriptStateMissing, file, script.Object.Path, $"{script.GetType().Name}.{fieldName}", state, string.Join(", ", player.StateNames)));
         }
     }
 }

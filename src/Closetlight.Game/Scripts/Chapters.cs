@@ -74,7 +74,7 @@ public sealed class Chapters
     /// <summary>No chapters: the list of content that has none.</summary>
     public static Chapters None { get; } = new([]);
 
-    private static ContentException Missing() => new(File, "", "", "the story has no chapters: the list is missing");
+    private static ContentException Missing() => new(GameContentErrors.ChaptersMissing, File, "", "");
 
     /// <summary>
     /// Reads the list from its parsed file: an object with "chapters", a non-empty array of rows, each with a "scene"
@@ -84,7 +84,7 @@ public sealed class Chapters
     {
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("chapters", out var rows) || rows.ValueKind != JsonValueKind.Array)
         {
-            throw new ContentException(File, "", "chapters", "expected an object with \"chapters\", an array of { \"scene\", \"title\" }");
+            throw new ContentException(GameContentErrors.ChaptersShape, File, "", "chapters");
         }
 
         var list = new List<Chapter>();
@@ -94,31 +94,31 @@ public sealed class Chapters
             var at = $"chapters[{list.Count}]";
             if (row.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(File, at, "", "a chapter must be an object with \"scene\" and \"title\"");
+                throw new ContentException(GameContentErrors.ChapterShape, File, at, "");
             }
 
             foreach (var p in row.EnumerateObject())
             {
                 if (!RowKeys.Contains(p.Name))
                 {
-                    throw new ContentException(File, at, p.Name, "unknown chapter property (expected scene, title)");
+                    throw new ContentException(GameContentErrors.UnknownChapterProperty, File, at, p.Name);
                 }
             }
 
             var scene = Text(row, "scene", at);
             if (!seen.Add(scene))
             {
-                throw new ContentException(File, at, "scene", $"the scene '{scene}' is a chapter twice");
+                throw new ContentException(GameContentErrors.ChapterTwice, File, at, "scene", scene);
             }
 
             list.Add(new Chapter(list.Count + 1, scene, Text(row, "title", at)));
         }
 
-        return list.Count > 0 ? new Chapters([.. list]) : throw new ContentException(File, "", "chapters", "the story needs at least one chapter");
+        return list.Count > 0 ? new Chapters([.. list]) : throw new ContentException(GameContentErrors.NoChapters, File, "", "chapters");
     }
 
     private static string Text(JsonElement row, string field, string at) =>
         row.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s
             ? s
-            : throw new ContentException(File, at, field, $"\"{field}\" must be a non-empty string");
+            : throw new ContentException(GameContentErrors.ChapterFieldEmpty, File, at, field, field);
 }

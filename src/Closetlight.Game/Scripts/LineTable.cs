@@ -34,7 +34,7 @@ public sealed class LineTable
         }
 
         return resources.Load<LineTable>(ResourcePath)
-            ?? throw new ContentException("Resources/" + ResourcePath, "", "", "the line table's folder is missing");
+            ?? throw new ContentException(GameContentErrors.NoLineTable, "Resources/" + ResourcePath, "", "");
     }
 
     /// <summary>Tells <paramref name="resources"/> how line tables load.</summary>
@@ -69,7 +69,7 @@ public sealed class LineTable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {
-                throw new ContentException(shown, "", "", $"the {language.EnglishName} lines cannot be read ({e.Message})", e);
+                throw new ContentException(GameContentErrors.LinesUnreadable, e, shown, "", "", language.EnglishName, e.Message);
             }
 
             using (doc)
@@ -83,7 +83,7 @@ public sealed class LineTable
                         || cell.ValueKind != JsonValueKind.String
                         || string.IsNullOrEmpty(cell.GetString()))
                     {
-                        throw new ContentException(shown, "", key, $"line {i} is missing or empty");
+                        throw new ContentException(GameContentErrors.LineMissing, shown, "", key, i);
                     }
 
                     table[language.Index, i] = cell.GetString()!;

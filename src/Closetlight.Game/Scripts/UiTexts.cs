@@ -94,7 +94,7 @@ public sealed class UiTexts
         }
 
         return resources.Load<UiTexts>(ResourcePath)
-            ?? throw new ContentException("Resources/" + ResourcePath, "", "", "the UI texts' folder is missing");
+            ?? throw new ContentException(GameContentErrors.NoUiTexts, "Resources/" + ResourcePath, "", "");
     }
 
     /// <summary>
@@ -120,7 +120,7 @@ public sealed class UiTexts
                 {
                     if (!table.ContainsKey(key))
                     {
-                        throw new ContentException(shown, "", key, $"the {language.EnglishName} texts lack '{key}'");
+                        throw new ContentException(GameContentErrors.UiTextMissing, shown, "", key, language.EnglishName, key);
                     }
                 }
 
@@ -128,7 +128,7 @@ public sealed class UiTexts
                 {
                     if (!tables[0].ContainsKey(key))
                     {
-                        throw new ContentException(shown, "", key, $"'{key}' is not a key of the English texts");
+                        throw new ContentException(GameContentErrors.UiTextUnknown, shown, "", key, key);
                     }
                 }
             }
@@ -154,14 +154,14 @@ public sealed class UiTexts
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            throw new ContentException(shown, "", "", $"the {language.EnglishName} texts cannot be read ({e.Message})", e);
+            throw new ContentException(GameContentErrors.UiTextsUnreadable, e, shown, "", "", language.EnglishName, e.Message);
         }
 
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new ContentException(shown, "", "", "expected an object of keys and texts");
+                throw new ContentException(GameContentErrors.UiTextsNotObject, shown, "", "");
             }
 
             ContentFile.CheckValues(doc.RootElement, shown);
@@ -171,12 +171,12 @@ public sealed class UiTexts
             {
                 if (p.Value.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(p.Value.GetString()))
                 {
-                    throw new ContentException(shown, "", p.Name, $"the text of '{p.Name}' is missing or empty");
+                    throw new ContentException(GameContentErrors.UiTextEmpty, shown, "", p.Name, p.Name);
                 }
 
                 if (!table.TryAdd(p.Name, p.Value.GetString()!))
                 {
-                    throw new ContentException(shown, "", p.Name, $"'{p.Name}' is given twice");
+                    throw new ContentException(GameContentErrors.UiTextTwice, shown, "", p.Name, p.Name);
                 }
             }
 
