@@ -62,7 +62,7 @@ public sealed class LineTable
                 var bytes = FileBounds.ReadAllBytes(Path.Combine(folder, name));
                 if (Utf8Check.Problem(bytes) is { } notText)
                 {
-                    throw new ContentException(shown, "", "", $"{notText}; the {language.EnglishName} lines cannot be read");
+                    throw new ContentException(GameContentErrors.LinesNotUtf8, shown, "", "", notText, language.EnglishName);
                 }
 
                 doc = JsonDocument.Parse(bytes);

@@ -147,7 +147,7 @@ public sealed class UiTexts
             var bytes = FileBounds.ReadAllBytes(file);
             if (Utf8Check.Problem(bytes) is { } notText)
             {
-                throw new ContentException(shown, "", "", $"{notText}; the {language.EnglishName} texts cannot be read");
+                throw new ContentException(GameContentErrors.UiTextsNotUtf8, shown, "", "", notText, language.EnglishName);
             }
 
             doc = JsonDocument.Parse(bytes);
