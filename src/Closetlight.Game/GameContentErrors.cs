@@ -17,7 +17,7 @@ public static class GameContentErrors
     public static readonly ContentError LinesUnreadable = new("text.lines-unreadable", "the {language} lines cannot be read ({detail})");
 
     /// <summary>{detail}; the {language} lines cannot be read</summary>
-    public static readonly ContentError LinesNotUtf8 = new("text.lines-not-utf8", "{detail}; the {language} lines cannot be read");
+    public static readonly ContentError LinesNotUtf8 = new("text.lines-not-unicode", "{detail}; the {language} lines cannot be read");
 
     /// <summary>the line table's folder is missing</summary>
     public static readonly ContentError NoLineTable = new("text.no-line-table", "the line table's folder is missing");
@@ -35,7 +35,7 @@ public static class GameContentErrors
     public static readonly ContentError UiTextsUnreadable = new("text.ui-texts-unreadable", "the {language} texts cannot be read ({detail})");
 
     /// <summary>{detail}; the {language} texts cannot be read</summary>
-    public static readonly ContentError UiTextsNotUtf8 = new("text.ui-texts-not-utf8", "{detail}; the {language} texts cannot be read");
+    public static readonly ContentError UiTextsNotUtf8 = new("text.ui-texts-not-unicode", "{detail}; the {language} texts cannot be read");
 
     /// <summary>'{key}' is not a key of the English texts</summary>
     public static readonly ContentError UiTextUnknown = new("text.ui-text-unknown", "'{key}' is not a key of the English texts");
