@@ -103,7 +103,7 @@ internal static class TypewriterBench
     private static void ByType(GameHost host, TextLayoutEngine engine, TextLabel label, int from, int to)
     {
         // The lines as the box shows them, under one speaker's name.
-        string speaker = SettingKeys.StoredLanguage(host.Settings) switch { 5 => "دمية", 21 => "عروسک", _ => "DOLL" };
+        string speaker = ChosenLanguage.Current(host.Settings).Index switch { 5 => "دمية", 21 => "عروسک", _ => "DOLL" };
         var lines = Enumerable.Range(from, to - from + 1).Select(i =>
         {
             var cell = Lines.getLine(i);

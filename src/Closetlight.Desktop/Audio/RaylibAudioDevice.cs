@@ -24,7 +24,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice
     /// <summary>
     /// Opens the device, or returns the silent one when there is none, saying so in one line on
     /// <paramref name="log"/>; <paramref name="soundLikely"/> tells whether a device can be there at all
-    /// (<see cref="SoundProbe.Likely"/> by default).
+    /// (<see cref="SoundProbe.Likely()"/> by default).
     /// </summary>
     public static IAudioDevice Open(TextWriter log, Func<double> clock, Func<bool>? soundLikely = null)
     {

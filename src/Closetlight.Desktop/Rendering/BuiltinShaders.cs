@@ -137,6 +137,16 @@ internal static class BuiltinShaders
                 // carpet: fine pile over soft blotches
                 return 0.78 + 0.12 * noise2(uv * 2.0) + 0.1 * hash12(floor(uv * 120.0));
             }
+            if (pattern == 6)
+            {
+                // brick: courses 0.075 high of bricks 0.225 long, every other course shifted by half, in pale mortar
+                float course = floor(uv.y * 13.333);
+                float along = uv.x * 4.444 + 0.5 * mod(course, 2.0);
+                vec2 b = vec2(fract(along), fract(uv.y * 13.333));
+                float mortar = step(b.x, 0.05) + step(b.y, 0.12);
+                float brick = 0.82 + hash12(vec2(floor(along), course)) * 0.3 + 0.08 * noise2(uv * 30.0);
+                return mix(brick, 1.25, min(mortar, 1.0));
+            }
             return 0.75 + 0.25 * noise2(uv * 4.0);
         }
 

@@ -112,6 +112,7 @@ internal static class Patterns
         "wallpaper" => 3,
         "carpet" => 4,
         "noise" => 5,
+        "brick" => 6,
         _ => throw new InvalidDataException($"Material '{m.Name}': unknown pattern '{m.pattern}' (known: {string.Join(", ", Engine.Material.Patterns)})."),
     };
 }

@@ -17,18 +17,14 @@ namespace Closetlight.Engine;
 /// Ray casts do not see trigger volumes: a volume around a usable object never hides it from the look ray.
 /// A ray that starts inside a collider does not hit that collider (the view camera sits inside the player's body).
 /// </remarks>
-public sealed partial class PhysicsWorld : ISceneSystem
+public sealed class PhysicsWorld : ISceneSystem
 {
-    private readonly Scene scene;
-    private readonly HashSet<Collider> leftOut = [];
     private readonly World world;
-    private readonly List<Collider> statics = [];
-    private readonly List<Rigidbody> bodies = [];
-    private readonly Dictionary<ulong, Collider> byShape = [];
-    private readonly List<Collider> pendingColliders = [];
-    private readonly List<Collider> rebuild = [];
-    private readonly List<Rigidbody> pendingBodies = [];
-    private long syncedClock = -1;
+    private readonly PhysicsMembership members;
+    private readonly PhysicsPoses poses;
+    private readonly PhysicsNotices notices;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.RayCastFilterPost rayPost;
     private bool disposed;
 
     /// <summary>How far a collider may reach from its centre, in metres: far beyond any set, and within what the simulation holds.</summary>
@@ -36,17 +32,18 @@ public sealed partial class PhysicsWorld : ISceneSystem
 
     private PhysicsWorld(Scene scene)
     {
-        this.scene = scene;
         world = new World
         {
             // A handful of bodies: keeping them awake makes every step's contacts and notices predictable.
             AllowDeactivation = false,
             BroadPhaseFilter = new TriggerFilter(this),
         };
-        onBeginCollide = OnBeginCollide;
+        // The bodies report contacts to the notices, which read the members: made in that order, met through this world.
+        members = new PhysicsMembership(scene, world, OnBeginCollide);
+        notices = new PhysicsNotices(world, members);
+        poses = new PhysicsPoses(scene, members);
         rayPre = RayPre;
         rayPost = static r => r.Lambda > 0f;
-        sink = new ProxySink { Items = [] };
     }
 
     /// <summary>The physics of <paramref name="scene"/>, made on first use.</summary>
@@ -59,21 +56,93 @@ public sealed partial class PhysicsWorld : ISceneSystem
         set => world.Gravity = value.ToJ();
     }
 
+    /// <summary>The bodies taking part in the simulation.</summary>
+    internal List<Rigidbody> Bodies => members.Bodies;
+
     /// <inheritdoc/>
     public void PhysicsStep(float dt)
     {
-        Flush();
-        Sync();
-        KeepStepStart();
-        collisionQueue.Clear();
+        members.Flush();
+        poses.Sync();
+        poses.KeepStepStart();
+        notices.BeginStep();
         world.Step(dt, multiThread: false);
-        WriteBack();
-        FindTriggerPairs();
-        DeliverNotices();
+        poses.WriteBack();
+        notices.FindTriggerPairs();
+        notices.DeliverNotices();
     }
 
-    /// <summary>The bodies taking part in the simulation.</summary>
-    internal List<Rigidbody> Bodies => bodies;
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length but zero) for up to
+    /// <paramref name="maxDistance"/> world units and returns the nearest solid collider it meets. Trigger volumes are
+    /// not seen, and a collider the ray starts inside is not hit. Objects placed since the last physics step are
+    /// seen where they are now.
+    /// </summary>
+    public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        members.Flush();
+        poses.Sync();
+        var dir = direction / length;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)
+            || proxy is not RigidBodyShape shape
+            || !members.TryGetCollider(shape.ShapeId, out var collider))
+        {
+            return false;
+        }
+
+        hit = new RayHit(collider, origin + (dir * lambda), normal.ToNumerics(), lambda);
+        return true;
+    }
+
+    private bool RayPre(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && members.TryGetCollider(s.ShapeId, out var c) && !c.IsTrigger;
+
+    /// <summary>
+    /// Uses the physics once in a scene of its own that is thrown away after: a floor, a trigger volume and a
+    /// body with a capsule falling onto both, stepped and cast at. The first scene with colliders then finds the
+    /// simulation library's types and our own physics code ready, instead of paying for their first use (several
+    /// milliseconds) inside its load. The current scene and its physics are not touched.
+    /// </summary>
+    public static void WarmUp(GameHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var scene = new Scene(host, "physics warm-up");
+        try
+        {
+            using (scene.BeginBuild())
+            {
+                var floor = scene.CreateObject("floor");
+                floor.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+                var volume = scene.CreateObject("volume");
+                volume.Transform.Position = new Vector3(0f, 1f, 0f);
+                var trigger = volume.AddComponent<BoxCollider>();
+                trigger.IsTrigger = true;
+                var body = scene.CreateObject("body");
+                body.Transform.Position = new Vector3(0f, 1.2f, 0f);
+                body.AddComponent<CapsuleCollider>();
+                body.AddComponent<Rigidbody>().FreezeRotation = true;
+            }
+
+            var world = Of(scene);
+            for (int i = 0; i < 3; i++)
+            {
+                world.PhysicsStep(GameTime.PhysicsStepSeconds);
+            }
+
+            world.RayCast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
 
     /// <inheritdoc/>
     public void LateFrame()
@@ -96,202 +165,13 @@ public sealed partial class PhysicsWorld : ISceneSystem
     }
 
     /// <summary>A collider switched on or off, or its shape changed; applied before the next step or query.</summary>
-    internal void MarkChanged(Collider c, bool rebuild)
-    {
-        if (rebuild && c.Shape is not null && !this.rebuild.Contains(c))
-        {
-            this.rebuild.Add(c);
-        }
-
-        if (!pendingColliders.Contains(c))
-        {
-            pendingColliders.Add(c);
-        }
-    }
+    internal void MarkChanged(Collider c, bool rebuild) => members.MarkChanged(c, rebuild);
 
     /// <summary>A body switched on or off; its object's colliders move to it or away from it.</summary>
-    internal void MarkChanged(Rigidbody rb)
-    {
-        if (!pendingBodies.Contains(rb))
-        {
-            pendingBodies.Add(rb);
-        }
-    }
+    internal void MarkChanged(Rigidbody rb) => members.MarkChanged(rb);
 
-    /// <summary>Brings the simulation's bodies and shapes in line with the components that take part now.</summary>
-    private void Flush()
-    {
-        if (pendingBodies.Count == 0 && pendingColliders.Count == 0)
-        {
-            return;
-        }
-
-        for (int i = 0; i < pendingBodies.Count; i++)
-        {
-            var rb = pendingBodies[i];
-            bool want = rb.IsActiveAndEnabled;
-            if (want && rb.Simulated is null)
-            {
-                AddBody(rb);
-            }
-            else if (!want && rb.Simulated is not null)
-            {
-                RemoveBody(rb);
-            }
-
-            // Its object's colliders now belong to it, or become static.
-            if (!rb.Object.IsDestroyed)
-            {
-                foreach (var c in rb.Object.Components)
-                {
-                    if (c is Collider col)
-                    {
-                        MarkChanged(col, rebuild: true);
-                    }
-                }
-            }
-        }
-
-        pendingBodies.Clear();
-        for (int i = 0; i < pendingColliders.Count; i++)
-        {
-            var c = pendingColliders[i];
-            var target = c.Object.GetComponent<Rigidbody>() is { Simulated: not null } r ? r : null;
-            bool want = c.IsActiveAndEnabled;
-            if (c.Shape is not null && (!want || c.Body != target || rebuild.Contains(c)))
-            {
-                Unregister(c);
-            }
-
-            if (want && c.Shape is null)
-            {
-                Register(c, target);
-            }
-        }
-
-        pendingColliders.Clear();
-        rebuild.Clear();
-    }
-
-    private void Register(Collider c, Rigidbody? target)
-    {
-        // A shape the simulation cannot hold would end it: left out, said once.
-        if (c.PhysicsProblem() is { } problem)
-        {
-            if (leftOut.Add(c))
-            {
-                scene.Host.Log.WriteLine($"closetlight: the {c.GetType().Name} of '{c.Object.Path}' in scene '{scene.Name}' is left out of physics: {problem}.");
-            }
-
-            return;
-        }
-
-        var scale = c.Transform.LossyScale;
-        RigidBodyShape shape = c.CreateShape(scale);
-        if (target?.Simulated is { } dynamicBody)
-        {
-            var offset = c.Center * scale;
-            if (offset != Vector3.Zero)
-            {
-                shape = new TransformedShape(shape, offset.ToJ());
-            }
-
-            dynamicBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            target.Colliders.Add(c);
-            c.Body = target;
-            UpdateMass(target, dynamicBody);
-        }
-        else
-        {
-            var body = world.CreateRigidBody();
-            body.MotionType = MotionType.Static;
-            body.Friction = 0f;
-            body.Tag = c;
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c.StaticBody = body;
-            statics.Add(c);
-            PlaceStatic(c, body, scale);
-        }
-
-        c.Shape = shape;
-        c.SyncedScale = scale;
-        c.SyncedStamp = c.Transform.WorldStamp;
-        byShape[shape.ShapeId] = c;
-    }
-
-    private void Unregister(Collider c)
-    {
-        if (c.Shape is not { } shape)
-        {
-            return;
-        }
-
-        byShape.Remove(shape.ShapeId);
-        if (c.Body is { } rb)
-        {
-            rb.Colliders.Remove(c);
-            if (rb.Simulated is { } b)
-            {
-                b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-                UpdateMass(rb, b);
-            }
-
-            c.Body = null;
-        }
-        else if (c.StaticBody is { } body)
-        {
-            world.Remove(body);
-            statics.Remove(c);
-            c.StaticBody = null;
-        }
-
-        c.Shape = null;
-    }
-
-    private void AddBody(Rigidbody rb)
-    {
-        var body = world.CreateRigidBody();
-        body.Tag = rb;
-        // The game sets the walking velocity every step: no friction, bounce or damping may eat into it,
-        // and sliding along a wall keeps the part of the velocity along the wall.
-        body.Friction = 0f;
-        body.Restitution = 0f;
-        body.Damping = (0f, 0f);
-        body.EnableCcd = true;
-        body.AffectedByGravity = rb.UseGravity;
-        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
-        body.Position = rb.Transform.Position.ToJ();
-        body.Orientation = rb.Transform.Rotation.ToJ();
-        body.Velocity = rb.StoredVelocity.ToJ();
-        body.BeginCollide += onBeginCollide;
-        rb.Simulated = body;
-        rb.WrittenStamp = rb.Transform.WorldStamp;
-        bodies.Add(rb);
-    }
-
-    private void RemoveBody(Rigidbody rb)
-    {
-        var body = rb.Simulated!;
-        foreach (var c in rb.Colliders.ToArray())
-        {
-            Unregister(c);
-            MarkChanged(c, rebuild: false);
-        }
-
-        rb.StoredVelocity = body.Velocity.ToNumerics();
-        body.BeginCollide -= onBeginCollide;
-        world.Remove(body);
-        rb.Simulated = null;
-        bodies.Remove(rb);
-    }
-
-    internal static void UpdateMass(Rigidbody rb, RigidBody body)
-    {
-        if (body.Shapes.Count > 0)
-        {
-            body.SetMassInertia(rb.Mass);
-        }
-    }
+    /// <summary>Gives a body the mass of its component, once it has a shape to carry it.</summary>
+    internal static void UpdateMass(Rigidbody rb, RigidBody body) => PhysicsMembership.UpdateMass(rb, body);
 
     /// <summary>Keeps trigger volumes out of the contact solver: they report overlaps but never push.</summary>
     private sealed class TriggerFilter(PhysicsWorld owner) : IBroadPhaseFilter
@@ -300,6 +180,8 @@ public sealed partial class PhysicsWorld : ISceneSystem
             !(owner.IsTriggerShape(proxyA) || owner.IsTriggerShape(proxyB));
     }
 
+    private void OnBeginCollide(Arbiter arbiter) => notices.OnBeginCollide(arbiter);
+
     private bool IsTriggerShape(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && byShape.TryGetValue(s.ShapeId, out var c) && c.IsTrigger;
+        proxy is RigidBodyShape s && members.TryGetCollider(s.ShapeId, out var c) && c.IsTrigger;
 }

@@ -13,7 +13,7 @@ public sealed class Material
     private Dictionary<string, float>? mergedProperties;
 
     /// <summary>The procedural patterns the lit shader knows.</summary>
-    public static readonly IReadOnlyList<string> Patterns = ["", "wood", "tiles", "wallpaper", "carpet", "noise"];
+    public static readonly IReadOnlyList<string> Patterns = ["", "wood", "tiles", "wallpaper", "carpet", "noise", "brick"];
 
     /// <summary>The shader's resource name under "Shader/" ("Lit", "Unlit", "GraBlit", …).</summary>
     [SceneField] public string shader = "Lit";
@@ -24,7 +24,7 @@ public sealed class Material
     /// <summary>The main texture, or null.</summary>
     [SceneField] public Texture? texture;
 
-    /// <summary>A procedural pattern the lit shader draws when there is no texture ("", "wood", "tiles", "wallpaper", "carpet", "noise").</summary>
+    /// <summary>A procedural pattern the lit shader draws when there is no texture ("", "wood", "tiles", "wallpaper", "carpet", "noise", "brick").</summary>
     [SceneField] public string pattern = "";
 
     /// <summary>Float properties as the scene data gives them.</summary>

@@ -124,14 +124,22 @@ public sealed partial class SettingsStore
     /// <summary>True when an int or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
 
-    /// <summary>Stores an int and saves the file.</summary>
+    /// <summary>Raised after a write changed the value under a key (an int stored anew or set to another value), with the key.</summary>
+    public event Action<string>? Changed;
+
+    /// <summary>Stores an int and saves the file; <see cref="Changed"/> is raised when the value is new.</summary>
     public void SetInt(string key, int value)
     {
+        bool changed = !ints.TryGetValue(key, out var old) || old != value;
         ints[key] = value;
         Save();
+        if (changed)
+        {
+            Changed?.Invoke(key);
+        }
     }
 
-    /// <summary>Stores a float and saves the file.</summary>
+    /// <summary>Stores a float and saves the file; <see cref="Changed"/> is raised when the value is new.</summary>
     public void SetFloat(string key, float value)
     {
         if (!float.IsFinite(value))
@@ -139,7 +147,12 @@ public sealed partial class SettingsStore
             throw new ArgumentOutOfRangeException(nameof(value), value, $"Setting '{key}' must be a finite number.");
         }
 
+        bool changed = !floats.TryGetValue(key, out var old) || !old.Equals(value);
         floats[key] = value;
         Save();
+        if (changed)
+        {
+            Changed?.Invoke(key);
+        }
     }
 }

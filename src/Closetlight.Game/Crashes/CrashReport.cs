@@ -55,7 +55,7 @@ public sealed record CrashReport
         int language = SettingKeys.DefaultLanguage;
         try
         {
-            language = SettingKeys.StoredLanguage(host.Settings);
+            language = ChosenLanguage.Current(host.Settings).Index;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

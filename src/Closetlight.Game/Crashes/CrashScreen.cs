@@ -30,7 +30,7 @@ public sealed class CrashScreen : Component
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
         var crash = Scene.Host.Services.Get<CrashInProgress>() ?? new CrashInProgress("", null);
-        int language = CrashTexts.StoredLanguage(Scene);
+        int language = ChosenLanguage.Current(Scene).Index;
         message.Text = MessageFor(Scene.Resources, language, crash, Scene.Host.Log);
         CrashTexts.Dress(Scene, message, language, TextAlign.Center);
     }

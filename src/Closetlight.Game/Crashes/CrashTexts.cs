@@ -44,9 +44,6 @@ internal static class CrashTexts
         }
     }
 
-    /// <summary>The stored language's index (English when the stored one is not in the list).</summary>
-    public static int StoredLanguage(Scene scene) => Languages.OrEnglish(SettingKeys.StoredLanguage(scene.Settings)).Index;
-
     /// <summary>Gives <paramref name="label"/> the font and direction of <paramref name="language"/>, mirroring a one-sided alignment for right to left.</summary>
     public static void Dress(Scene scene, TextLabel label, int language, TextAlign alignment)
     {

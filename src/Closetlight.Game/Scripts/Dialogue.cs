@@ -97,7 +97,7 @@ public sealed partial class Dialogue : Component
             state = StateTyping;
 
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
-            string roleLabel = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings));
+            string roleLabel = RoleLabel(role, ChosenLanguage.Current(Scene).Index);
 
             // The whole line is laid out once; each letter only reveals one unit more of it, the rest drawn
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
@@ -153,7 +153,7 @@ public sealed partial class Dialogue : Component
         }
 
         var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
-        text.Text = RoleLabel(role, SettingKeys.StoredLanguage(Scene.Settings)) + "\n" + dialogue;
+        text.Text = RoleLabel(role, ChosenLanguage.Current(Scene).Index) + "\n" + dialogue;
         text.Revealed = TextLabel.RevealAll;
         relabelled = state == StateTyping;
     }

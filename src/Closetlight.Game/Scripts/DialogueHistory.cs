@@ -146,7 +146,7 @@ public sealed class DialogueHistory : Component
 
     private void Draw()
     {
-        int language = SettingKeys.StoredLanguage(Scene.Settings);
+        int language = ChosenLanguage.Current(Scene).Index;
         int textSize = Reading.TextSize(Scene.Settings);
         if (language == drawnLanguage && shown.Count == drawnCount && scroll == drawnScroll && textSize == drawnTextSize)
         {

@@ -10,7 +10,7 @@ public static class HouseAd
     public static HouseAdTexts Texts(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        var language = Languages.OrEnglish(SettingKeys.StoredLanguage(scene.Settings));
+        var language = ChosenLanguage.Current(scene);
         var table = UiTexts.Of(scene.Resources);
         string Text(string key) => table.Text(language.Index, key);
 

@@ -19,13 +19,13 @@ public static class Lines
     /// The cell of line <paramref name="index"/> of the current host's table, in the language stored in its settings
     /// under "language" (default 0), read on every call. A line outside the table is an
     /// <see cref="IndexOutOfRangeException"/>; a stored language outside it reads as English (see
-    /// <see cref="SettingKeys.StoredLanguage"/>).
+    /// <see cref="ChosenLanguage.Current(SettingsStore)"/>).
     /// </summary>
     public static string getLine(int index)
     {
         var host = CurrentHost();
         var table = LineTable.Of(host.Resources).Cells;
-        int language = SettingKeys.StoredLanguage(host.Settings);
+        int language = ChosenLanguage.Current(host.Settings).Index;
 #pragma warning disable CA2201 // A table answers an index outside it with the index error, as callers expect.
         if ((uint)index >= LineCount)
         {

@@ -25,18 +25,24 @@ public sealed class MirrorRightToLeft : Component
     private readonly List<(TextLabel Label, TextAlign Alignment)> aligned = [];
     private readonly List<(TextLabel Label, string Text)> turned = [];
     private bool? mirrored;
+    private Action<Language>? onLanguage;
 
     /// <summary>True while the children are mirrored.</summary>
     public bool Mirrored => mirrored == true;
 
     /// <inheritdoc/>
-    protected override void OnStart() => Apply();
+    protected override void OnStart()
+    {
+        onLanguage = _ => Apply();
+        ChosenLanguage.Watch(Scene, onLanguage);
+        Apply();
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => Apply();
 
     /// <inheritdoc/>
-    protected override void OnUpdate() => Apply();
+    protected override void OnDestroy() => ChosenLanguage.Unwatch(Scene, onLanguage);
 
     /// <summary>Mirrors or restores the children for the stored language.</summary>
     public void Apply()
@@ -46,7 +52,7 @@ public sealed class MirrorRightToLeft : Component
             return;
         }
 
-        bool rtl = Languages.OrEnglish(SettingKeys.StoredLanguage(Scene.Settings)).RightToLeft;
+        bool rtl = ChosenLanguage.Current(Scene).RightToLeft;
         if (mirrored == rtl)
         {
             return;

@@ -36,12 +36,12 @@ public sealed class Note : Readable
     }
 
     /// <summary>
-    /// Sets the label's font, style and size for the stored language (bound in the scene data to the pause menu's
-    /// language change). An open letter is shown again in that language too.
+    /// Sets the label's font, style and size for the chosen language (at start and after every change of language).
+    /// An open letter is shown again in that language too.
     /// </summary>
-    public void UpdateTextFont()
+    public override void UpdateTextFont()
     {
-        var (slot, style, size) = FontRule.Note(StoredLanguage);
+        var (slot, style, size) = FontRule.Note(Chosen.Index);
         text.Font = Font(slot);
         text.FontStyle = style;
         text.FontSize = size;
@@ -51,9 +51,6 @@ public sealed class Note : Readable
             text.Text = Lines.getLine(LetterLine);
         }
     }
-
-    /// <inheritdoc/>
-    protected override void OnStart() => UpdateTextFont();
 
     /// <inheritdoc/>
     protected override void Close()

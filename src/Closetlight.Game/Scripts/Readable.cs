@@ -26,12 +26,19 @@ public abstract class Readable : Component
     [SceneField] private FontAsset? greek;
 
     private ReadingInput input;
+    private Action<Language>? onLanguage;
 
     /// <summary>True while the panel is shown.</summary>
     public abstract bool IsOpen { get; }
 
-    /// <summary>The language stored in the settings (the readables follow it, not the dropdown).</summary>
-    protected int StoredLanguage => SettingKeys.StoredLanguage(Scene.Settings);
+    /// <summary>The language chosen (the readables follow the stored one, not the dropdown).</summary>
+    protected Language Chosen => ChosenLanguage.Current(Scene);
+
+    /// <summary>
+    /// Sets the label's font (and what else of the font rule the readable takes) for the chosen language; an open
+    /// panel shows its text again in that language. Called at start and after every change of language.
+    /// </summary>
+    public abstract void UpdateTextFont();
 
     /// <summary>The font asset of <paramref name="slot"/> among the nine.</summary>
     protected FontAsset? Font(FontSlot slot) => FontSlots.Pick(slot, latin, arabic, korean, japanese, chinese, russian, thai, persian, greek);
@@ -41,6 +48,17 @@ public abstract class Readable : Component
 
     /// <summary>What the close input does; <see cref="reading"/> is already false.</summary>
     protected abstract void Close();
+
+    /// <inheritdoc/>
+    protected override void OnStart()
+    {
+        onLanguage = _ => UpdateTextFont();
+        ChosenLanguage.Watch(Scene, onLanguage);
+        UpdateTextFont();
+    }
+
+    /// <inheritdoc/>
+    protected override void OnDestroy() => ChosenLanguage.Unwatch(Scene, onLanguage);
 
     /// <inheritdoc/>
     protected override void OnLateUpdate()

@@ -17,6 +17,7 @@ public sealed class UiText : Component
     private TextLabel? label;
     private TextAlign alignment;
     private int applied = NotApplied;
+    private Action<Language>? onLanguage;
 
     /// <summary>The key of the text shown; setting it shows the new text at once.</summary>
     public string Key
@@ -38,13 +39,18 @@ public sealed class UiText : Component
     public int ShownLanguage => applied;
 
     /// <inheritdoc/>
-    protected override void OnStart() => Apply();
+    protected override void OnStart()
+    {
+        onLanguage = _ => Apply();
+        ChosenLanguage.Watch(Scene, onLanguage);
+        Apply();
+    }
 
     /// <inheritdoc/>
     protected override void OnEnable() => Apply();
 
     /// <inheritdoc/>
-    protected override void OnUpdate() => Apply();
+    protected override void OnDestroy() => ChosenLanguage.Unwatch(Scene, onLanguage);
 
     /// <summary>Shows the text in the stored language unless the label already does.</summary>
     public void Apply()
@@ -54,7 +60,8 @@ public sealed class UiText : Component
             return;
         }
 
-        int language = Languages.OrEnglish(SettingKeys.StoredLanguage(Scene.Settings)).Index;
+        var lang = ChosenLanguage.Current(Scene);
+        int language = lang.Index;
         if (language == applied || key.Length == 0)
         {
             return;
@@ -67,7 +74,6 @@ public sealed class UiText : Component
             alignment = label.Alignment;
         }
 
-        var lang = Languages.All[language];
         label.Text = UiTexts.Of(Scene.Resources).Text(language, key);
         label.Font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
         label.RightToLeft = lang.RightToLeft;

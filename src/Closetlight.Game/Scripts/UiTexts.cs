@@ -80,7 +80,7 @@ public sealed class UiTexts
     public static string Get(Scene scene, string key)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return Of(scene.Resources).Text(SettingKeys.StoredLanguage(scene.Settings), key);
+        return Of(scene.Resources).Text(ChosenLanguage.Current(scene).Index, key);
     }
 
     /// <summary>The table of the store's Resources folder, loaded on the first call and then kept by the store.</summary>

@@ -29,6 +29,9 @@ internal static partial class SoundServer
     /// <summary>Null when the server runs; else why there is none.</summary>
     public static string? WhyUnavailable => Failure.Value;
 
+    /// <summary>The server's runtime folder, its socket "native" in it as PulseAudio lays one out.</summary>
+    public static string RuntimeFolder => Path.GetDirectoryName(socket)!;
+
     /// <summary>Where clients reach the server ("unix:/…/native").</summary>
     public static string Address => "unix:" + socket;
 

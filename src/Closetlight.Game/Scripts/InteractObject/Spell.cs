@@ -32,21 +32,18 @@ public sealed class Spell : Readable
     }
 
     /// <summary>
-    /// Sets the label's font for the stored language; its size and style stay as the panel has them (bound in the
-    /// scene data to the pause menu's language change). An open spell shows its title in that language too.
+    /// Sets the label's font for the chosen language (at start and after every change of language); its size and
+    /// style stay as the panel has them. An open spell shows its title in that language too.
     /// </summary>
-    public void UpdateTextFont()
+    public override void UpdateTextFont()
     {
-        text.Font = Font(FontRule.Spell(StoredLanguage));
+        text.Font = Font(FontRule.Spell(Chosen.Index));
         if (IsOpen)
         {
             // The title left in the language it was opened in would show in a font that may lack its letters.
             text.Text = Lines.getLine(TitleLine);
         }
     }
-
-    /// <inheritdoc/>
-    protected override void OnStart() => UpdateTextFont();
 
     /// <inheritdoc/>
     protected override void Close()

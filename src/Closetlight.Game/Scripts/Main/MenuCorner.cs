@@ -29,7 +29,7 @@ public sealed class MenuCorner : Component
         // why), or else none, and the menu starts.
         try
         {
-            int language = CrashTexts.StoredLanguage(Scene);
+            int language = ChosenLanguage.Current(Scene).Index;
             crashNotice.Text = NoticeFor(Scene.Resources, language, last.Path, Scene.Host.Log);
             CrashTexts.Dress(Scene, crashNotice, language, TextAlign.Left);
         }

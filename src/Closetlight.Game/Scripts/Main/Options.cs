@@ -43,7 +43,7 @@ public sealed partial class Options : Component
         if (langDrop.Exists())
         {
             // Like a pick by the player: the dropdown tells its listeners when the index changes.
-            langDrop.Value = SettingKeys.StoredLanguage(settings);
+            langDrop.Value = ChosenLanguage.Current(settings).Index;
         }
 
         UpdateBrightness();
@@ -158,6 +158,8 @@ public sealed partial class Options : Component
             return;
         }
 
+        // The labels, the note and the spell have followed the notice of the stored language already. The dialogue box
+        // reads the language line by line; only a pick here shows the line on screen again, whole, in the new one.
         UpdateTextFont();
         Scene.Find("Dialogue")?.GetComponent<Dialogue>()?.ShowInStoredLanguage();
         langChangedCallback?.Invoke();

@@ -63,7 +63,7 @@ public sealed partial class Options
         var settings = Scene.Settings;
 
         // The values in the language's digits: a change of language writes them again.
-        char digits = Languages.OrEnglish(SettingKeys.StoredLanguage(settings)).ZeroDigit;
+        char digits = ChosenLanguage.Current(settings).ZeroDigit;
         if (digits != shownDigits)
         {
             shownDigits = digits;

@@ -1,3 +1,4 @@
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -5,18 +6,19 @@ using Jitter2.Dynamics;
 
 namespace Closetlight.Engine;
 
-// Trigger volumes and collision-began notices. The simulation reports new contacts during its step; they are queued
-// and delivered after it, when components may change the world freely. Trigger overlaps are found anew after every
-// step by testing each body's colliders against the volumes around them.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Trigger volumes and collision-began notices. The simulation reports new contacts during its step; they are queued
+/// and delivered after it, when components may change the world freely. Trigger overlaps are found anew after every
+/// step by testing each body's colliders against the volumes around them.
+/// </summary>
+internal sealed class PhysicsNotices(World world, PhysicsMembership members)
 {
-    private readonly Action<Arbiter> onBeginCollide;
     private readonly List<(ulong A, ulong B)> collisionQueue = [];
     private readonly List<(ulong A, ulong B)> collisionDispatch = [];
     private readonly List<TriggerPair> pairs = [];
     private readonly List<TriggerPair> dispatch = [];
     private readonly List<TriggerPair> exits = [];
-    private ProxySink sink;
+    private ProxySink sink = new() { Items = [] };
     private long pairStamp;
 
     private enum Notice
@@ -26,7 +28,8 @@ public sealed partial class PhysicsWorld
         Exit,
     }
 
-    private void OnBeginCollide(Arbiter arbiter)
+    /// <summary>A contact began during the step: kept for after it.</summary>
+    public void OnBeginCollide(Arbiter arbiter)
     {
         var key = arbiter.Handle.Data.Key;
         var pair = (key.Key1, key.Key2);
@@ -37,12 +40,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void FindTriggerPairs()
+    /// <summary>Before a step: forgets contacts a query or an earlier frame may have left.</summary>
+    public void BeginStep() => collisionQueue.Clear();
+
+    /// <summary>After a step: which colliders overlap which trigger volumes now.</summary>
+    public void FindTriggerPairs()
     {
         pairStamp++;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < members.Bodies.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = members.Bodies[i];
             for (int j = 0; j < rb.Colliders.Count; j++)
             {
                 var c = rb.Colliders[j];
@@ -53,7 +60,7 @@ public sealed partial class PhysicsWorld
                 for (int k = 0; k < sink.Items.Count; k++)
                 {
                     if (sink.Items[k] is not RigidBodyShape other || other == shape
-                        || !byShape.TryGetValue(other.ShapeId, out var oc) || oc.Body == rb
+                        || !members.TryGetCollider(other.ShapeId, out var oc) || oc.Body == rb
                         || !(c.IsTrigger || oc.IsTrigger)
                         || !Overlaps(shape, other))
                     {
@@ -92,7 +99,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Leaving first, then entering, then staying: a volume left by one collider and entered by another ends up occupied.</summary>
-    private void DeliverNotices()
+    public void DeliverNotices()
     {
         exits.Clear();
         dispatch.Clear();
@@ -141,7 +148,7 @@ public sealed partial class PhysicsWorld
         collisionQueue.Clear();
         foreach (var (a, b) in collisionDispatch)
         {
-            if (byShape.TryGetValue(a, out var ca) && byShape.TryGetValue(b, out var cb))
+            if (members.TryGetCollider(a, out var ca) && members.TryGetCollider(b, out var cb))
             {
                 TellCollision(ca.Object, cb);
                 TellCollision(cb.Object, ca);

@@ -3,26 +3,29 @@ using Jitter2.Dynamics;
 
 namespace Closetlight.Engine;
 
-// Poses between the scene's transforms and the simulation. Transforms are the truth for static colliders and for a
-// body that code has just placed; the simulation is the truth for a body after a step. A change stamp on every
-// transform lets a step skip everything that did not move.
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Poses between the scene's transforms and the simulation. Transforms are the truth for static colliders and for a
+/// body that code has just placed; the simulation is the truth for a body after a step. A change stamp on every
+/// transform lets a step skip everything that did not move.
+/// </summary>
+internal sealed class PhysicsPoses(Scene scene, PhysicsMembership members)
 {
     // Below these differences a pose read back from a transform is the pose the world wrote into it.
     private const float PositionEpsilonSquared = 1e-10f;
     private const float RotationEpsilon = 1e-7f;
+    private long syncedClock = -1;
 
     /// <summary>Moves the simulation's bodies to where their objects were placed since the last step.</summary>
-    private void Sync()
+    public void Sync()
     {
         if (scene.TransformClock == syncedClock)
         {
             return;
         }
 
-        for (int i = 0; i < statics.Count; i++)
+        for (int i = 0; i < members.Statics.Count; i++)
         {
-            var c = statics[i];
+            var c = members.Statics[i];
             long stamp = c.Transform.WorldStamp;
             if (stamp == c.SyncedStamp)
             {
@@ -33,16 +36,16 @@ public sealed partial class PhysicsWorld
             var scale = c.Transform.LossyScale;
             if (scale != c.SyncedScale)
             {
-                MarkChanged(c, rebuild: true);
+                members.MarkChanged(c, rebuild: true);
                 continue;
             }
 
             PlaceStatic(c, c.StaticBody!, scale);
         }
 
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < members.Bodies.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = members.Bodies[i];
             var t = rb.Transform;
             long stamp = t.WorldStamp;
             if (stamp == rb.WrittenStamp)
@@ -69,21 +72,21 @@ public sealed partial class PhysicsWorld
             {
                 if (c.SyncedScale != scale)
                 {
-                    MarkChanged(c, rebuild: true);
+                    members.MarkChanged(c, rebuild: true);
                 }
             }
         }
 
         syncedClock = scene.TransformClock;
-        Flush();
+        members.Flush();
     }
 
-    /// <summary>Before a step: every body's pose, which a frame drawn before the next step starts from (see <see cref="DrawPoses"/>).</summary>
-    private void KeepStepStart()
+    /// <summary>Before a step: every body's pose, which a frame drawn before the next step starts from (see <c>DrawPoses</c>).</summary>
+    public void KeepStepStart()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < members.Bodies.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = members.Bodies[i];
             var body = rb.Simulated!;
             rb.StepFromPosition = body.Position.ToNumerics();
             rb.StepFromRotation = body.Orientation.ToNumerics();
@@ -91,11 +94,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After a step: every body's object takes the body's new pose.</summary>
-    private void WriteBack()
+    public void WriteBack()
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < members.Bodies.Count; i++)
         {
-            var rb = bodies[i];
+            var rb = members.Bodies[i];
             var body = rb.Simulated!;
             var t = rb.Transform;
             t.Position = body.Position.ToNumerics();
@@ -115,7 +118,8 @@ public sealed partial class PhysicsWorld
         syncedClock = scene.TransformClock;
     }
 
-    private static void PlaceStatic(Collider c, RigidBody body, Vector3 scale)
+    /// <summary>Moves a static collider's body to its object's place (and its centre), where it moved.</summary>
+    public static void PlaceStatic(Collider c, RigidBody body, Vector3 scale)
     {
         var t = c.Transform;
         var rotation = t.Rotation;
