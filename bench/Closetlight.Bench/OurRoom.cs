@@ -69,7 +69,7 @@ internal static class OurRoom
         (area.anchorMin, area.anchorMax, area.offsetMin, area.offsetMax) = (BenchRoom.BoxMin, BenchRoom.BoxMax, new(30, 18), new(-30, -16));
         var label = text.AddComponent<TextLabel>();
         label.Font = host.Resources.Load<FontAsset>("Fonts/latin");
-        (label.FontSize, label.Color, label.RightToLeft, label.Wrap) = (38, BenchRoom.TextColor, true, true);
+        (label.FontSize, label.Color, label.Shaping, label.Wrap) = (38, BenchRoom.TextColor, true, true);
         label.Text = Line;
 
         var hud = scene.CreateObject("HUD");

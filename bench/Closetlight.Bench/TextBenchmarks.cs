@@ -142,7 +142,7 @@ public class TextBenchmarks
         var label = scene.CreateObject("Label" + slot + size).AddComponent<TextLabel>();
         label.Font = host.Resources.Load<FontAsset>("Fonts/" + slot);
         label.FontSize = size;
-        label.RightToLeft = rtl;
+        label.Shaping = rtl;
         label.Color = new Color(0.93f, 0.9f, 0.84f);
         return label;
     }

@@ -9,6 +9,6 @@ internal readonly record struct LayoutRequest(
     FontStyle Style,
     TextAlign Alignment,
     bool Wrap,
-    bool RightToLeft,
+    bool Shaping,
     float Width,
     float Height);

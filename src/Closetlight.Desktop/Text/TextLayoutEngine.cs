@@ -155,7 +155,7 @@ internal sealed class TextLayoutEngine : IDisposable
                 label.FontStyle,
                 label.Alignment,
                 label.Wrap,
-                label.RightToLeft,
+                label.Shaping,
                 size.X * scale,
                 size.Y * scale);
             if (!state.HasLayout || request != state.Request || !state.Plain.Span.SequenceEqual(state.LaidPlain.Span))

@@ -61,7 +61,7 @@ internal sealed partial class TextLayouter : IDisposable
             return;
         }
 
-        bool rtl = request.RightToLeft && FirstStrongIsRightToLeft(plain);
+        bool rtl = request.Shaping && FirstStrongIsRightToLeft(plain);
         var s = StyleFor(faces, request);
         maxWidth = request.Wrap ? Math.Max(1f, request.Width) : null;
         direction = rtl ? TextDirection.RTL : TextDirection.LTR;

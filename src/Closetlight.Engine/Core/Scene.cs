@@ -5,18 +5,14 @@ namespace Closetlight.Engine;
 /// Engine services (time, input, settings, resources, random numbers, audio) are reached through it,
 /// so two scenes of two hosts can run side by side.
 /// </summary>
-public sealed partial class Scene
+public sealed class Scene
 {
     /// <summary>Counts changes to which objects are active: an object switched on or off, moved to another parent or destroyed.</summary>
     internal int HierarchyVersion;
 
     private readonly List<SceneObject> roots = [];
-    private readonly List<Component> components = [];
-    private readonly List<Component> pendingStart = [];
-    private readonly List<SceneObject> destroyedObjects = [];
-    private readonly List<Component> destroyedComponents = [];
-    private readonly List<ISceneSystem> systems = [];
-    private bool building;
+    private readonly SceneLifecycle lifecycle;
+    private readonly SceneSystems systems = new();
     private long transformClock;
 
     internal Scene(GameHost host, string name)
@@ -25,6 +21,7 @@ public sealed partial class Scene
         Name = name;
         Routines = new RoutineRunner(host.Time);
         Singletons = new Singletons(this);
+        lifecycle = new SceneLifecycle(this);
     }
 
     /// <summary>The scene's name ("Main", "Scene1", ...).</summary>
@@ -73,7 +70,7 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Roots => roots;
 
     /// <summary>Every component of the scene, in creation order.</summary>
-    public IReadOnlyList<Component> Components => components;
+    public IReadOnlyList<Component> Components => lifecycle.Components;
 
     /// <summary>True once the scene was unloaded.</summary>
     public bool IsUnloaded { get; private set; }
@@ -100,35 +97,28 @@ public sealed partial class Scene
 
     /// <summary>The per-scene system of type <typeparamref name="T"/>, made on first use.</summary>
     public T GetSystem<T>(Func<Scene, T> create)
-        where T : class, ISceneSystem
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
-
-        var made = create(this);
-        systems.Add(made);
-        return made;
-    }
+        where T : class, ISceneSystem => systems.Get(this, create);
 
     /// <summary>The per-scene system of type <typeparamref name="T"/>, or null.</summary>
     public T? FindSystem<T>()
-        where T : class, ISceneSystem
-    {
-        foreach (var s in systems)
-        {
-            if (s is T t)
-            {
-                return t;
-            }
-        }
+        where T : class, ISceneSystem => systems.Find<T>();
 
-        return null;
-    }
+    /// <summary>The first active object with this exact name, searching depth first from the roots; or null.</summary>
+    public SceneObject? Find(string name) => SceneSearch.Find(roots, name);
+
+    /// <summary>The object at a slash-separated path from the roots ("Room/Door"), active or not; or null.</summary>
+    public SceneObject? FindPath(string path) => SceneSearch.FindPath(roots, path);
+
+    /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
+    public List<SceneObject> FindWithTag(string tag) => SceneSearch.FindWithTag(roots, tag);
+
+    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the scene, or null.</summary>
+    public T? FindComponent<T>()
+        where T : class => SceneSearch.FindComponent<T>(lifecycle.Components);
+
+    /// <summary>Every active, enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
+    public List<T> FindComponents<T>()
+        where T : class => SceneSearch.FindComponents<T>(lifecycle.Components);
 
     /// <summary>The scene's clock of transform changes: every change takes the next number.</summary>
     internal long NextTransformStamp() => ++transformClock;
@@ -145,7 +135,7 @@ public sealed partial class Scene
 
     internal IDisposable BeginBuild()
     {
-        building = true;
+        lifecycle.BeginBuild();
         return new BuildScope(this);
     }
 
@@ -154,18 +144,61 @@ public sealed partial class Scene
         public void Dispose() => scene.EndBuild();
     }
 
-    internal void EndBuild()
+    /// <summary>Created with the scene: every component on an active object, in order.</summary>
+    internal void EndBuild() => lifecycle.EndBuild();
+
+    internal void OnComponentAdded(Component component) => lifecycle.Added(component);
+
+    internal void ComponentEnabled(Component c) => lifecycle.Enabled(c);
+
+    internal void OnActivityChanged(SceneObject obj, bool active) => lifecycle.ActivityChanged(obj, active);
+
+    internal void OnDestroyed(SceneObject obj, bool wasActive) => lifecycle.Destroyed(obj, wasActive);
+
+    internal void OnComponentDestroyed(Component c, bool wasActive) => lifecycle.ComponentDestroyed(c, wasActive);
+
+    /// <summary>Start steps of components that have not had theirs yet and take part in frames.</summary>
+    internal void RunStarts() => lifecycle.RunStarts();
+
+    internal void RunPhysicsStep(float dt)
     {
-        building = false;
-        // Created with the scene: every component on an active object, in order.
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        lifecycle.RunPhysicsSteps();
+        systems.PhysicsStep(dt);
+    }
+
+    internal void RunUpdate() => lifecycle.RunUpdates();
+
+    internal void RunLate()
+    {
+        lifecycle.RunLateUpdates();
+        systems.LateFrame();
+    }
+
+    /// <summary>End of frame: destroyed objects and components leave the scene.</summary>
+    internal void RemoveDestroyed()
+    {
+        if (lifecycle.RemoveDestroyed())
         {
-            var c = components[i];
-            if (!c.Created && !c.IsDestroyed && c.Object.ActiveInHierarchy)
-            {
-                Create(c);
-            }
+            systems.ObjectsRemoved();
         }
+    }
+
+    /// <summary>Ends the scene: every routine stops and every component is destroyed.</summary>
+    internal void Unload()
+    {
+        if (IsUnloaded)
+        {
+            return;
+        }
+
+        IsUnloaded = true;
+        Routines.StopAll();
+        foreach (var root in roots.ToArray())
+        {
+            root.Destroy();
+        }
+
+        RemoveDestroyed();
+        systems.DisposeAll();
     }
 }

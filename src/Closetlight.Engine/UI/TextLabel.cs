@@ -26,7 +26,7 @@ public enum TextAlign
 /// <summary>
 /// A rich-text label in a UI rectangle: text, font asset, size, style, colour, alignment and word wrap.
 /// Colour tags "&lt;color=#RRGGBBAA&gt;" and "&lt;color=#RRGGBB&gt;" colour what follows them.
-/// With <see cref="rightToLeft"/> set the label is of the kind that shapes Arabic and Persian and lays
+/// With <see cref="Shaping"/> set the label is of the kind that shapes Arabic and Persian and lays
 /// right-to-left lines out by itself.
 /// </summary>
 public sealed class TextLabel : Component
@@ -38,7 +38,7 @@ public sealed class TextLabel : Component
     [SceneField] private Color color = Color.White;
     [SceneField] private TextAlign alignment = TextAlign.Left;
     [SceneField] private bool wrap = true;
-    [SceneField] private bool rightToLeft;
+    [SceneField] private bool shaping;
     private int revealed = RevealAll;
 
     /// <summary>The value of <see cref="Revealed"/> that shows the whole text.</summary>
@@ -117,11 +117,15 @@ public sealed class TextLabel : Component
         set => Set(ref wrap, value);
     }
 
-    /// <summary>The right-to-left-capable kind: shapes Arabic and Persian and lays them out right to left.</summary>
-    public bool RightToLeft
+    /// <summary>
+    /// The shaping kind of label: it shapes Arabic and Persian and lays a text that begins in a right-to-left script
+    /// out right to left; a label of the plain kind lays every text out left to right. Which kind a label is says
+    /// nothing of the direction of the text it shows now.
+    /// </summary>
+    public bool Shaping
     {
-        get => rightToLeft;
-        set => Set(ref rightToLeft, value);
+        get => shaping;
+        set => Set(ref shaping, value);
     }
 
     private void Set<T>(ref T field, T value)

@@ -22,8 +22,8 @@ public sealed class UiInput : ISceneSystem
     public const float ClickSlop = 8f;
 
     private readonly Scene scene;
-    private readonly List<Canvas> canvases = [];
-    private readonly List<Selectable> selectables = [];
+    private readonly UiHitTest hits;
+    private readonly FocusNavigation focus;
     private long lastFrame = -1;
     private Selectable? hovered;
     private Selectable? pressed;
@@ -32,15 +32,19 @@ public sealed class UiInput : ISceneSystem
     private Vector2 lastPoint;
     private bool dragged;
     private Dropdown? openList;
-    private Vector2 lastStick;
 
-    private UiInput(Scene scene) => this.scene = scene;
+    private UiInput(Scene scene)
+    {
+        this.scene = scene;
+        hits = new UiHitTest(scene);
+        focus = new FocusNavigation(scene, () => openList);
+    }
 
     /// <summary>The UI input of <paramref name="scene"/>.</summary>
     public static UiInput Of(Scene scene) => scene.GetSystem(static s => new UiInput(s));
 
     /// <summary>The control with the keyboard and gamepad focus, or null.</summary>
-    public Selectable? Focus { get; private set; }
+    public Selectable? Focus => focus.Focus;
 
     /// <summary>The control under the pointer, or null.</summary>
     public Selectable? Hovered => hovered;
@@ -73,7 +77,7 @@ public sealed class UiInput : ISceneSystem
         Pointer = input.MousePosition / Canvas.ScaleFor(scene.Screen.Width, scene.Screen.Height);
         var hit = HitTest(Pointer);
         IsPointerOverUi = hit is not null;
-        SetHovered(FindUp<Selectable>(hit, s => s.interactable));
+        SetHovered(UiHitTest.FindUp<Selectable>(hit, s => s.interactable));
 
         if (input.GetMouseButtonDown(0))
         {
@@ -91,74 +95,20 @@ public sealed class UiInput : ISceneSystem
             }
         }
 
-        if (input.MouseWheel != 0 && FindUp<ScrollView>(hit, s => s.interactable) is { } scroll)
+        if (input.MouseWheel != 0 && UiHitTest.FindUp<ScrollView>(hit, s => s.interactable) is { } scroll)
         {
             scroll.Wheel(input.MouseWheel);
         }
 
         lastPoint = Pointer;
-        Navigate(input);
+        focus.Navigate(input);
     }
 
     /// <summary>The topmost object under <paramref name="point"/> (reference pixels) that catches the pointer, or null.</summary>
-    public SceneObject? HitTest(Vector2 point)
-    {
-        canvases.Clear();
-        var all = scene.Components;
-        for (int k = 0; k < all.Count; k++)
-        {
-            if (all[k] is Canvas canvas && canvas.Enabled && !canvas.IsDestroyed && canvas.Object.ActiveInHierarchy)
-            {
-                canvases.Add(canvas);
-            }
-        }
-
-        // Topmost first: higher sort order, then the canvas made later.
-        for (int order = canvases.Count - 1; order >= 0; order--)
-        {
-            var best = -1;
-            for (int i = canvases.Count - 1; i >= 0; i--)
-            {
-                if (canvases[i] is { } c && (best < 0 || c.sortOrder > canvases[best].sortOrder))
-                {
-                    best = i;
-                }
-            }
-
-            var top = canvases[best];
-            canvases.RemoveAt(best);
-            var children = top.Object.Children;
-            for (int i = children.Count - 1; i >= 0; i--)
-            {
-                if (Hit(children[i], point) is { } found)
-                {
-                    return found;
-                }
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? HitTest(Vector2 point) => hits.Find(point);
 
     /// <summary>Gives the keyboard and gamepad focus to <paramref name="control"/> (null: none).</summary>
-    public void SetFocus(Selectable? control)
-    {
-        if (Focus == control)
-        {
-            return;
-        }
-
-        if (Focus.Exists())
-        {
-            Focus!.Focused = false;
-        }
-
-        Focus = control;
-        if (control is not null)
-        {
-            control.Focused = true;
-        }
-    }
+    public void SetFocus(Selectable? control) => focus.SetFocus(control);
 
     internal void OpenList(Dropdown dropdown)
     {
@@ -203,10 +153,7 @@ public sealed class UiInput : ISceneSystem
             dragging = null;
         }
 
-        if (!Focus.Exists())
-        {
-            Focus = null;
-        }
+        focus.ForgetDestroyed();
 
         if (!openList.Exists())
         {
@@ -220,15 +167,15 @@ public sealed class UiInput : ISceneSystem
 
     private void PointerDown(SceneObject? hit)
     {
-        if (openList is not null && openList.IsOpen && (hit is null || !IsInside(hit, openList)))
+        if (openList is not null && openList.IsOpen && (hit is null || !UiHitTest.IsInside(hit, openList)))
         {
             // A press outside an open list only closes it.
             openList.Hide();
             return;
         }
 
-        pressed = FindUp<Selectable>(hit, s => s.interactable);
-        dragging = FindUp<ScrollView>(hit, s => s.interactable);
+        pressed = UiHitTest.FindUp<Selectable>(hit, s => s.interactable);
+        dragging = UiHitTest.FindUp<ScrollView>(hit, s => s.interactable);
         pressPoint = Pointer;
         lastPoint = Pointer;
         dragged = false;
@@ -291,194 +238,5 @@ public sealed class UiInput : ISceneSystem
         {
             control.Hovered = true;
         }
-    }
-
-    private void Navigate(Input input)
-    {
-        var stick = new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"));
-        Key? direction = input.GetKeyDown(Key.Up) ? Key.Up
-            : input.GetKeyDown(Key.Down) ? Key.Down
-            : input.GetKeyDown(Key.Left) ? Key.Left
-            : input.GetKeyDown(Key.Right) ? Key.Right
-            : StickDirection(stick);
-        lastStick = stick;
-        if (direction is { } d)
-        {
-            if (!Focus.Exists() || !Focus!.Object.ActiveInHierarchy)
-            {
-                SetFocus(First());
-            }
-            else if (!Focus.OnNavigate(d))
-            {
-                SetFocus(Neighbour(Focus, d) ?? Focus);
-            }
-        }
-
-        if (input.GetKeyDown(Key.Return) && Focus.Exists() && Focus!.interactable && Focus.Object.ActiveInHierarchy)
-        {
-            Focus.OnSubmit();
-        }
-    }
-
-    // The stick navigates once each time it is pushed past half way, not every frame it is held.
-    private Key? StickDirection(Vector2 stick)
-    {
-        const float On = 0.6f;
-        const float Off = 0.3f;
-        bool wasIdle = MathF.Abs(lastStick.X) < Off && MathF.Abs(lastStick.Y) < Off;
-        if (!wasIdle || scene.Input.GetKey(Key.Up) || scene.Input.GetKey(Key.Down) || scene.Input.GetKey(Key.Left) || scene.Input.GetKey(Key.Right)
-            || scene.Input.GetKey(Key.W) || scene.Input.GetKey(Key.A) || scene.Input.GetKey(Key.S) || scene.Input.GetKey(Key.D))
-        {
-            return null;
-        }
-
-        return stick.Y > On ? Key.Up : stick.Y < -On ? Key.Down : stick.X > On ? Key.Right : stick.X < -On ? Key.Left : null;
-    }
-
-    private Selectable? First()
-    {
-        Collect();
-        Selectable? best = null;
-        foreach (var s in selectables)
-        {
-            var c = Centre(s);
-            if (best is null || c.Y < Centre(best).Y - 1 || (MathF.Abs(c.Y - Centre(best).Y) <= 1 && c.X < Centre(best).X))
-            {
-                best = s;
-            }
-        }
-
-        return best;
-    }
-
-    private Selectable? Neighbour(Selectable from, Key direction)
-    {
-        Collect();
-        var dir = direction switch
-        {
-            Key.Up => new Vector2(0, -1),
-            Key.Down => new Vector2(0, 1),
-            Key.Left => new Vector2(-1, 0),
-            _ => new Vector2(1, 0),
-        };
-        var origin = Centre(from);
-        var fromRect = from.Object.GetComponent<UiRect>()!.ScreenRect;
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var s in selectables)
-        {
-            if (s == from)
-            {
-                continue;
-            }
-
-            var d = Centre(s) - origin;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1)
-            {
-                continue;
-            }
-
-            // Nearest ahead, sideways distance weighing more than distance ahead; and a control in the same row (or
-            // column) first of all, so that Right from a row's "-" reaches its "+" and not a nearer control above it.
-            float aside = MathF.Abs((d.X * dir.Y) - (d.Y * dir.X));
-            float score = along + (2 * aside) + (InLine(fromRect, s.Object.GetComponent<UiRect>()!.ScreenRect, dir) ? 0 : OutOfLine);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = s;
-            }
-        }
-
-        return best;
-    }
-
-    // More than any distance on a screen: a control out of line is taken only when none is in line.
-    private const float OutOfLine = 1e6f;
-
-    // True when the two rectangles (x, y, width, height) share some of their extent across the direction of travel.
-    private static bool InLine(Vector4 a, Vector4 b, Vector2 dir) => dir.X != 0
-        ? a.Y < b.Y + b.W && b.Y < a.Y + a.W
-        : a.X < b.X + b.Z && b.X < a.X + a.Z;
-
-    private void Collect()
-    {
-        selectables.Clear();
-        var all = scene.Components;
-        for (int k = 0; k < all.Count; k++)
-        {
-            if (all[k] is Selectable s && s.interactable && s.IsActiveAndEnabled && s.Object.GetComponent<UiRect>() is not null
-                && (openList is null || !openList.IsOpen || s is DropdownItem { Owner: var o } && o == openList))
-            {
-                selectables.Add(s);
-            }
-        }
-    }
-
-    private static Vector2 Centre(Selectable s)
-    {
-        var r = s.Object.GetComponent<UiRect>()!.ScreenRect;
-        return new Vector2(r.X + (r.Z / 2), r.Y + (r.W / 2));
-    }
-
-    private static SceneObject? Hit(SceneObject obj, Vector2 point)
-    {
-        if (!obj.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        var rect = obj.GetComponent<UiRect>();
-        if (obj.GetComponent<RectMask>() is { Enabled: true } && (rect is null || !rect.Contains(point)))
-        {
-            return null;
-        }
-
-        var children = obj.Children;
-        for (int i = children.Count - 1; i >= 0; i--)
-        {
-            if (Hit(children[i], point) is { } found)
-            {
-                return found;
-            }
-        }
-
-        return rect is not null && rect.Contains(point) && Catches(obj) ? obj : null;
-    }
-
-    private static bool Catches(SceneObject obj)
-    {
-        var components = obj.Components;
-        for (int k = 0; k < components.Count; k++)
-        {
-            var c = components[k];
-            if (c.Enabled && !c.IsDestroyed && c is Image { raycastTarget: true } or Selectable or ScrollView)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static bool IsInside(SceneObject hit, Dropdown dropdown) =>
-        hit == dropdown.Object || hit.IsDescendantOf(dropdown.Object) || (dropdown.template is { } t && (hit == t || hit.IsDescendantOf(t)));
-
-    private static T? FindUp<T>(SceneObject? obj, Func<T, bool> usable)
-        where T : Component
-    {
-        for (var o = obj; o is not null; o = o.Parent)
-        {
-            var components = o.Components;
-            for (int k = 0; k < components.Count; k++)
-            {
-                if (components[k] is T t && t.Enabled && !t.IsDestroyed && usable(t))
-                {
-                    return t;
-                }
-            }
-        }
-
-        return null;
     }
 }

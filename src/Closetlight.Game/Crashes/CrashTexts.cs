@@ -49,7 +49,7 @@ internal static class CrashTexts
     {
         var lang = Languages.All[language];
         label.Font = scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
-        label.RightToLeft = lang.RightToLeft;
+        label.Shaping = lang.RightToLeft;
         label.Alignment = lang.RightToLeft ? UiText.Mirror(alignment) : alignment;
     }
 }

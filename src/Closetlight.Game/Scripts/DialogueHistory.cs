@@ -199,7 +199,7 @@ public sealed class DialogueHistory : Component
 
         label.Font = row.Font ?? label.Font;
         label.FontSize = row.FontSize;
-        label.RightToLeft = rtl;
+        label.Shaping = rtl;
         label.Alignment = rtl ? TextAlign.Right : TextAlign.Left;
         label.Text = text;
     }

@@ -227,7 +227,7 @@ internal sealed class AdCard : Component
         label.Alignment = align;
         label.FontStyle = style;
         label.Font = font;
-        label.RightToLeft = rtl;
+        label.Shaping = rtl;
         label.Wrap = true;
         return label;
     }

@@ -136,7 +136,7 @@ public sealed class CrashReportTests
         Assert.StartsWith(table.Text(language, "crash.stopped") + "\n\n", label.Text, StringComparison.Ordinal);
         Assert.Contains("/tmp/crash-1.txt", label.Text, StringComparison.Ordinal);
         Assert.EndsWith(table.Text(language, "crash.close"), label.Text, StringComparison.Ordinal);
-        Assert.Equal(Languages.All[language].RightToLeft, label.RightToLeft);
+        Assert.Equal(Languages.All[language].RightToLeft, label.Shaping);
     }
 
     [Fact]

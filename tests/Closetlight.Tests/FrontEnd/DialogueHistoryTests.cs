@@ -65,7 +65,7 @@ public sealed class DialogueHistoryTests : IDisposable
         Assert.Equal([Text(10), Text(11), Text(12)], rows.Skip(DialogueHistory.Rows - 3).Select(r => r.Text));
         Assert.Contains(rows, r => r.Speaker == "الابن");
         var label = game.Scene.FindPath("PauseMenu/History/Panel/Box/Rows/Text5")!.GetComponent<TextLabel>()!;
-        Assert.True(label.RightToLeft);
+        Assert.True(label.Shaping);
         Assert.Equal("Fonts/arabic", label.Font!.Name);
 
         Press(Key.Tab);

@@ -40,7 +40,7 @@ public sealed class LocalizedMenuTests : IDisposable
         var label = Label(menu, box + "Resume/Label");
         Assert.Equal(resume, label.Text);
         Assert.Equal(font, label.Font!.Name);
-        Assert.Equal(rtl, label.RightToLeft);
+        Assert.Equal(rtl, label.Shaping);
         Assert.Equal(rtl ? TextAlign.Right : TextAlign.Left, Label(menu, box + "General/LanguageLabel").Alignment);
     }
 

@@ -31,7 +31,7 @@ public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixtu
     private void AssertFits(string panel, int language, int line, FontSlot slot, Action<TextLabel> styled)
     {
         var failures = new List<string>();
-        bool rightToLeft = true;
+        bool shaping = true;
         foreach (var (w, h) in TextFixture.WindowSizes)
         {
             float scale = text.Window(w, h);
@@ -63,7 +63,7 @@ public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixtu
                 failures.Add($"{Languages.All[language].EnglishName} line {line} at {w}×{h}: wider than the line at {label.FontSize}: {string.Join(", ", tooWide)}");
             }
 
-            rightToLeft &= label.RightToLeft;
+            shaping &= label.Shaping;
             text.Engine.Forget(label);
             root.Destroy();
         }
@@ -71,7 +71,7 @@ public sealed class ReadableFitTests(TextFixture text) : IClassFixture<TextFixtu
         text.Window(1120, 832);
 
         // The right-to-left-capable kind, so that Arabic and Persian are shaped and laid out from the right.
-        Assert.True(rightToLeft);
+        Assert.True(shaping);
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 }

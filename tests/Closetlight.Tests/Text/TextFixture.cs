@@ -40,7 +40,7 @@ public sealed class TextFixture : IDisposable
         var label = Scene.CreateObject("Label" + made++).AddComponent<TextLabel>();
         label.Font = Font(slot);
         label.FontSize = size;
-        label.RightToLeft = rtl;
+        label.Shaping = rtl;
         label.Alignment = align;
         label.FontStyle = style;
         label.Wrap = wrap;

@@ -2,9 +2,42 @@ using System.Diagnostics;
 
 namespace Closetlight.Engine;
 
-public sealed partial class Scene
+/// <summary>
+/// The life of a scene's components: each is created with its active object (or when the object first becomes
+/// active), enabled and disabled with it, started once before its first frame, and destroyed at the end of the frame
+/// it was destroyed in. It also runs the components' frame steps in creation order.
+/// </summary>
+internal sealed class SceneLifecycle(Scene scene)
 {
-    internal void OnComponentAdded(Component component)
+    private readonly List<Component> components = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<SceneObject> destroyedObjects = [];
+    private readonly List<Component> destroyedComponents = [];
+    private bool building;
+
+    /// <summary>Every component of the scene, in creation order.</summary>
+    public List<Component> Components => components;
+
+    /// <summary>While the scene is built, components wait to be created until <see cref="EndBuild"/>.</summary>
+    public void BeginBuild() => building = true;
+
+    /// <summary>Creates every component on an active object, in order, that is not created yet.</summary>
+    public void EndBuild()
+    {
+        building = false;
+        int count = components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = components[i];
+            if (!c.Created && !c.IsDestroyed && c.Object.ActiveInHierarchy)
+            {
+                Create(c);
+            }
+        }
+    }
+
+    /// <summary>A component was added to an object of the scene.</summary>
+    public void Added(Component component)
     {
         components.Add(component);
         if (!building && component.Object.ActiveInHierarchy)
@@ -16,10 +49,10 @@ public sealed partial class Scene
     private void Create(Component c)
     {
         c.Created = true;
-        long timed = Host.ComponentCreated is null ? 0 : Stopwatch.GetTimestamp();
+        long timed = scene.Host.ComponentCreated is null ? 0 : Stopwatch.GetTimestamp();
 
         // Singletons register while they are created, and what they read meanwhile is of this scene and host.
-        using (Host.Creating(this))
+        using (scene.Host.Creating(scene))
         {
             c.DoCreate();
         }
@@ -32,11 +65,12 @@ public sealed partial class Scene
 
         if (timed != 0)
         {
-            Host.ComponentCreated?.Invoke(c, Stopwatch.GetElapsedTime(timed));
+            scene.Host.ComponentCreated?.Invoke(c, Stopwatch.GetElapsedTime(timed));
         }
     }
 
-    internal void ComponentEnabled(Component c)
+    /// <summary>A created component was switched on.</summary>
+    public void Enabled(Component c)
     {
         c.DoEnable();
         if (!c.Started)
@@ -45,11 +79,12 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnActivityChanged(SceneObject obj, bool active)
+    /// <summary>An object was switched on or off.</summary>
+    public void ActivityChanged(SceneObject obj, bool active)
     {
         if (!active)
         {
-            Routines.StopOwnedBy(obj);
+            scene.Routines.StopOwnedBy(obj);
         }
 
         if (!building)
@@ -81,7 +116,7 @@ public sealed partial class Scene
                 }
                 else if (c.Enabled)
                 {
-                    ComponentEnabled(c);
+                    Enabled(c);
                 }
             }
             else if (c.Created && c.Enabled)
@@ -96,9 +131,10 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnDestroyed(SceneObject obj, bool wasActive)
+    /// <summary>An object was destroyed; it leaves at the end of the frame.</summary>
+    public void Destroyed(SceneObject obj, bool wasActive)
     {
-        Routines.StopOwnedBy(obj);
+        scene.Routines.StopOwnedBy(obj);
         if (wasActive)
         {
             DisableTree(obj);
@@ -126,9 +162,10 @@ public sealed partial class Scene
         }
     }
 
-    internal void OnComponentDestroyed(Component c, bool wasActive)
+    /// <summary>A component was destroyed; it leaves at the end of the frame.</summary>
+    public void ComponentDestroyed(Component c, bool wasActive)
     {
-        Routines.StopOwnedBy(c);
+        scene.Routines.StopOwnedBy(c);
         if (wasActive)
         {
             c.DoDisable();
@@ -138,7 +175,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Start steps of components that have not had theirs yet and take part in frames.</summary>
-    internal void RunStarts()
+    public void RunStarts()
     {
         // A start step may create components; they start in this same pass.
         for (int i = 0; i < pendingStart.Count; i++)
@@ -154,7 +191,8 @@ public sealed partial class Scene
         pendingStart.Clear();
     }
 
-    internal void RunPhysicsStep(float dt)
+    /// <summary>The physics steps of the started, active components.</summary>
+    public void RunPhysicsSteps()
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
@@ -165,15 +203,10 @@ public sealed partial class Scene
                 c.DoPhysicsStep();
             }
         }
-
-        // By index: a notice may switch on the first collider of the scene, which makes its physics system.
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].PhysicsStep(dt);
-        }
     }
 
-    internal void RunUpdate()
+    /// <summary>The per-frame steps of the started, active components.</summary>
+    public void RunUpdates()
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
@@ -186,7 +219,8 @@ public sealed partial class Scene
         }
     }
 
-    internal void RunLate()
+    /// <summary>The late steps of the started, active components.</summary>
+    public void RunLateUpdates()
     {
         int count = components.Count;
         for (int i = 0; i < count; i++)
@@ -197,19 +231,14 @@ public sealed partial class Scene
                 c.DoLateUpdate();
             }
         }
-
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].LateFrame();
-        }
     }
 
-    /// <summary>End of frame: destroyed objects and components leave the scene.</summary>
-    internal void RemoveDestroyed()
+    /// <summary>End of frame: destroyed objects and components leave the scene; false when there were none.</summary>
+    public bool RemoveDestroyed()
     {
         if (destroyedObjects.Count == 0 && destroyedComponents.Count == 0)
         {
-            return;
+            return false;
         }
 
         // OnDestroy may destroy more; loop until nothing is left.
@@ -230,7 +259,7 @@ public sealed partial class Scene
                 RemoveTree(obj);
                 if (obj.Parent is null)
                 {
-                    roots.Remove(obj);
+                    scene.RemoveRoot(obj);
                 }
                 else
                 {
@@ -240,10 +269,7 @@ public sealed partial class Scene
         }
 
         components.RemoveAll(static c => c.Removed);
-        for (int i = 0; i < systems.Count; i++)
-        {
-            systems[i].ObjectsRemoved();
-        }
+        return true;
     }
 
     private static void RemoveTree(SceneObject obj)
@@ -271,29 +297,5 @@ public sealed partial class Scene
         {
             c.DoDestroy();
         }
-    }
-
-    /// <summary>Ends the scene: every routine stops and every component is destroyed.</summary>
-    internal void Unload()
-    {
-        if (IsUnloaded)
-        {
-            return;
-        }
-
-        IsUnloaded = true;
-        Routines.StopAll();
-        foreach (var root in roots.ToArray())
-        {
-            root.Destroy();
-        }
-
-        RemoveDestroyed();
-        foreach (var s in systems)
-        {
-            s.Dispose();
-        }
-
-        systems.Clear();
     }
 }

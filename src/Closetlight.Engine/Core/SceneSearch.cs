@@ -1,9 +1,10 @@
 namespace Closetlight.Engine;
 
-public sealed partial class Scene
+/// <summary>Searches of a scene's objects and components: by name, by path, by tag and by type.</summary>
+internal static class SceneSearch
 {
     /// <summary>The first active object with this exact name, searching depth first from the roots; or null.</summary>
-    public SceneObject? Find(string name)
+    public static SceneObject? Find(IReadOnlyList<SceneObject> roots, string name)
     {
         foreach (var root in roots)
         {
@@ -42,7 +43,7 @@ public sealed partial class Scene
     }
 
     /// <summary>The object at a slash-separated path from the roots ("Room/Door"), active or not; or null.</summary>
-    public SceneObject? FindPath(string path)
+    public static SceneObject? FindPath(IReadOnlyList<SceneObject> roots, string path)
     {
         int slash = path.IndexOf('/', StringComparison.Ordinal);
         string first = slash < 0 ? path : path[..slash];
@@ -58,7 +59,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
-    public List<SceneObject> FindWithTag(string tag)
+    public static List<SceneObject> FindWithTag(IReadOnlyList<SceneObject> roots, string tag)
     {
         var found = new List<SceneObject>();
         foreach (var root in roots)
@@ -88,7 +89,7 @@ public sealed partial class Scene
     }
 
     /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the scene, or null.</summary>
-    public T? FindComponent<T>()
+    public static T? FindComponent<T>(IReadOnlyList<Component> components)
         where T : class
     {
         foreach (var c in components)
@@ -103,7 +104,7 @@ public sealed partial class Scene
     }
 
     /// <summary>Every active, enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
-    public List<T> FindComponents<T>()
+    public static List<T> FindComponents<T>(IReadOnlyList<Component> components)
         where T : class
     {
         var found = new List<T>();
