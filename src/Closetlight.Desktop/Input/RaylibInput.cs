@@ -49,6 +49,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (Key.LeftAlt, KeyboardKey.LeftAlt),
         (Key.RightAlt, KeyboardKey.RightAlt),
         (Key.Tab, KeyboardKey.Tab),
+        (Key.M, KeyboardKey.M),
     ];
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

@@ -5,7 +5,8 @@ namespace Closetlight.Engine;
 /// <summary>
 /// One sound emitter on an object: a clip, a loop flag, play from the start and stop. Setting a new clip and
 /// playing cuts off the old one; separate channels play at once. With <see cref="Spatial"/> on, the volume
-/// falls off with distance to the listener (the view camera).
+/// falls off with distance to the listener (the view camera). The player's sound levels (<see cref="SoundLevels"/>)
+/// for the kind of the clip playing are applied every frame, so a change is heard at once on a sound already playing.
 /// </summary>
 public sealed class AudioChannel : Component
 {
@@ -17,6 +18,9 @@ public sealed class AudioChannel : Component
     [SceneField] private float minDistance = 1f;
     [SceneField] private float maxDistance = 25f;
     private IAudioVoice? voice;
+
+    // The kind of the clip last played: the clip may be swapped before the next play while the old one still sounds.
+    private SoundKind playing;
 
     /// <summary>The clip that <see cref="Play"/> plays.</summary>
     public AudioClip? Clip
@@ -84,6 +88,7 @@ public sealed class AudioChannel : Component
             return;
         }
 
+        playing = clip.Kind;
         v.Volume = EffectiveVolume();
         v.Play(clip, loop);
     }
@@ -148,14 +153,17 @@ public sealed class AudioChannel : Component
         return rolloff * Math.Clamp((maxDistance - distance) / (maxDistance - near), 0f, 1f);
     }
 
-    private float EffectiveVolume()
+    /// <summary>The volume the channel plays at now: its own, placed (when spatial), times the player's level for what plays.</summary>
+    public float EffectiveVolume()
     {
+        float level = SoundLevels.Gain(Scene.Settings, playing);
+
         // Without a listener (or once its camera is gone) nothing is placed, and the channel plays as it is.
         if (!spatial || Scene.Listener is not { } listener || !listener.Object.Exists())
         {
-            return volume;
+            return volume * level;
         }
 
-        return volume * Attenuation(Vector3.Distance(listener.Position, Transform.Position), minDistance, maxDistance);
+        return volume * level * Attenuation(Vector3.Distance(listener.Position, Transform.Position), minDistance, maxDistance);
     }
 }

@@ -24,6 +24,9 @@ public sealed class AudioClip
     /// <summary>Length in seconds, from the file's header (WAV) or its last page (Ogg); 0 when the file does not say.</summary>
     public float LengthSeconds { get; }
 
+    /// <summary>What the sound is to the player (the level that plays it), as the content's <see cref="SoundTable"/> says.</summary>
+    public SoundKind Kind { get; init; }
+
     /// <summary>
     /// Why the file cannot be played (naming it), or null for a sound file. A damaged clip is still a clip, so that a
     /// damaged file is told apart from a missing one; it plays as silence.
@@ -34,8 +37,8 @@ public sealed class AudioClip
     private bool told;
 
     /// <summary>A clip of resource <paramref name="path"/> whose file cannot be played, for <paramref name="problem"/> (naming the file).</summary>
-    public static AudioClip Damaged(string path, string fileType, string problem) =>
-        new(path, fileType, [], 0f) { Damage = problem };
+    public static AudioClip Damaged(string path, string fileType, string problem, SoundKind kind = SoundKind.Effects) =>
+        new(path, fileType, [], 0f) { Damage = problem, Kind = kind };
 
     /// <summary>Says on <paramref name="log"/> why a damaged clip stays silent, the first time it is played.</summary>
     internal void TellDamage(TextWriter log)
@@ -51,21 +54,21 @@ public sealed class AudioClip
     /// Reads <paramref name="file"/> (named <paramref name="shownAs"/>) as <see cref="Load"/> does, but a file that is
     /// not a sound it can play is a <see cref="Damaged"/> clip rather than an error: a sound is never worth a crash.
     /// </summary>
-    public static AudioClip LoadOrDamaged(string path, string file, string shownAs)
+    public static AudioClip LoadOrDamaged(string path, string file, string shownAs, SoundKind kind = SoundKind.Effects)
     {
         try
         {
-            return Load(path, file);
+            return Load(path, file, kind);
         }
         catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
             var why = e.Message.StartsWith(file, StringComparison.Ordinal) ? e.Message[file.Length..].TrimStart(':', ' ').TrimEnd('.') : e.Message;
-            return Damaged(path, System.IO.Path.GetExtension(file).ToLowerInvariant(), $"{shownAs}: {why}");
+            return Damaged(path, System.IO.Path.GetExtension(file).ToLowerInvariant(), $"{shownAs}: {why}", kind);
         }
     }
 
     /// <summary>Loads a clip file and reads its length; a file that is not what its extension says is an error naming it.</summary>
-    public static AudioClip Load(string path, string file)
+    public static AudioClip Load(string path, string file, SoundKind kind = SoundKind.Effects)
     {
         var data = FileBounds.ReadAllBytes(file);
         var type = System.IO.Path.GetExtension(file).ToLowerInvariant();
@@ -75,7 +78,7 @@ public sealed class AudioClip
             ".ogg" => OggLength(data, file),
             _ => 0f,
         };
-        return new AudioClip(path, type, data, length);
+        return new AudioClip(path, type, data, length) { Kind = kind };
     }
 
     // Ogg pages start "OggS"; the first packet of a Vorbis stream is its identification header (with the

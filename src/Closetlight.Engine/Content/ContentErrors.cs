@@ -392,6 +392,35 @@ public static class ContentErrors
     /// <summary>the font file '{file}' is not beside the font asset</summary>
     public static readonly ContentError FontFileMissing = new("font.file", "the font file '{file}' is not beside the font asset");
 
+    // The sound table (what kind each sound is).
+
+    /// <summary>expected a JSON object with "folders" and "clips"</summary>
+    public static readonly ContentError SoundTableNotObject = new("sounds.not-object", "expected a JSON object with \"folders\" and \"clips\"");
+
+    /// <summary>unknown key (a sound table holds "folders" and "clips")</summary>
+    public static readonly ContentError SoundTableKey = new("sounds.key", "unknown key (a sound table holds \"folders\" and \"clips\")");
+
+    /// <summary>expected an object of entries by path</summary>
+    public static readonly ContentError SoundEntries = new("sounds.entries", "expected an object of entries by path");
+
+    /// <summary>expected a resource path without extension, such as "Sounds/SFX" or "Sounds/SFX/Noise"</summary>
+    public static readonly ContentError SoundPath = new("sounds.path", "expected a resource path without extension, such as \"Sounds/SFX\" or \"Sounds/SFX/Noise\"");
+
+    /// <summary>expected an object such as { "kind": "music" }</summary>
+    public static readonly ContentError SoundEntryNotObject = new("sounds.entry", "expected an object such as {{ \"kind\": \"music\" }}");
+
+    /// <summary>unknown key (an entry says its "kind")</summary>
+    public static readonly ContentError SoundEntryKey = new("sounds.entry-key", "unknown key (an entry says its \"kind\")");
+
+    /// <summary>expected "music", "effects" or "voices", not {value}</summary>
+    public static readonly ContentError SoundKindValue = new("sounds.kind", "expected \"music\", \"effects\" or \"voices\", not {value}");
+
+    /// <summary>there is no folder Resources/{path}</summary>
+    public static readonly ContentError SoundFolderMissing = new("sounds.no-folder", "there is no folder Resources/{path}");
+
+    /// <summary>there is no sound Resources/{path}.wav or .ogg</summary>
+    public static readonly ContentError SoundClipMissing = new("sounds.no-clip", "there is no sound Resources/{path}.wav or .ogg");
+
     // Colliders the physics world cannot hold.
 
     /// <summary>{problem}</summary>
@@ -534,6 +563,15 @@ public static class ContentErrors
         EmptyKeptPhrase,
         NegativeLineHeight,
         FontFileMissing,
+        SoundTableNotObject,
+        SoundTableKey,
+        SoundEntries,
+        SoundPath,
+        SoundEntryNotObject,
+        SoundEntryKey,
+        SoundKindValue,
+        SoundFolderMissing,
+        SoundClipMissing,
         ColliderOutsideWorld,
         SceneDoesNotStart,
         SceneCheck,

@@ -71,4 +71,7 @@ public enum Key
 
     /// <summary>Tab: the dialogue history (the gamepad's Y gives it too).</summary>
     Tab,
+
+    /// <summary>M: mute and sound on again (the gamepad's Back gives it too).</summary>
+    M,
 }

@@ -75,6 +75,30 @@ public static class SettingKeys
     /// <summary>The full picture.</summary>
     public const int DefaultRenderScale = Closetlight.Engine.RenderScale.DefaultPercent;
 
+    /// <summary>The master sound level, 0 to 100 in steps of 10; read by every sound channel (with the level of its clip's kind).</summary>
+    public const string VolumeMaster = SoundLevels.MasterKey;
+
+    /// <summary>The music level, 0 to 100 in steps of 10.</summary>
+    public const string VolumeMusic = SoundLevels.MusicKey;
+
+    /// <summary>The effects level (footsteps, doors, ambient loops, every other sound), 0 to 100 in steps of 10.</summary>
+    public const string VolumeEffects = SoundLevels.EffectsKey;
+
+    /// <summary>The voices level (the voice blips), 0 to 100 in steps of 10.</summary>
+    public const string VolumeVoices = SoundLevels.VoicesKey;
+
+    /// <summary>Every level at full until the player turns one down.</summary>
+    public const int DefaultVolume = SoundLevels.Default;
+
+    /// <summary>The mute (M, the gamepad's Back, the pause panel's button): 0 sound on, 1 muted; the levels stay as set.</summary>
+    public const string Mute = SoundLevels.MuteKey;
+
+    /// <summary>Sound on.</summary>
+    public const int DefaultMute = 0;
+
+    /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute];
+
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
     /// hand-edited file) reads as English too, said once on the log: the story must go on for that player.

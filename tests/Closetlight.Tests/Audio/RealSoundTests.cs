@@ -1,3 +1,6 @@
+using Closetlight.Engine;
+using Closetlight.Game;
+
 namespace Closetlight.Tests.Audio;
 
 /// <summary>
@@ -191,6 +194,61 @@ public sealed class RealSoundTests
         game.Frames(3);
         Assert.False(loopFirst.IsPlaying);
         Assert.Single(game.Log.ToString().Split('\n'), l => l.Contains("Resources/Sounds/SFX/Odder.ogg: raylib cannot stream this sound; it stays silent.", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    public void A_level_turned_down_and_the_mute_are_heard_on_a_loop_already_playing_and_the_mute_keeps_the_level()
+    {
+        using var game = new SoundGame();
+        var settings = game.Host.Settings;
+        var channel = game.Channel("Ambience");
+        channel.Clip = game.Clip("Hum", TestClips.Tone(440, 0.5, level: 0.4));
+        channel.Loop = true;
+
+        using var recording = SoundServer.Record(game.TempFile("levels.wav"));
+        double played = game.RunUntil(recording, "nothing was recorded", s => s.Seconds >= 0.2).Seconds;
+        channel.Play();
+        var full = game.RunUntil(recording, "the loop is not heard", s => s.OnsetOf(440, played) is { } o && s.Steady(440, o, 0.3) is not null);
+        double fullAt = full.Steady(440, full.OnsetOf(440, played)!.Value, 0.3)!.Value;
+        double loud = full.Rms(fullAt, 0.3);
+
+        // At half the effects level the loop goes on at half its amplitude; the stretch is judged from where it fell.
+        double turned = full.Seconds;
+        SoundLevels.StepLevel(settings, SettingKeys.VolumeEffects, -5);
+        game.RunUntil(recording, "the loop is not heard quieter", s => FellBelow(s, 440, turned, loud * 0.75) is { } f && s.Steady(440, f, 0.3, 0.05) is not null);
+
+        // Muted, nothing is heard, though the loop still plays; sound on again, it is heard at the same half level.
+        double muted = recording.SoFar().Seconds;
+        SoundLevels.ToggleMute(settings);
+        game.RunUntil(recording, "the loop is heard while muted", s => s.QuietFrom(muted, 0.4, 0.003) is not null);
+        Assert.True(channel.IsPlaying, "the mute stopped the loop instead of silencing it");
+        double unmuted = recording.SoFar().Seconds;
+        SoundLevels.ToggleMute(settings);
+        game.RunUntil(recording, "the loop is not heard again after the mute", s => s.QuietFrom(muted, 0.4, 0.003) is { } q && s.OnsetOf(440, Math.Max(q, unmuted), 0.05) is { } back && s.Steady(440, back, 0.3, 0.05) is not null);
+        var sound = recording.Stop();
+
+        double fell = FellBelow(sound, 440, turned, loud * 0.75)!.Value;
+        double half = sound.Steady(440, fell, 0.3, 0.05)!.Value;
+        Assert.InRange(sound.Rms(half, 0.3) / loud, 0.4, 0.6);
+        double quiet = sound.QuietFrom(muted, 0.4, 0.003)!.Value;
+        double back = sound.OnsetOf(440, Math.Max(quiet, unmuted), 0.05)!.Value;
+        double again = sound.Steady(440, back, 0.3, 0.05)!.Value;
+        Assert.InRange(sound.Rms(again, 0.3) / loud, 0.4, 0.6);
+        Assert.Equal(50, settings.GetInt(SettingKeys.VolumeEffects, -1));
+    }
+
+    // The start of the first 50 ms from `from` on in which the tone sounds, but with less than `rms`.
+    private static double? FellBelow(Sound sound, double hertz, double from, double rms)
+    {
+        for (double t = from; t + 0.05 <= sound.Seconds; t += 0.01)
+        {
+            if (sound.Level(hertz, t, 0.05) > 0.02 && sound.Rms(t, 0.05) < rms)
+            {
+                return t;
+            }
+        }
+
+        return null;
     }
 
     // A clip of `length` seconds is over once most of it has been heard after its onset and then a little

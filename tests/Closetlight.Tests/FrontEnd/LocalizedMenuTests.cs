@@ -118,7 +118,7 @@ public sealed class LocalizedMenuTests : IDisposable
         list.Value = 11;
         game.Frames(1);
         Assert.Equal("일시 정지", Label(menu, "Options/Panel/Box/Title").Text);
-        Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/Keys").Font!.Name);
+        Assert.Equal("Fonts/korean", Label(menu, "Options/Panel/Box/General/Keys").Font!.Name);
         Assert.Equal(UiTexts.Of(game.Host.Resources).Text(11, "filter.0"), Label(menu, "Options/Panel/Box/General/Filter/Value").Text);
     }
 

@@ -6,7 +6,8 @@ namespace Closetlight.Tests.FrontEnd;
 /// <summary>
 /// The options' second page, on the shipped pause-menu and options-panel templates: text speed, text size,
 /// auto-advance, touch controls and render scale, each stepped by its "&lt;" and "&gt;" buttons, wrapping round,
-/// stored in the settings file and shown by its name in the language.
+/// stored in the settings file and shown by its name in the language; the four sound levels, turned by "-" and "+";
+/// and the mute.
 /// </summary>
 public sealed class OptionChoiceTests : IDisposable
 {
@@ -87,6 +88,87 @@ public sealed class OptionChoiceTests : IDisposable
         Click(menu, row, "Previous");
         Assert.Equal(choice.Values[^1], Settings.GetInt(key, -1));
         Assert.Equal(Name(0, choice.TextKeys[^1]), Shown(menu, row));
+    }
+
+    public static TheoryData<string, string, bool> Levels()
+    {
+        var data = new TheoryData<string, string, bool>();
+        foreach (bool active in new[] { true, false })
+        {
+            data.Add("VolumeMaster", SettingKeys.VolumeMaster, active);
+            data.Add("VolumeMusic", SettingKeys.VolumeMusic, active);
+            data.Add("VolumeEffects", SettingKeys.VolumeEffects, active);
+            data.Add("VolumeVoices", SettingKeys.VolumeVoices, active);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_sound_level_turns_down_and_up_by_ten_within_0_and_100_stored_in_the_file_and_shown(string row, string key, bool active)
+    {
+        var menu = Menu(active);
+        menu.ShowMore();
+        game.Frames(1);
+        Assert.Equal("100", Shown(menu, row));
+        Click(menu, row, "Up");
+        Assert.Equal(100, Settings.GetInt(key, -1));
+        for (int expected = 90; expected >= 0; expected -= 10)
+        {
+            Click(menu, row, "Down");
+            Assert.Equal(expected, Settings.GetInt(key, -1));
+            Assert.Equal(expected, new SettingsStore(Settings.FilePath).GetInt(key, -1));
+            Assert.Equal(expected.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown(menu, row));
+        }
+
+        Click(menu, row, "Down");
+        Assert.Equal(0, Settings.GetInt(key, -1));
+        Click(menu, row, "Up");
+        Assert.Equal("10", Shown(menu, row));
+
+        // The other levels are left as they were.
+        Assert.All(Levels().Select(r => (string)r[1]).Where(k => k != key), k => Assert.False(Settings.HasKey(k)));
+    }
+
+    [Fact]
+    public void A_level_shows_in_the_languages_digits()
+    {
+        Settings.SetInt(SettingKeys.Language, 21);
+        var menu = Menu(active: true);
+        menu.ShowMore();
+        game.Frames(1);
+        Click(menu, "VolumeMusic", "Down");
+        Assert.Equal("۹۰", Shown(menu, "VolumeMusic"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void M_mutes_and_sounds_again_keeping_the_levels_and_the_pause_panels_button_says_what_a_press_does(bool active)
+    {
+        var menu = Menu(active);
+        Settings.SetInt(SettingKeys.VolumeMusic, 30);
+        game.Input.Tap(Key.M);
+        game.Frames(1);
+        Assert.True(SoundLevels.Muted(Settings));
+        Assert.Equal(0f, SoundLevels.Gain(Settings, SoundKind.Music));
+        Assert.Equal(30, Settings.GetInt(SettingKeys.VolumeMusic, -1));
+        if (active)
+        {
+            var label = menu.Object.FindPath("Panel/Mute/Label")!.GetComponent<UiText>()!;
+            Assert.Equal("pause.unmute", label.Key);
+            UiPointer.ClickOn(game, menu.Object.Path + "/Panel/Mute");
+            Assert.False(SoundLevels.Muted(Settings));
+            game.Frames(1);
+            Assert.Equal("pause.mute", label.Key);
+            return;
+        }
+
+        game.Input.Tap(Key.M);
+        game.Frames(1);
+        Assert.False(SoundLevels.Muted(Settings));
+        Assert.Equal(0.3f, SoundLevels.Gain(Settings, SoundKind.Music), 4);
     }
 
     [Theory]

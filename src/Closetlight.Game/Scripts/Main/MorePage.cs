@@ -5,9 +5,10 @@ namespace Closetlight.Game;
 /// <summary>
 /// The options' second page ("More", the template <c>Prefabs/UI/MorePage</c>), the same in the main menu's options
 /// and in the pause menu: the settings that take a named value (text speed, text size, auto-advance, touch controls,
-/// render scale). Each row's "&lt;" and "&gt;" step back and on through its values, wrapping around, and its value
-/// shows by its name in the language. Their readers (the dialogue box, the input layer, the renderer) read them from
-/// the settings as they need them, so a change applies at once.
+/// render scale) and the four sound levels. Each named row's "&lt;" and "&gt;" step back and on through its values,
+/// wrapping around, and its value shows by its name in the language; a level's "-" and "+" turn it down and up by
+/// 10 within 0 to 100, shown in the language's digits. Their readers (the dialogue box, the sound channels, the
+/// input layer, the renderer) read them from the settings as they need them, so a change applies at once.
 /// </summary>
 public sealed class MorePage : Component
 {
@@ -16,6 +17,16 @@ public sealed class MorePage : Component
     [SceneField] private UiText? autoAdvanceValue;
     [SceneField] private UiText? touchValue;
     [SceneField] private UiText? renderScaleValue;
+    [SceneField] private TextLabel? volumeMasterValue;
+    [SceneField] private TextLabel? volumeMusicValue;
+    [SceneField] private TextLabel? volumeEffectsValue;
+    [SceneField] private TextLabel? volumeVoicesValue;
+
+    // The levels as shown (a value is formatted only when it or the language's digits changed).
+    private readonly int[] shownLevels = [int.MinValue, int.MinValue, int.MinValue, int.MinValue];
+    private char shownDigits = Digits.Western;
+
+    private static readonly string[] LevelKeys = [SettingKeys.VolumeMaster, SettingKeys.VolumeMusic, SettingKeys.VolumeEffects, SettingKeys.VolumeVoices];
 
     /// <summary>The text speed one slower (from slow: instant).</summary>
     public void TextSpeedPrevious() => Step(OptionChoice.TextSpeed, -1);
@@ -47,6 +58,30 @@ public sealed class MorePage : Component
     /// <summary>The render scale after this one.</summary>
     public void RenderScaleNext() => Step(OptionChoice.RenderScale, 1);
 
+    /// <summary>The master level down by 10 (not below 0).</summary>
+    public void MasterDown() => StepLevel(0, -1);
+
+    /// <summary>The master level up by 10 (not above 100).</summary>
+    public void MasterUp() => StepLevel(0, 1);
+
+    /// <summary>The music level down by 10.</summary>
+    public void MusicDown() => StepLevel(1, -1);
+
+    /// <summary>The music level up by 10.</summary>
+    public void MusicUp() => StepLevel(1, 1);
+
+    /// <summary>The effects level down by 10.</summary>
+    public void EffectsDown() => StepLevel(2, -1);
+
+    /// <summary>The effects level up by 10.</summary>
+    public void EffectsUp() => StepLevel(2, 1);
+
+    /// <summary>The voices level down by 10.</summary>
+    public void VoicesDown() => StepLevel(3, -1);
+
+    /// <summary>The voices level up by 10.</summary>
+    public void VoicesUp() => StepLevel(3, 1);
+
     /// <inheritdoc/>
     protected override void OnStart() => ShowChoices();
 
@@ -56,6 +91,12 @@ public sealed class MorePage : Component
     private void Step(OptionChoice choice, int by)
     {
         choice.Step(Scene.Settings, by);
+        ShowChoices();
+    }
+
+    private void StepLevel(int level, int by)
+    {
+        SoundLevels.StepLevel(Scene.Settings, LevelKeys[level], by);
         ShowChoices();
     }
 
@@ -83,6 +124,30 @@ public sealed class MorePage : Component
         ShowChoice(autoAdvanceValue, OptionChoice.AutoAdvance, settings);
         ShowChoice(touchValue, OptionChoice.Touch, settings);
         ShowChoice(renderScaleValue, OptionChoice.RenderScale, settings);
+
+        char digits = Languages.OrEnglish(SettingKeys.StoredLanguage(settings)).ZeroDigit;
+        if (digits != shownDigits)
+        {
+            shownDigits = digits;
+            Array.Fill(shownLevels, int.MinValue);
+        }
+
+        ShowLevel(volumeMasterValue, 0, settings);
+        ShowLevel(volumeMusicValue, 1, settings);
+        ShowLevel(volumeEffectsValue, 2, settings);
+        ShowLevel(volumeVoicesValue, 3, settings);
+    }
+
+    private void ShowLevel(TextLabel? label, int level, SettingsStore settings)
+    {
+        int v = SoundLevels.Read(settings, LevelKeys[level]);
+        if (label is null || shownLevels[level] == v)
+        {
+            return;
+        }
+
+        shownLevels[level] = v;
+        label.Text = Digits.Format(v, shownDigits);
     }
 
     private static void ShowChoice(UiText? value, OptionChoice choice, SettingsStore settings)

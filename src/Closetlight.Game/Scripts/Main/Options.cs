@@ -82,6 +82,12 @@ public sealed partial class Options : Component
             }
         }
 
+        // The mute answers in the main menu's options as in the pause menu, playing or paused.
+        if (input.GetKeyDown(Key.M))
+        {
+            ToggleMute();
+        }
+
         if (input.GetKeyDown(Key.Alpha1) && active)
         {
             ChangeSensitivity(-1f);

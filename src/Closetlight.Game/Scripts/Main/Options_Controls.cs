@@ -9,6 +9,7 @@ public sealed partial class Options
     [SceneField] private TextLabel? sensitivityValue;
     [SceneField] private TextLabel? brightnessValue;
     [SceneField] private TextLabel? filterValue;
+    [SceneField] private UiText? muteLabel;
 
     // What the labels show now: a value is formatted only when it changed, so a still menu allocates nothing.
     private int shownSensitivity = int.MinValue;
@@ -49,6 +50,12 @@ public sealed partial class Options
         }
     }
 
+    /// <summary>
+    /// As M or the gamepad's Back: mutes every sound, or lets it be heard again at the levels set, which the mute
+    /// keeps. Heard at once, also on the sounds already playing (their channels read it every frame).
+    /// </summary>
+    public void ToggleMute() => SoundLevels.ToggleMute(Scene.Settings);
+
     /// <summary>The sensitivity as shown: the value keys 1 and 2 step from (7 when none is stored).</summary>
     internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultOptionsMouse));
 
@@ -72,6 +79,12 @@ public sealed partial class Options
             {
                 shownFilter = int.MinValue;
             }
+        }
+
+        if (muteLabel is not null)
+        {
+            // The button says what a press does.
+            muteLabel.Key = SoundLevels.Muted(settings) ? "pause.unmute" : "pause.mute";
         }
 
         Show(sensitivityValue, ShownSensitivity(settings), ref shownSensitivity);
