@@ -96,6 +96,21 @@ public static class SettingKeys
     /// <summary>Sound on.</summary>
     public const int DefaultMute = 0;
 
+    /// <summary>The story's text on an opaque ground of high contrast, each speaker's name in a colour of its own: 0 off, 1 on.</summary>
+    public const string SolidGround = "solidGround";
+
+    /// <summary>The content's flickers, black flashes and fast fades turned into slow changes of the same end states: 0 off, 1 on.</summary>
+    public const string ReduceFlashing = "reduceFlashing";
+
+    /// <summary>The lines, the readables, the focused button and the captions read by the system's speech synthesizer: 0 off, 1 on.</summary>
+    public const string ReadAloud = "readAloud";
+
+    /// <summary>A short caption at the top of the screen for each sound that carries the story: 0 off, 1 on.</summary>
+    public const string Captions = "captions";
+
+    /// <summary>Every accessibility setting is off until the player turns it on.</summary>
+    public const int DefaultAccessibility = 0;
+
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
     /// hand-edited file) reads as English too, said once on the log: the story must go on for that player.
