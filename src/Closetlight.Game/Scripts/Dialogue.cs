@@ -89,7 +89,7 @@ public sealed partial class Dialogue : Component
         text.Text = "";
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
-            var line = Lines.getLine(lineIndex);
+            var line = Lines.Line(Scene, lineIndex);
             lineShown = lineIndex;
             relabelled = false;
             LineStarted?.Invoke(lineIndex);
@@ -154,7 +154,7 @@ public sealed partial class Dialogue : Component
             return;
         }
 
-        var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
+        var (role, dialogue) = SplitLine(Lines.Line(Scene, lineShown));
         string roleLabel = RoleLabel(role, ChosenLanguage.Current(Scene).Index);
         text.Text = roleLabel + "\n" + dialogue;
         ShowSpeaker(role, roleLabel.Length);
