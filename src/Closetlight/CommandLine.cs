@@ -23,6 +23,7 @@ internal sealed record CommandLine
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
+        ("--replay", "FILE", "play the recording FILE back frame for frame (in the window, or with --headless without one) and check that it reaches the state it recorded; exit 1 where it differs, naming the first frame"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
         ("--trace-loads", null, "print each scene load's time (its file read and objects built, its components started) to stderr"),
@@ -67,6 +68,9 @@ internal sealed record CommandLine
 
     public string? RenderText { get; init; }
 
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>--trace-start: the start's milestones go to stderr.</summary>
     public bool TraceStart { get; init; }
 
@@ -108,6 +112,7 @@ internal sealed record CommandLine
                 "--until" => result with { Until = Value() },
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
+                "--replay" => result with { Replay = Value() },
                 "--trace-start" => result with { TraceStart = true },
                 "--trace-loads" => result with { TraceLoads = true },
                 "--help" or "-h" => result with { Help = true },
@@ -149,6 +154,12 @@ internal sealed record CommandLine
         if (result.TraceStart && result.Headless)
         {
             throw new ArgumentException("--trace-start times the window's start; it cannot go with --headless.");
+        }
+
+        if (result.Replay is not null && (result.Scene is not null || result.Seed is not null || result.Playthrough || result.Screenshot is not null
+            || result.Frames is not null || result.Lang is not null || result.SettingsPath is not null || result.CheckContent || result.TraceStart))
+        {
+            throw new ArgumentException("--replay plays a recording as it was made: it goes with --headless and --trace-loads only (the scene, seed and settings are the recording's).");
         }
 
         if (result.RenderText is not null && (result.Line is null || result.Lang is null))

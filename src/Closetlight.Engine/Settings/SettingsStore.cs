@@ -73,6 +73,15 @@ public sealed partial class SettingsStore
     /// <summary>Raised after a write changed the value under a key (an int stored anew or set to another value), with the key.</summary>
     public event Action<string>? Changed;
 
+    /// <summary>The ints stored, by key in ordinal order.</summary>
+    public IReadOnlyList<KeyValuePair<string, int>> Ints => [.. ints.OrderBy(p => p.Key, StringComparer.Ordinal)];
+
+    /// <summary>The floats stored, by key in ordinal order.</summary>
+    public IReadOnlyList<KeyValuePair<string, float>> Floats => [.. floats.OrderBy(p => p.Key, StringComparer.Ordinal)];
+
+    /// <summary>True when a float is stored under <paramref name="key"/> (what <see cref="SetFloat"/> wrote, rather than <see cref="SetInt"/>).</summary>
+    public bool IsFloat(string key) => floats.ContainsKey(key);
+
     /// <summary>Stores an int and saves the file; <see cref="Changed"/> is raised when the value is new.</summary>
     public void SetInt(string key, int value)
     {

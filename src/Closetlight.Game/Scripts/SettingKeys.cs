@@ -96,6 +96,9 @@ public static class SettingKeys
     /// <summary>Sound on.</summary>
     public const int DefaultMute = 0;
 
+    /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute];
+
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
     /// hand-edited file) reads as English too, said once on the log: the story must go on for that player.
