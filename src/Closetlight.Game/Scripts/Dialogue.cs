@@ -88,7 +88,7 @@ public sealed partial class Dialogue : Component
         text.Text = "";
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
-            var line = Lines.getLine(lineIndex);
+            var line = Lines.Line(Scene, lineIndex);
             lineShown = lineIndex;
             relabelled = false;
             LineStarted?.Invoke(lineIndex);
@@ -166,7 +166,7 @@ public sealed partial class Dialogue : Component
             return;
         }
 
-        var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
+        var (role, dialogue) = SplitLine(Lines.Line(Scene, lineShown));
         text.Text = RoleLabel(role, ChosenLanguage.Current(Scene).Index) + "\n" + dialogue;
         text.Revealed = TextLabel.RevealAll;
         relabelled = state == StateTyping;

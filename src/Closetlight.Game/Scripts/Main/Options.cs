@@ -211,9 +211,9 @@ public sealed partial class Options : Component
         float v = Scene.Settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultOptionsMouse) + d;
         v = v < 0f ? 0f : MathF.Min(v, 100f);
         Scene.Settings.SetFloat(SettingKeys.Mouse, v);
-        if (PlayerManager.instance.Exists())
+        if (Scene.Singletons.Get<PlayerManager>() is { } hub)
         {
-            PlayerManager.instance!.SetMouseSen(v);
+            hub.SetMouseSen(v);
         }
     }
 
