@@ -64,6 +64,7 @@ internal static class ScreenshotRun
         }
 
         bool more = menu.EndsWith("-more", StringComparison.Ordinal);
+        bool access = menu.EndsWith("-access", StringComparison.Ordinal);
         if (menu.StartsWith("options", StringComparison.Ordinal))
         {
             var main = scene.FindComponent<Closetlight.Game.Main>();
@@ -72,6 +73,10 @@ internal static class ScreenshotRun
             if (more)
             {
                 options?.ShowMore();
+            }
+            else if (access)
+            {
+                options?.ShowAccess();
             }
 
             return main is not null;
@@ -85,6 +90,10 @@ internal static class ScreenshotRun
                 if (more)
                 {
                     pause.ShowMore();
+                }
+                else if (access)
+                {
+                    pause.ShowAccess();
                 }
 
                 return true;
