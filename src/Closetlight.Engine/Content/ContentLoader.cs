@@ -32,7 +32,7 @@ public sealed partial class ContentLoader
         store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => SoundTable.Parse(Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
-        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path)));
+        store.Register([".wav", ".ogg"], (s, path, file) => WithCaption(s, AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path))));
         store.Register([".png"], (s, path, file) => new Texture(path, FileBounds.ReadAllBytes(file)));
         store.Register([".glb", ".gltf", ".obj"], (s, path, file) => MeshFiles.Load(path, file));
         RegisterDataKind(store, (path, _) => new Material { Name = path });

@@ -24,6 +24,21 @@ public sealed partial class ContentLoader
         }
     }
 
+    // A clip's caption from the same table; a table that cannot be read was said by KindOf, and gives no captions.
+    private static AudioClip WithCaption(ResourceStore store, AudioClip clip)
+    {
+        try
+        {
+            clip.Caption = (store.Load<SoundTable>(SoundTable.ResourcePath) ?? SoundTable.Empty).CaptionOf(clip.Path);
+        }
+        catch (ContentException)
+        {
+            clip.Caption = null;
+        }
+
+        return clip;
+    }
+
     // The table is read like every content file, and each of its entries must name a sound or a folder of sounds
     // that is there, so that a renamed clip does not quietly lose its kind.
     private static void CheckSoundTable(ResourceStore store, List<string> errors)
