@@ -47,6 +47,15 @@ public sealed class CaptionBar : Component
         {
             notices.CaptionedStarted += Started;
         }
+
+        // A channel that started before the bar did (a scene's music that plays on start) is captioned all the same.
+        foreach (var c in Scene.Components)
+        {
+            if (c is AudioChannel { IsPlaying: true, Clip.Caption: not null } channel)
+            {
+                Started(channel, channel.Clip!);
+            }
+        }
     }
 
     /// <inheritdoc/>
