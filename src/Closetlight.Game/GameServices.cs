@@ -15,9 +15,10 @@ public static class GameServices
     /// <summary>
     /// Reads the configuration, writes its messages (never a value) to the host's log, and registers the local
     /// advertising SDK and the local session recorder for the services that are on. The recorder writes into
-    /// <paramref name="sessionsFolder"/> (null: sessions/ in the host's application folder of the user's data folder).
+    /// <paramref name="sessionsFolder"/> (null: sessions/ in the host's application folder of the user's data folder);
+    /// without <paramref name="sessions"/> (a recording played back) it is not registered, and no session file is written.
     /// </summary>
-    public static ServiceConfig Install(GameHost host, Func<string, string?> environment, string? sessionsFolder = null)
+    public static ServiceConfig Install(GameHost host, Func<string, string?> environment, string? sessionsFolder = null, bool sessions = true)
     {
         var config = ServiceConfig.Load(host.Resources.Root, environment);
         foreach (var message in config.Messages)
@@ -35,7 +36,7 @@ public static class GameServices
             host.Services.Add<IAdSdk>(new LocalAdSdk(host, local));
         }
 
-        if (config.Recording is { } recording)
+        if (config.Recording is { } recording && sessions)
         {
             host.Services.Add(recording);
             host.Services.Add<ISessionRecorder>(new LocalSessionRecorder(host, sessionsFolder));

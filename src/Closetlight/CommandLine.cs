@@ -24,6 +24,7 @@ internal sealed record CommandLine
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--set", "KEY=N", "with --screenshot, --playthrough or --render-text: store the whole number N under the setting KEY for that run only (on a copy of the settings), for example --set captions=1; may be given more than once"),
+        ("--replay", "FILE", "play the recording FILE back frame for frame (in the window, or with --headless without one) and check that it reaches the state it recorded; exit 1 where it differs, naming the first frame"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
         ("--trace-loads", null, "print each scene load's time (its file read and objects built, its components started) to stderr"),
@@ -71,6 +72,9 @@ internal sealed record CommandLine
     /// <summary>--set KEY=N: settings stored for this run only, in the order given.</summary>
     public IReadOnlyList<(string Key, int Value)> Sets { get; init; } = [];
 
+    /// <summary>--replay: the recording to play back.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>--trace-start: the start's milestones go to stderr.</summary>
     public bool TraceStart { get; init; }
 
@@ -113,6 +117,7 @@ internal sealed record CommandLine
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
                 "--set" => result with { Sets = [.. result.Sets, SettingValue(Value())] },
+                "--replay" => result with { Replay = Value() },
                 "--trace-start" => result with { TraceStart = true },
                 "--trace-loads" => result with { TraceLoads = true },
                 "--help" or "-h" => result with { Help = true },
@@ -159,6 +164,12 @@ internal sealed record CommandLine
         if (result.TraceStart && result.Headless)
         {
             throw new ArgumentException("--trace-start times the window's start; it cannot go with --headless.");
+        }
+
+        if (result.Replay is not null && (result.Scene is not null || result.Seed is not null || result.Playthrough || result.Screenshot is not null
+            || result.Frames is not null || result.Lang is not null || result.SettingsPath is not null || result.CheckContent || result.TraceStart))
+        {
+            throw new ArgumentException("--replay plays a recording as it was made: it goes with --headless and --trace-loads only (the scene, seed and settings are the recording's).");
         }
 
         if (result.RenderText is not null && (result.Line is null || result.Lang is null))

@@ -17,6 +17,9 @@ internal sealed class CrashGuard(string folder, IReadOnlyList<string> secrets, T
     /// <summary>The crash screen's scene.</summary>
     public const string CrashScene = "Crash";
 
+    /// <summary>The run's recording, closed at a crash and put beside the report; null where the run is not recorded.</summary>
+    public FrameRecorder? Recording { get; set; }
+
     /// <summary>Runs <paramref name="run"/> and returns its exit code, or <see cref="CrashExitCode"/> after a crash.</summary>
     public int Run(GameHost host, Func<int> run)
     {
@@ -46,13 +49,24 @@ internal sealed class CrashGuard(string folder, IReadOnlyList<string> secrets, T
 
     private void Crashed(GameHost host, Exception error)
     {
+        // Closed before anything else runs: its last frame is the one the error cut short, and the crash screen is not part of the run.
+        Recording?.Close("error");
+        var recording = Recording is { FilePath: var file } && File.Exists(file) ? file : null;
         var report = CrashReport.Of(host, error);
         string what = CrashReport.Scrub($"{error.GetType().Name}: {error.Message}", secrets);
         string? path = null;
         try
         {
-            path = report.Write(folder, secrets);
-            stderr.WriteLine($"closetlight: the game stopped on an error ({what}). The crash report was written to {path}");
+            path = report.Write(folder, secrets, out var notMarked, recording);
+            var replay = CrashReport.RecordingBeside(path);
+            string beside = File.Exists(replay) ? $", with the recording of the run ({Path.GetFileName(replay)}) beside it"
+                : recording is not null ? $"; the run's recording could not be put beside it and is {recording}"
+                : "";
+            stderr.WriteLine($"closetlight: the game stopped on an error ({what}). The crash report was written to {path}{beside}");
+            if (notMarked is not null)
+            {
+                stderr.WriteLine($"closetlight: the next start will not tell of this report: {notMarked}.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

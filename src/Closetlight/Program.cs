@@ -2,6 +2,7 @@ using Closetlight;
 using Closetlight.Desktop;
 using Closetlight.Engine;
 using Closetlight.Game;
+using Closetlight.Replay;
 
 CommandLine options;
 try
@@ -50,7 +51,37 @@ if (options.LinesOf is { } language)
     return LineCommands.PrintLanguage(language);
 }
 
+Recording? replay = null;
+if (options.Replay is { } replayFile)
+{
+    // The whole file is read and checked first: a damaged recording, or another version's, starts nothing.
+    try
+    {
+        replay = RecordingFile.Read(replayFile, AppHost.Version);
+    }
+    catch (RecordingException e)
+    {
+        Console.Error.WriteLine("closetlight: " + e.Message + (e.OtherVersion ? "" : "; nothing was played."));
+        return 1;
+    }
+
+    if (ReplayRun.WhyUnplayable(replay, replayFile) is { } why)
+    {
+        Console.Error.WriteLine($"closetlight: {why}; nothing was played.");
+        return 1;
+    }
+}
+
 var hostOptions = AppHost.Options(options.SettingsPath, options.Seed);
+if (replay is not null)
+{
+    // The run's own settings and seed, on a copy that goes when the replay ends: the player's settings stay as they are.
+    var replaySettings = Directory.CreateTempSubdirectory("closetlight-replay-").FullName;
+    ReplayRun.WriteSettings(Path.Combine(replaySettings, "settings.json"), replay.Header);
+    hostOptions = AppHost.Options(Path.Combine(replaySettings, "settings.json"), replay.Header.Seed);
+    AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(replaySettings, recursive: true);
+}
+
 if ((options.Screenshot is not null || options.Playthrough) && (options.Lang is not null || options.Sets.Count > 0))
 {
     // The picture's (or the scripted player's) language and settings are this run's alone; the copy goes when the run ends, after the host has let go of it.
@@ -107,7 +138,7 @@ catch (DesktopUnavailableException e)
 
 using var host = GameContent.CreateHost(platform, hostOptions);
 // The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
-var services = GameServices.Install(host, Environment.GetEnvironmentVariable);
+var services = GameServices.Install(host, Environment.GetEnvironmentVariable, sessions: replay is null);
 var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);
 guard.TellOfLastCrash(host);
 trace?.Mark("host and services made");
@@ -121,6 +152,14 @@ if (options.TraceLoads)
     };
 }
 
+if (replay is not null)
+{
+    return ReplayRun.Play(host, replay, options.Replay!, Console.Out, Console.Error);
+}
+
+// Every run is recorded beside the session files; a crash report carries its recording.
+using var recording = RunRecording.Start(host);
+guard.Recording = recording;
 if (options.Playthrough)
 {
     var scripted = host.Platform.Input as ScriptedInput

@@ -94,6 +94,12 @@ public sealed partial class GameHost : IDisposable
     /// </summary>
     public event Action? FrameBegun;
 
+    /// <summary>
+    /// What sees (and may replace) each frame's time and raw input, and is told when the frame has ended: a recorder
+    /// that writes the run down, or a player that plays a recording back. Null for none.
+    /// </summary>
+    public IFrameTap? Tap { get; set; }
+
     /// <summary>True once <see cref="Quit"/> was called or the window was closed.</summary>
     public bool QuitRequested => quitRequested || Platform.CloseRequested;
 
@@ -186,15 +192,24 @@ public sealed partial class GameHost : IDisposable
     /// at the render scale the settings hold now (<see cref="RenderScale"/>), the canvases over it at full size.</item>
     /// <item>End of frame: destroyed objects leave the scene; a requested scene change happens, ending every
     /// component, routine and dialogue of the old scene. A requested scene that cannot be loaded leaves the old
-    /// scene running and is reported to <see cref="Log"/>.</item>
+    /// scene running and is reported to <see cref="Log"/>. Then the <see cref="Tap"/> is told the frame is over.</item>
     /// </list>
+    /// Nothing in a frame reads the wall clock or draws a random number outside <see cref="Random"/>: the frame's
+    /// duration, its input (as the devices reported it, before any mapping) and the seed decide everything the game
+    /// does, which is what lets a <see cref="Tap"/> record a run and play it back frame for frame.
     /// </summary>
     public void RunFrame()
     {
         MakeCurrent();
+        var tap = Tap;
         float realSeconds = Platform.BeginFrame();
+        if (tap is not null)
+        {
+            realSeconds = tap.FrameTime(realSeconds);
+        }
+
         Time.BeginFrame(realSeconds);
-        Input.BeginFrame(Time.UnscaledDeltaTime);
+        Input.BeginFrame(Time.UnscaledDeltaTime, tap);
         MainThread.RunPending();
         FrameBegun?.Invoke();
         var scene = Scene ?? throw new InvalidOperationException("No scene is loaded.");
@@ -212,6 +227,8 @@ public sealed partial class GameHost : IDisposable
             requestedScene = null;
             ChangeScene(scene, next);
         }
+
+        tap?.FrameEnded();
     }
 
     private void ChangeScene(Scene current, string next)

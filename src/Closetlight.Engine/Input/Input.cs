@@ -123,13 +123,17 @@ public sealed class Input
         _ => GetAxis(axis),
     };
 
-    /// <summary>Reads this frame's input; the frame loop calls it once at the start of every frame.</summary>
-    internal void BeginFrame(float realSeconds)
+    /// <summary>
+    /// Reads this frame's input; the frame loop calls it once at the start of every frame. The devices' report is
+    /// shown to <paramref name="tap"/> (which may replace it) before anything maps it.
+    /// </summary>
+    internal void BeginFrame(float realSeconds, IFrameTap? tap = null)
     {
         ulong lastSourceKeys = raw.KeysHeld;
         uint lastSourceButtons = raw.ButtonsHeld;
         raw.ClearEvents();
         source.Poll(ref raw);
+        tap?.InputPolled(ref raw);
         if (motionGuard > 0)
         {
             if (raw.MouseDelta != default)

@@ -37,6 +37,10 @@ public sealed class PhysicsWorld : ISceneSystem
             // A handful of bodies: keeping them awake makes every step's contacts and notices predictable.
             AllowDeactivation = false,
             BroadPhaseFilter = new TriggerFilter(this),
+
+            // Contacts in a repeatable order: by default the solver takes them in the order they were found, and
+            // the same input could then end in a body a rounding error elsewhere (a recorded run would not replay).
+            SolveMode = SolveMode.Deterministic,
         };
         // The bodies report contacts to the notices, which read the members: made in that order, met through this world.
         members = new PhysicsMembership(scene, world, OnBeginCollide);
@@ -89,7 +93,31 @@ public sealed class PhysicsWorld : ISceneSystem
 
         members.Flush();
         poses.Sync();
-        var dir = direction / length;
+        return Cast(origin, direction / length, maxDistance, out hit);
+    }
+
+    /// <summary>
+    /// Casts a ray as <see cref="RayCast"/> does, but changes nothing of the simulation: colliders are seen where it
+    /// has them now (as its last step or the game's own last ray cast took them in), and objects placed since are not
+    /// taken in. For observers outside the game (the scripted player, tools), whose looking must leave a run as it
+    /// would have gone without them: taking a placement in earlier than the game would can move where the next step
+    /// starts from.
+    /// </summary>
+    public bool RayCastAsSimulated(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        float length = direction.Length();
+        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(origin.X + origin.Y + origin.Z))
+        {
+            return false;
+        }
+
+        return Cast(origin, direction / length, maxDistance, out hit);
+    }
+
+    private bool Cast(Vector3 origin, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
         if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, rayPost, out var proxy, out var normal, out float lambda)
             || proxy is not RigidBodyShape shape
             || !members.TryGetCollider(shape.ShapeId, out var collider))

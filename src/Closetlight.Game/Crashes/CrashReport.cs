@@ -44,6 +44,12 @@ public sealed record CrashReport
     /// <summary>The error.</summary>
     public required Exception Error { get; init; }
 
+    /// <summary>The file name of the run's recording beside the report (set by <see cref="Write"/>), or null for none.</summary>
+    public string? RecordingName { get; init; }
+
+    /// <summary>The recording that goes beside the report <paramref name="reportPath"/>: the same name, ending in .clreplay.</summary>
+    public static string RecordingBeside(string reportPath) => Path.ChangeExtension(reportPath, RecordingFormat.Extension);
+
     /// <summary>The crashes folder in the application's folder <paramref name="appFolder"/> of the user's data folder.</summary>
     public static string DefaultFolder(string appFolder) => Path.Combine(SettingsPaths.AppDataFolder(appFolder), "crashes");
 
@@ -98,24 +104,57 @@ public sealed record CrashReport
             w.AppendLine(c, $"  {line}");
         }
 
+        if (RecordingName is { } recording)
+        {
+            w.AppendLine(c, $"Recording: {recording} (beside this report; the whole run, up to the error)");
+            w.AppendLine(c, $"Play it back: Closetlight --replay {recording}");
+        }
+
         w.AppendLine("Error:");
         w.AppendLine(Error.ToString());
         return Scrub(w.ToString(), secrets);
     }
 
     /// <summary>
-    /// Writes the report into <paramref name="folder"/> as crash-&lt;time&gt;-&lt;random&gt;.txt, marks it as the one
-    /// the next start tells of, and returns its path.
+    /// Writes the report into <paramref name="folder"/> as crash-&lt;time&gt;-&lt;random&gt;.txt, with a copy of the
+    /// run's <paramref name="recording"/> (when there is one) beside it under the same name (<see cref="RecordingBeside"/>),
+    /// marks it as the one the next start tells of, and returns its path. A recording that cannot be copied leaves the
+    /// report without it. A report written but not marked (the mark's path is a folder, say) is still written:
+    /// <paramref name="notMarked"/> then says why the next start will not tell of it.
     /// </summary>
     /// <exception cref="IOException">The folder or the file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The same, for want of rights.</exception>
-    public string Write(string folder, IEnumerable<string> secrets)
+    public string Write(string folder, IEnumerable<string> secrets, out string? notMarked, string? recording = null)
     {
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"crash-{At.UtcDateTime:yyyyMMdd-HHmmss}-{RandomNumberGenerator.GetHexString(6, lowercase: true)}.txt");
         var file = Path.GetFullPath(Path.Combine(folder, name));
-        File.WriteAllText(file, Text(secrets));
-        File.WriteAllText(Path.Combine(folder, UnreadFile), file);
+        var report = this;
+        if (recording is not null)
+        {
+            try
+            {
+                File.Copy(recording, RecordingBeside(file), overwrite: true);
+                report = this with { RecordingName = Path.GetFileName(RecordingBeside(file)) };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The report matters more than its recording; it goes without, and the crash guard says where the recording is.
+            }
+        }
+
+        File.WriteAllText(file, report.Text(secrets));
+        var mark = Path.Combine(folder, UnreadFile);
+        notMarked = null;
+        try
+        {
+            File.WriteAllText(mark, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notMarked = Directory.Exists(mark) ? $"{mark} is a folder, not a file" : $"{mark} cannot be written ({e.Message})";
+        }
+
         return file;
     }
 

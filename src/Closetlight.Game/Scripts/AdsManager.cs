@@ -36,7 +36,7 @@ public sealed class AdsManager : Component
     /// The kept instance of the current host's scene (<see cref="GameHost.Current"/>): the first manager created
     /// with the scene; absent once it is destroyed or its scene unloaded, when the next one made takes its place.
     /// </summary>
-    public static AdsManager? Instance => Singletons.OfCurrentHost<AdsManager>();
+    public static AdsManager? Instance => ThisThread.Singleton<AdsManager>();
 
     /// <summary>When the next timed ad is due, in seconds of game time.</summary>
     public double timeUntilNextCall;

@@ -89,7 +89,7 @@ public sealed partial class Dialogue : Component
         text.Text = "";
         for (int lineIndex = from; lineIndex <= to; lineIndex++)
         {
-            var line = Lines.getLine(lineIndex);
+            var line = Lines.Line(Scene, lineIndex);
             lineShown = lineIndex;
             relabelled = false;
             LineStarted?.Invoke(lineIndex);
@@ -113,15 +113,29 @@ public sealed partial class Dialogue : Component
                 VoiceWholeLine(role, dialogue);
             }
 
-            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)
+            fastFrom = double.NaN;
+            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length;)
             {
-                text.Revealed = head + i + 1;
-                if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
+                // Fast reveals by the time that passed, so that it stays fast where a frame is longer than its
+                // letter wait; slow and normal wait for each letter, as the box always has.
+                if (Reading.Speed(Scene.Settings) == TextSpeed.Fast)
                 {
-                    PlayBlip(role);
-                }
+                    int due = FastLettersDue(i, dialogue.Length);
+                    if (due > i)
+                    {
+                        Reveal(role, dialogue, head, i, due);
+                        i = due;
+                    }
 
-                yield return Wait.Seconds(LetterWait());
+                    yield return Wait.Seconds(FastWaitFor(i));
+                }
+                else
+                {
+                    fastFrom = double.NaN;
+                    Reveal(role, dialogue, head, i, i + 1);
+                    i++;
+                    yield return Wait.Seconds(LetterWait());
+                }
 
                 // Instant chosen in the pause menu mid-line completes the line as a press would.
                 // So does a language picked mid-line: the line already shows whole in the new language.
@@ -154,7 +168,7 @@ public sealed partial class Dialogue : Component
             return;
         }
 
-        var (role, dialogue) = SplitLine(Lines.getLine(lineShown));
+        var (role, dialogue) = SplitLine(Lines.Line(Scene, lineShown));
         string roleLabel = RoleLabel(role, ChosenLanguage.Current(Scene).Index);
         text.Text = roleLabel + "\n" + dialogue;
         ShowSpeaker(role, roleLabel.Length);

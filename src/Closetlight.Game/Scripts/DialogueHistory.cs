@@ -185,7 +185,7 @@ public sealed class DialogueHistory : Component
         for (int i = 0; i < Rows; i++)
         {
             int entry = i < PageRows ? newest - (PageRows - 1 - i) : -1;
-            var (role, text) = entry >= 0 ? Dialogue.SplitLine(Game.Lines.getLine(shown[entry])) : ("", "");
+            var (role, text) = entry >= 0 ? Dialogue.SplitLine(Game.Lines.Line(Scene, shown[entry])) : ("", "");
             Place(speakers[i], i, speaker: true, row, entry >= 0 ? Dialogue.RoleLabel(role, language) : "");
             Place(texts[i], i, speaker: false, row, text);
             speakers[i].Color = solid ? SolidGround.Speaker(role) : SpeakerInk;

@@ -32,7 +32,7 @@ public sealed class InteractObject : Component
             return;
         }
 
-        var hub = PlayerManager.instance;
+        var hub = Scene.Singletons.Get<PlayerManager>();
         if (requiredItem == EmptyHands)
         {
             if (hub.Exists() && hub!.GetItem() is not null)

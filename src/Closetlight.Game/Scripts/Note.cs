@@ -29,9 +29,9 @@ public sealed class Note : Readable
     public void Read()
     {
         noteInter.interactable = false;
-        text.Text = Lines.getLine(LetterLine);
+        text.Text = Lines.Line(Scene, LetterLine);
         note.SetActive(true);
-        PlayerManager.instance!.LockAll();
+        Scene.Singletons.Get<PlayerManager>()!.LockAll();
         StartCheckReading();
     }
 
@@ -48,7 +48,7 @@ public sealed class Note : Readable
         if (IsOpen)
         {
             // The letter left in the language it was opened in would show in a font that may lack its letters.
-            text.Text = Lines.getLine(LetterLine);
+            text.Text = Lines.Line(Scene, LetterLine);
         }
     }
 
@@ -57,7 +57,7 @@ public sealed class Note : Readable
     {
         noteInter.interactable = true;
         note.SetActive(false);
-        PlayerManager.instance!.UnlockAll();
+        Scene.Singletons.Get<PlayerManager>()!.UnlockAll();
         if (!first)
         {
             first = true;

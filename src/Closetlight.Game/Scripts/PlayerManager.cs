@@ -28,7 +28,7 @@ public sealed class PlayerManager : Component
     /// The hub of the current host's loaded scene (<see cref="GameHost.Current"/>); absent in a scene without a
     /// player and once the hub is destroyed or its scene unloaded.
     /// </summary>
-    public static PlayerManager? instance => Singletons.OfCurrentHost<PlayerManager>();
+    public static PlayerManager? instance => ThisThread.Singleton<PlayerManager>();
 
     /// <summary>Freezes the player: no looking, no walking, no using.</summary>
     public void LockAll()

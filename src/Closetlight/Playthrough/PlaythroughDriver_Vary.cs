@@ -169,7 +169,8 @@ internal sealed partial class PlaythroughDriver
         }
 
         var towards = Vector3.Normalize(side == Key.A ? -right : right);
-        if (PhysicsWorld.Of(Scene).RayCast(at, towards, StrayRoom, out _) || PhysicsWorld.Of(Scene).RayCast(at + (towards * StrayRoom), -Vector3.UnitY, 2f, out var floor) is false || floor.Distance > 1.2f)
+        var physics = PhysicsWorld.Of(Scene);
+        if (physics.RayCastAsSimulated(at, towards, StrayRoom, out _) || physics.RayCastAsSimulated(at + (towards * StrayRoom), -Vector3.UnitY, 2f, out var floor) is false || floor.Distance > 1.2f)
         {
             return false;
         }

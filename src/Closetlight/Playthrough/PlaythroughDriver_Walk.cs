@@ -126,7 +126,9 @@ internal sealed partial class PlaythroughDriver
     private bool InSight(SceneObject target, Vector3 eye, Vector3 point)
     {
         var d = point - eye;
-        if (!PhysicsWorld.Of(Scene).RayCast(eye, Vector3.Normalize(d), d.Length() + 0.5f, out var hit))
+        // Looked at as the simulation has it: the player's looking must not change the run it plays (a recording of
+        // it is played back without it).
+        if (!PhysicsWorld.Of(Scene).RayCastAsSimulated(eye, Vector3.Normalize(d), d.Length() + 0.5f, out var hit))
         {
             return true; // nothing solid in between: nothing hides it
         }

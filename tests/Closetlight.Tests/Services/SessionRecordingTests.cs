@@ -173,7 +173,7 @@ public sealed class SessionRecordingTests : IDisposable
         if (valid)
         {
             Assert.DoesNotContain(" off", output, StringComparison.Ordinal);
-            var file = Assert.Single(Directory.GetFiles(sessions));
+            var file = Assert.Single(Directory.GetFiles(sessions, "session-*.json"));
             var text = File.ReadAllText(file);
             Assert.DoesNotContain(apiKey, text, StringComparison.Ordinal);
             Assert.DoesNotContain(sdkKey, text, StringComparison.Ordinal);
@@ -181,9 +181,20 @@ public sealed class SessionRecordingTests : IDisposable
         }
         else
         {
+            Assert.Empty(Directory.GetFiles(sessions, "session-*"));
+        }
+
+        // The run's recording lies beside, with no key, no identifier and no path of this machine in it.
+        var recording = System.Text.Encoding.Latin1.GetString(File.ReadAllBytes(Assert.Single(Directory.GetFiles(sessions, "replay-*" + RecordingFormat.Extension))));
+        foreach (var secret in new[] { sdkKey, apiKey, "proc-inter", dir, data, Environment.UserName.Length >= 4 ? Environment.UserName : dir })
+        {
+            Assert.DoesNotContain(secret, recording, StringComparison.Ordinal);
+        }
+
+        if (!valid)
+        {
             Assert.Single(output.Split('\n'), l => l.StartsWith("ads are off: the SDK key from CLOSETLIGHT_ADS_SDK_KEY is malformed", StringComparison.Ordinal));
             Assert.Single(output.Split('\n'), l => l.StartsWith("session recording is off: the API key from CLOSETLIGHT_RECORDING_API_KEY is malformed", StringComparison.Ordinal));
-            Assert.False(Directory.Exists(sessions));
         }
     }
 

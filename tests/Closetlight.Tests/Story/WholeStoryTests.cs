@@ -7,7 +7,8 @@ namespace Closetlight.Tests.Story;
 
 /// <summary>
 /// The whole game, from the splash through the ten story scenes and the ending back to the main menu, played by
-/// ten different people (seeds 1 to 10) as separate headless processes side by side.
+/// ten different people (seeds 1 to 10) as separate headless processes side by side, and three of the runs played
+/// back from their recordings.
 /// </summary>
 [Collection(WholeStoryCollection.Name)]
 public sealed partial class WholeStoryTests : IDisposable
@@ -18,6 +19,8 @@ public sealed partial class WholeStoryTests : IDisposable
     private const int RepeatedSeed = 3;
 
     private static readonly string[] TraceLoads = ["--trace-loads"];
+
+    private static readonly int[] ReplayedSeeds = [2, 5, 8];
 
     private readonly string dir = Directory.CreateTempSubdirectory("closetlight-story-").FullName;
 
@@ -50,16 +53,37 @@ public sealed partial class WholeStoryTests : IDisposable
         // The second run also said what each of its loads took, scene by scene in the order played.
         var loads = LoadLine().Matches(results[^1].Output).Select(m => m.Groups[1].Value);
         Assert.Equal(string.Join(' ', story), string.Join(' ', loads));
+
+        // Three of the runs, played back from their recordings, go the same way frame for frame to the menu.
+        var replays = await Task.WhenAll(ReplayedSeeds.Select(s => Replay($"seed {s}", slots)));
+        foreach (var r in replays)
+        {
+            Assert.True(r.Code == 0 && r.Output.Contains("every one as recorded, to scene 'Main'", StringComparison.Ordinal), $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}");
+        }
     }
 
-    private async Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads)
+    private Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads)
+    {
+        var own = Own(name);
+        return Run(name, own, ["--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? TraceLoads : []], slots);
+    }
+
+    /// <summary>Plays back the recording the run <paramref name="name"/> left beside its session file.</summary>
+    private Task<(string Name, int Code, string Output)> Replay(string name, SemaphoreSlim slots)
+    {
+        var own = Own(name);
+        var recording = Directory.GetFiles(Path.Combine(own, "closetlight", "sessions"), "replay-*" + RecordingFormat.Extension).Single();
+        return Run(name + " played back", own, ["--headless", "--replay", recording], slots);
+    }
+
+    private string Own(string name) => Directory.CreateDirectory(Path.Combine(dir, name.Replace(' ', '-'))).FullName;
+
+    private static async Task<(string Name, int Code, string Output)> Run(string name, string own, string[] args, SemaphoreSlim slots)
     {
         await slots.WaitAsync();
         try
         {
-            var own = Path.Combine(dir, name.Replace(' ', '-'));
-            Directory.CreateDirectory(own);
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? TraceLoads : []])
+            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), .. args])
             {
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,

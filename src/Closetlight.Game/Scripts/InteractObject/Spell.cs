@@ -26,8 +26,8 @@ public sealed class Spell : Readable
     {
         Usable.interactable = false;
         spell.SetActive(true);
-        text.Text = Lines.getLine(TitleLine);
-        PlayerManager.instance!.LockAll();
+        text.Text = Lines.Line(Scene, TitleLine);
+        Scene.Singletons.Get<PlayerManager>()!.LockAll();
         StartCheckReading();
     }
 
@@ -41,20 +41,20 @@ public sealed class Spell : Readable
         if (IsOpen)
         {
             // The title left in the language it was opened in would show in a font that may lack its letters.
-            text.Text = Lines.getLine(TitleLine);
+            text.Text = Lines.Line(Scene, TitleLine);
         }
     }
 
     /// <inheritdoc/>
     protected override void Close()
     {
-        var script = Manager4.instance;
+        var script = Scene.Singletons.Get<Manager4>();
         if (!script.Exists() || script!.Scene != Scene)
         {
             // No chapter script to hand the story to: the panel only closes and the player gets control back.
             spell.SetActive(false);
             Usable.interactable = true;
-            PlayerManager.instance!.UnlockAll();
+            Scene.Singletons.Get<PlayerManager>()!.UnlockAll();
             return;
         }
 

@@ -20,7 +20,7 @@ public abstract class StoryScript<TSelf> : Component, ISceneScript
     /// The live script of this class in the current host's scene (<see cref="GameHost.Current"/>): registered when
     /// it is created with its scene, absent once it is destroyed or its scene is unloaded.
     /// </summary>
-    public static TSelf? instance => Singletons.OfCurrentHost<TSelf>();
+    public static TSelf? instance => ThisThread.Singleton<TSelf>();
 #pragma warning restore CA1000
 
     /// <summary>The scene's cutscene player.</summary>
