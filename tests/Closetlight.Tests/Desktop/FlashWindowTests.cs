@@ -8,6 +8,7 @@ namespace Closetlight.Tests.Desktop;
 /// relative luminance of each frame breaks the general flash threshold as made, and with reduce flashing on it is one
 /// slow change that ends where the flashing would.
 /// </summary>
+[Collection("Window")]
 public sealed class FlashWindowTests
 {
     private const string Strobe = """
