@@ -72,7 +72,7 @@ public sealed class ChapterCheck
 
             if (store.FindFile(ChaptersPanel.StillPath(chapter), [".png"]) is null)
             {
-                errors.Add(new ContentException(GameContentErrors.NoChapterStill, Chapters.File, at, "scene", ChaptersPanel.StillPath(chapter)).Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterStill, Chapters.File, at, "scene", ChaptersPanel.StillPath(chapter)));
             }
         }
     }
