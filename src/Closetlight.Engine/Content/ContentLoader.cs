@@ -42,7 +42,7 @@ public sealed class ContentLoader
         store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => SoundTable.Parse(Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
-        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path)));
+        store.Register([".wav", ".ogg"], (s, path, file) => WithCaption(s, AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path))));
         store.Register([".png"], (s, path, file) => new Texture(path, FileBounds.ReadAllBytes(file)));
         store.Register([".glb", ".gltf", ".obj"], (s, path, file) => MeshFiles.Load(path, file));
         RegisterDataKind(store, (path, _) => new Material { Name = path });
@@ -213,5 +213,20 @@ public sealed class ContentLoader
 
             return SoundKind.Effects;
         }
+    }
+
+    // A clip's caption from the same table; a table that cannot be read was said by KindOf, and gives no captions.
+    private static AudioClip WithCaption(ResourceStore store, AudioClip clip)
+    {
+        try
+        {
+            clip.Caption = (store.Load<SoundTable>(SoundTable.ResourcePath) ?? SoundTable.Empty).CaptionOf(clip.Path);
+        }
+        catch (ContentException)
+        {
+            clip.Caption = null;
+        }
+
+        return clip;
     }
 }
