@@ -442,9 +442,15 @@ public static class ContentErrors
     /// <summary>{message}</summary>
     public static readonly ContentError ContentCheck = new("check.content", "{message}");
 
+    // Sounds, pictures and font faces that do not decode; their messages say the file.
+
+    /// <summary>{message}</summary>
+    public static readonly ContentError MediaDamaged = new("media.damaged", "{message}");
+
     /// <summary>Every entry, in the order above.</summary>
     public static IReadOnlyList<ContentError> All { get; } =
     [
+        MediaDamaged,
         FileUnreadable,
         NotJson,
         NumberOutOfRange,
