@@ -53,6 +53,9 @@ internal sealed partial class PlaythroughDriver
         host.SceneLoaded += OnSceneLoaded;
     }
 
+    /// <summary>Holds the skip key (left Ctrl) through the whole route.</summary>
+    public bool Skip { get; init; }
+
     /// <summary>Dialogue lines shown so far, over all scenes.</summary>
     public int LinesShown { get; private set; }
 
@@ -114,6 +117,11 @@ internal sealed partial class PlaythroughDriver
         if (Failure is not null || host.Scene is null)
         {
             return;
+        }
+
+        if (Skip)
+        {
+            input.Hold(Key.LeftControl);
         }
 
         if (CutsceneOnFreePlayer() is { } fault)

@@ -38,6 +38,9 @@ public sealed class OptionChoice
     /// <summary>Auto-advance: off, on.</summary>
     public static OptionChoice AutoAdvance { get; } = new(SettingKeys.AutoAdvance, SettingKeys.DefaultAutoAdvance, [0, 1], "autoAdvance");
 
+    /// <summary>Skip unread text: off (skipping stops at a line never read), on.</summary>
+    public static OptionChoice SkipUnread { get; } = new(SettingKeys.SkipUnread, SettingKeys.DefaultSkipUnread, [0, 1], "skipUnread");
+
     /// <summary>When the touch controls show: automatic, always, never (the input layer's modes).</summary>
     public static OptionChoice Touch { get; } = new(
         SettingKeys.Touch, (int)TouchMode.Automatic, [(int)TouchMode.Automatic, (int)TouchMode.Shown, (int)TouchMode.Hidden], "touchMode");
@@ -45,8 +48,8 @@ public sealed class OptionChoice
     /// <summary>The share of the window's pixels the 3D scene is drawn at: 100, 75, 50 percent.</summary>
     public static OptionChoice RenderScale { get; } = new(SettingKeys.RenderScale, SettingKeys.DefaultRenderScale, Closetlight.Engine.RenderScale.Percents, "renderScale");
 
-    /// <summary>The five, in the order the options panel shows them.</summary>
-    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, Touch, RenderScale];
+    /// <summary>The six, in the order the options panel shows them.</summary>
+    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale];
 
     /// <summary>The settings key.</summary>
     public string SettingKey { get; }
