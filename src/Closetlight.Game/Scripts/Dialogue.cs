@@ -74,6 +74,7 @@ public sealed partial class Dialogue : Component
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
+        ApplyGround();
         var input = Scene.Input;
         // A press in a frame in which a panel held the game (the one that closed it, too) was the panel's.
         if (Scene.Time.Scale > 0f && !Scene.Time.HeldThisFrame && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
@@ -102,6 +103,7 @@ public sealed partial class Dialogue : Component
             // The whole line is laid out once; each letter only reveals one unit more of it, the rest drawn
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
             text.Text = roleLabel + "\n" + dialogue;
+            ShowSpeaker(role, roleLabel.Length);
             int head = roleLabel.Length + 1;
 
             // At the instant speed the whole line is on at once and no letter is left to type.
@@ -169,7 +171,9 @@ public sealed partial class Dialogue : Component
         }
 
         var (role, dialogue) = SplitLine(Lines.Line(Scene, lineShown));
-        text.Text = RoleLabel(role, ChosenLanguage.Current(Scene).Index) + "\n" + dialogue;
+        string roleLabel = RoleLabel(role, ChosenLanguage.Current(Scene).Index);
+        text.Text = roleLabel + "\n" + dialogue;
+        ShowSpeaker(role, roleLabel.Length);
         text.Revealed = TextLabel.RevealAll;
         relabelled = state == StateTyping;
     }
