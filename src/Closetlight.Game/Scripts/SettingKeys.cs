@@ -24,17 +24,11 @@ public static class SettingKeys
     public const string Mouse = "mouse";
 
     /// <summary>
-    /// The sensitivity the first-person controller starts with when none is stored: a calm look for a new player,
-    /// who often turns the view too far at first.
+    /// The sensitivity when none is stored, for the first-person controller and the pause menu alike (what the panel
+    /// shows is what the view turns with): a calm look for a new player, who often turns the view too far at first.
+    /// The keys 1 and 2 step from it (a first press stores 4 or 6); a stored value is read as it is.
     /// </summary>
-    public const float DefaultControllerMouse = 5f;
-
-    /// <summary>
-    /// The sensitivity the options keys 1 and 2 step from when none is stored. It is higher than the controller's
-    /// on purpose: a player who reaches for the keys usually finds the calm start too slow, so the first press up
-    /// already makes a clear difference (8), and the first press down (6) is still no slower than the start.
-    /// </summary>
-    public const float DefaultOptionsMouse = 7f;
+    public const float DefaultMouse = 5f;
 
     /// <summary>The colour filter: 0 (none) to 3, cycled by key 5.</summary>
     public const string Filter = "filter";
@@ -77,6 +71,12 @@ public static class SettingKeys
 
     /// <summary>Off: every line waits for the reader's press.</summary>
     public const int DefaultAutoAdvance = 0;
+
+    /// <summary>Whether skipping (held left Ctrl, right shoulder or the touch button) goes through lines never read before: 0 no (it stops there), 1 yes.</summary>
+    public const string SkipUnread = "skipUnread";
+
+    /// <summary>Skipping stops at a line never read, as readers of the genre expect.</summary>
+    public const int DefaultSkipUnread = 0;
 
     /// <summary>The share of the window's pixels the 3D scene is drawn at, in percent (100, 75, 50); read by the renderer.</summary>
     public const string RenderScale = Closetlight.Engine.RenderScale.SettingKey;
@@ -121,7 +121,7 @@ public static class SettingKeys
     public const int DefaultAccessibility = 0;
 
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
