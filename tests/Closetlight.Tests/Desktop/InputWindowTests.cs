@@ -40,7 +40,7 @@ public sealed class InputWindowTests
         Assert.True(game.Scene.Input.Touch.Visible);
 
         var layout = game.Scene.Input.Touch.Layout;
-        foreach (var c in new[] { layout.Stick, layout.Use, layout.Sprint, layout.Pause })
+        foreach (var c in new[] { layout.Stick, layout.Use, layout.Sprint, layout.Pause, layout.Skip })
         {
             var (x, y) = ((int)(c.Centre.X - (c.Radius * 0.7f)), (int)c.Centre.Y);
             var before = plain.At(x, y);
