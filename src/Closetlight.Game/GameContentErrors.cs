@@ -16,6 +16,9 @@ public static class GameContentErrors
     /// <summary>the {language} lines cannot be read ({detail})</summary>
     public static readonly ContentError LinesUnreadable = new("text.lines-unreadable", "the {language} lines cannot be read ({detail})");
 
+    /// <summary>{detail}; the {language} lines cannot be read</summary>
+    public static readonly ContentError LinesNotUtf8 = new("text.lines-not-unicode", "{detail}; the {language} lines cannot be read");
+
     /// <summary>the line table's folder is missing</summary>
     public static readonly ContentError NoLineTable = new("text.no-line-table", "the line table's folder is missing");
 
@@ -30,6 +33,9 @@ public static class GameContentErrors
 
     /// <summary>the {language} texts cannot be read ({detail})</summary>
     public static readonly ContentError UiTextsUnreadable = new("text.ui-texts-unreadable", "the {language} texts cannot be read ({detail})");
+
+    /// <summary>{detail}; the {language} texts cannot be read</summary>
+    public static readonly ContentError UiTextsNotUtf8 = new("text.ui-texts-not-unicode", "{detail}; the {language} texts cannot be read");
 
     /// <summary>'{key}' is not a key of the English texts</summary>
     public static readonly ContentError UiTextUnknown = new("text.ui-text-unknown", "'{key}' is not a key of the English texts");
@@ -68,6 +74,12 @@ public static class GameContentErrors
 
     /// <summary>the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language</summary>
     public static readonly ContentError NoChapterTitle = new("chapters.no-title", "the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language");
+
+    /// <summary>the chapter has no still of its set for the main menu's Chapters: add Resources/{path}.png</summary>
+    public static readonly ContentError NoChapterStill = new("chapters.no-still", "the chapter has no still of its set for the main menu's Chapters: add Resources/{path}.png");
+
+    /// <summary>the chapter list's row template {path} is missing or has no UiRect</summary>
+    public static readonly ContentError NoChapterRow = new("chapters.no-row", "the chapter list's row template {path} is missing or has no UiRect");
 
     /// <summary>the story has no chapters: the list is missing</summary>
     public static readonly ContentError ChaptersMissing = new("chapters.missing", "the story has no chapters: the list is missing");
@@ -130,11 +142,13 @@ public static class GameContentErrors
     [
         LineMissing,
         LinesUnreadable,
+        LinesNotUtf8,
         NoLineTable,
         UiTextTwice,
         UiTextEmpty,
         UiTextsNotObject,
         UiTextsUnreadable,
+        UiTextsNotUtf8,
         UiTextUnknown,
         UiTextMissing,
         NoUiTexts,
@@ -147,6 +161,8 @@ public static class GameContentErrors
         SceneNotAChapter,
         NoChapterScene,
         NoChapterTitle,
+        NoChapterStill,
+        NoChapterRow,
         ChaptersMissing,
         SecondSceneScript,
         MissingStoryObject,

@@ -44,6 +44,12 @@ public sealed record CrashReport
     /// <summary>The error.</summary>
     public required Exception Error { get; init; }
 
+    /// <summary>
+    /// The player's home folder, written "~" wherever the report would name it (an install or data folder under it, a
+    /// path in an error's message): a report sent on names no user. Null or too short a folder to be one: none.
+    /// </summary>
+    public string? Home { get; init; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     /// <summary>The file name of the run's recording beside the report (set by <see cref="Write"/>), or null for none.</summary>
     public string? RecordingName { get; init; }
 
@@ -112,18 +118,50 @@ public sealed record CrashReport
 
         w.AppendLine("Error:");
         w.AppendLine(Error.ToString());
-        return Scrub(w.ToString(), secrets);
+        return HideHome(Scrub(w.ToString(), secrets), Home);
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with the folder <paramref name="home"/> written "~" wherever it begins a path (the home
+    /// itself, or a path under it; "/home/ann" in "/home/anna" is left alone).
+    /// </summary>
+    public static string HideHome(string text, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        home = home?.TrimEnd('/', '\\');
+        if (string.IsNullOrEmpty(home) || home.Length < 2)
+        {
+            return text;
+        }
+
+        var comparison = System.OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        var w = new StringBuilder(text.Length);
+        int from = 0;
+        for (int at = text.IndexOf(home, comparison); at >= 0; at = text.IndexOf(home, from, comparison))
+        {
+            int end = at + home.Length;
+            bool whole = end == text.Length || !IsNameChar(text[end]);
+            bool starts = at == 0 || !IsNameChar(text[at - 1]);
+            w.Append(text, from, at - from).Append(whole && starts ? "~" : text.Substring(at, home.Length));
+            from = end;
+        }
+
+        return w.Append(text, from, text.Length - from).ToString();
+    }
+
+    // A letter of a folder's name rather than what ends a path: a separator, a space, a quote, a colon.
+    private static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is '_' or '-' or '.';
 
     /// <summary>
     /// Writes the report into <paramref name="folder"/> as crash-&lt;time&gt;-&lt;random&gt;.txt, with a copy of the
     /// run's <paramref name="recording"/> (when there is one) beside it under the same name (<see cref="RecordingBeside"/>),
     /// marks it as the one the next start tells of, and returns its path. A recording that cannot be copied leaves the
-    /// report without it.
+    /// report without it. A report written but not marked (the mark's path is a folder, say) is still written:
+    /// <paramref name="notMarked"/> then says why the next start will not tell of it.
     /// </summary>
     /// <exception cref="IOException">The folder or the file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The same, for want of rights.</exception>
-    public string Write(string folder, IEnumerable<string> secrets, string? recording = null)
+    public string Write(string folder, IEnumerable<string> secrets, out string? notMarked, string? recording = null)
     {
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"crash-{At.UtcDateTime:yyyyMMdd-HHmmss}-{RandomNumberGenerator.GetHexString(6, lowercase: true)}.txt");
@@ -143,7 +181,17 @@ public sealed record CrashReport
         }
 
         File.WriteAllText(file, report.Text(secrets));
-        File.WriteAllText(Path.Combine(folder, UnreadFile), file);
+        var mark = Path.Combine(folder, UnreadFile);
+        notMarked = null;
+        try
+        {
+            File.WriteAllText(mark, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notMarked = Directory.Exists(mark) ? $"{mark} is a folder, not a file" : $"{mark} cannot be written ({e.Message})";
+        }
+
         return file;
     }
 

@@ -48,6 +48,15 @@ public static class SettingKeys
     /// <summary>No chapter reached: the main menu offers Play only.</summary>
     public const int DefaultContinueScene = 0;
 
+    /// <summary>
+    /// The furthest chapter whose start the player ever reached, by its number (the main menu's Chapters lists it and
+    /// every one before it); kept when the story is complete.
+    /// </summary>
+    public const string ReachedChapter = "reached";
+
+    /// <summary>No chapter reached yet.</summary>
+    public const int DefaultReachedChapter = 0;
+
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
     public const string Touch = TouchControls.SettingKey;
 
@@ -96,8 +105,23 @@ public static class SettingKeys
     /// <summary>Sound on.</summary>
     public const int DefaultMute = 0;
 
+    /// <summary>The story's text on an opaque ground of high contrast, each speaker's name in a colour of its own: 0 off, 1 on.</summary>
+    public const string SolidGround = "solidGround";
+
+    /// <summary>The content's flickers, black flashes and fast fades turned into slow changes of the same end states: 0 off, 1 on.</summary>
+    public const string ReduceFlashing = "reduceFlashing";
+
+    /// <summary>The lines, the readables, the focused button and the captions read by the system's speech synthesizer: 0 off, 1 on.</summary>
+    public const string ReadAloud = "readAloud";
+
+    /// <summary>A short caption at the top of the screen for each sound that carries the story: 0 off, 1 on.</summary>
+    public const string Captions = "captions";
+
+    /// <summary>Every accessibility setting is off until the player turns it on.</summary>
+    public const int DefaultAccessibility = 0;
+
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or
@@ -108,4 +132,24 @@ public static class SettingKeys
         ArgumentNullException.ThrowIfNull(settings);
         return settings.GetInt(Language, DefaultLanguage, 0, Languages.Count - 1);
     }
+
+    /// <summary>The stored brightness (0 to 0.1), or <see cref="DefaultBrightness"/>; one outside reads as the default, said once.</summary>
+    public static float StoredBrightness(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetFloat(Brightness, DefaultBrightness, 0f, MaxBrightness);
+    }
+
+    /// <summary>The stored look sensitivity (0 to 100), or <paramref name="defaultValue"/>; one outside reads as the default, said once.</summary>
+    public static float StoredMouse(SettingsStore settings, float defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetFloat(Mouse, defaultValue, 0f, MaxMouse);
+    }
+
+    /// <summary>The highest brightness the options store.</summary>
+    public const float MaxBrightness = 0.1f;
+
+    /// <summary>The highest look sensitivity the options store.</summary>
+    public const float MaxMouse = 100f;
 }

@@ -23,6 +23,7 @@ public sealed class UiTexts
         ["ad.rewardIn"] = 1,
         ["crash.report"] = 1,
         ["menu.lastCrash"] = 1,
+        ["menu.restart"] = 1,
     };
 
     private readonly Dictionary<string, string>[] byLanguage;
@@ -144,7 +145,13 @@ public sealed class UiTexts
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file));
+            var bytes = FileBounds.ReadAllBytes(file);
+            if (Utf8Check.Problem(bytes) is { } notText)
+            {
+                throw new ContentException(GameContentErrors.UiTextsNotUtf8, shown, "", "", notText, language.EnglishName);
+            }
+
+            doc = JsonDocument.Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
