@@ -114,6 +114,11 @@ if (options.CheckContent)
         Console.Error.WriteLine(error.Message);
     }
 
+    foreach (var said in GameContent.CheckReport(checkHost.Resources))
+    {
+        Console.WriteLine(said);
+    }
+
     checkSettings.Delete(recursive: true);
     Console.WriteLine(errors.Count == 0 ? "content: no errors"
         : $"content: {errors.Count} error(s): " + string.Join(", ", ContentLoader.CountByKind(errors).Select(static k => $"{k.Count} {k.Kind}")));
@@ -132,6 +137,11 @@ catch (DesktopUnavailableException e)
 }
 
 using var host = GameContent.CreateHost(platform, hostOptions);
+if (platform is DesktopPlatform && Closetlight.Desktop.Speech.SystemSpeech.Find() is { } speech)
+{
+    // Read aloud speaks through the system's synthesizer; a run without a window reads nothing.
+    host.Services.Add(speech);
+}
 // The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
 var services = GameServices.Install(host, Environment.GetEnvironmentVariable, sessions: replay is null);
 var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);
