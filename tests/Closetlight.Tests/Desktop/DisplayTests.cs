@@ -1,4 +1,3 @@
-
 namespace Closetlight.Tests;
 
 /// <summary>The display the window tests run on.</summary>
