@@ -53,6 +53,12 @@ public sealed partial class Dialogue : Component
     /// <summary>How many units of <see cref="ShownText"/> show (<see cref="TextLabel.RevealAll"/>: all of it).</summary>
     public int Revealed => text.Revealed;
 
+    /// <summary>The role name of the line on screen ("MOM", "SON", …), or "" between runs.</summary>
+    public string SpeakerRole { get; private set; } = "";
+
+    /// <summary>True while a line is being typed out.</summary>
+    public bool IsTyping => state == StateTyping && IsShowing;
+
     /// <summary>Raised when a line starts, with its line index (for the scripted player and its checks).</summary>
     public event Action<int>? LineStarted;
 
@@ -69,6 +75,21 @@ public sealed partial class Dialogue : Component
         }
 
         cor = StartRoutine(LoadDialogue(from, to, callback));
+    }
+
+    /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        // The table is read with the scene (the splash has usually read it already), not in the frame of the first
+        // line, where reading every language's file would stall the frame.
+        try
+        {
+            LineTable.Of(Scene.Host.Resources);
+        }
+        catch (ContentException)
+        {
+            // Said where it matters: the first line asks for the table again and reports the fault.
+        }
     }
 
     /// <inheritdoc/>
@@ -95,6 +116,7 @@ public sealed partial class Dialogue : Component
             LineStarted?.Invoke(lineIndex);
             Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
             var (role, dialogue) = SplitLine(line);
+            SpeakerRole = role;
             state = StateTyping;
 
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
@@ -104,6 +126,7 @@ public sealed partial class Dialogue : Component
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
             text.Text = roleLabel + "\n" + dialogue;
             ShowSpeaker(role, roleLabel.Length);
+            VoicesOf(role);
             int head = roleLabel.Length + 1;
 
             // At the instant speed the whole line is on at once and no letter is left to type.
@@ -153,6 +176,7 @@ public sealed partial class Dialogue : Component
         }
 
         lineShown = -1;
+        SpeakerRole = "";
         background.Object.SetActive(false);
         text.Text = "";
         callback?.Invoke();
@@ -178,16 +202,27 @@ public sealed partial class Dialogue : Component
         relabelled = state == StateTyping;
     }
 
-    private void PlayBlip(string role)
+    // The speaker's three voice clip paths. The first time a speaker is met (at a line's start) the clips are read
+    // too, so that the letters after it find them loaded rather than decoding one in the middle of the typing.
+    private string[] VoicesOf(string role)
     {
-        // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
         if (!voices.TryGetValue(role, out var paths))
         {
             paths = ["Sounds/Voice/" + role + "1", "Sounds/Voice/" + role + "2", "Sounds/Voice/" + role + "3"];
             voices[role] = paths;
+            foreach (var path in paths)
+            {
+                Scene.Resources.Load<AudioClip>(path);
+            }
         }
 
-        var clip = Scene.Resources.Load<AudioClip>(paths[Scene.Random.Range(1, 4) - 1]);
+        return paths;
+    }
+
+    private void PlayBlip(string role)
+    {
+        // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
+        var clip = Scene.Resources.Load<AudioClip>(VoicesOf(role)[Scene.Random.Range(1, 4) - 1]);
         if (clip is null)
         {
             return;
