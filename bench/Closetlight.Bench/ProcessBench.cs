@@ -25,14 +25,19 @@ internal static partial class ProcessBench
         }
 
         var shot = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.png");
+
+        // Each story run starts from new settings, as a new player does: the user's own (a saved chapter, a page
+        // already seen) would change the scripted player's way.
+        var settings = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.json");
         string[] gameArgs = mode == "story"
-            ? ["--headless", "--playthrough", .. Value(args, "--until") is { } until ? new[] { "--until", until } : []]
+            ? ["--headless", "--playthrough", "--settings", settings, .. Value(args, "--until") is { } until ? new[] { "--until", until } : []]
             : ["--screenshot", shot, "--at", "0"];
         var walls = new List<double>();
         var speeds = new List<double>();
         var peaks = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
+            File.Delete(settings);
             var (wall, output, peakMb, code) = RunOnce(exe, gameArgs);
             if (code != 0)
             {
@@ -62,6 +67,7 @@ internal static partial class ProcessBench
         }
 
         File.Delete(shot);
+        File.Delete(settings);
         Console.WriteLine($"wall s: median {Median(walls):F3}, min {walls.Min():F3}, max {walls.Max():F3}");
         if (speeds.Count > 0)
         {
