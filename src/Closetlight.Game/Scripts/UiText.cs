@@ -75,9 +75,7 @@ public sealed class UiText : Component
         }
 
         label.Text = UiTexts.Of(Scene.Resources).Text(language, key);
-        label.Font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
-        label.Shaping = lang.RightToLeft;
-        label.Alignment = lang.RightToLeft ? Mirror(alignment) : alignment;
+        ChosenLanguage.Dress(Scene.Resources, label, lang, alignment);
         applied = language;
     }
 
