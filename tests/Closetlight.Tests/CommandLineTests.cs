@@ -78,4 +78,22 @@ public sealed class CommandLineTests
     [InlineData("--screenshot")]
     public void Screenshot_options_that_cannot_work_are_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
+
+    [Fact]
+    public void A_replay_takes_a_recording_and_may_run_headless()
+    {
+        var c = CommandLine.Parse(["--replay", "run.clreplay", "--headless", "--trace-loads"]);
+        Assert.Equal("run.clreplay", c.Replay);
+        Assert.True(c.Headless);
+    }
+
+    [Theory]
+    [InlineData("--replay")]
+    [InlineData("--replay", "a.clreplay", "--seed", "3")]
+    [InlineData("--replay", "a.clreplay", "--scene", "Scene2")]
+    [InlineData("--replay", "a.clreplay", "--playthrough")]
+    [InlineData("--replay", "a.clreplay", "--settings", "s.json")]
+    [InlineData("--replay", "a.clreplay", "--frames", "10")]
+    public void A_replay_refuses_what_would_make_it_another_run(params string[] args) =>
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
 }

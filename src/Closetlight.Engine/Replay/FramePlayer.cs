@@ -14,6 +14,8 @@ public sealed class FramePlayer : IFrameTap, IDisposable
     private readonly List<(RecordedChapter Chapter, int Index)> frames = [];
     private readonly List<FrameEvent> changes = [];
     private int next;
+    private int width;
+    private int height;
     private RecordedFrame current;
 
     /// <summary>
@@ -43,7 +45,8 @@ public sealed class FramePlayer : IFrameTap, IDisposable
             }
         }
 
-        host.Platform.Screen.SetResolution(recording.Header.ScreenWidth, recording.Header.ScreenHeight, host.Platform.Screen.FullScreen);
+        (width, height) = (recording.Header.ScreenWidth, recording.Header.ScreenHeight);
+        host.Platform.Screen.SetResolution(width, height, host.Platform.Screen.FullScreen);
         host.Tap = this;
         host.Settings.Changed += OnSettingChanged;
     }
@@ -77,8 +80,16 @@ public sealed class FramePlayer : IFrameTap, IDisposable
         {
             if (e.Kind == FrameEventKind.ScreenSized)
             {
-                host.Platform.Screen.SetResolution(e.Width, e.Height, host.Platform.Screen.FullScreen);
+                (width, height) = (e.Width, e.Height);
             }
+        }
+
+        // The recorded size in every frame: a window resized while it plays back would lay the touch controls and
+        // the menus out anew, and the game would go another way.
+        var screen = host.Platform.Screen;
+        if (screen.Width != width || screen.Height != height)
+        {
+            screen.SetResolution(width, height, screen.FullScreen);
         }
 
         return current.Seconds;
