@@ -21,7 +21,7 @@ internal static class ReplayRun
     public static string? WhyUnplayable(Recording recording, string file)
     {
         ArgumentNullException.ThrowIfNull(recording);
-        if (recording.Chapters.Count == 0 || recording.Chapters[0].Frames.Count == 0)
+        if (recording.Chapters.All(c => c.Frames.Count == 0))
         {
             return $"the recording {file} holds no frames";
         }
@@ -72,7 +72,7 @@ internal static class ReplayRun
         using var player = new FramePlayer(host, recording, probe, SettingKeys.All);
         try
         {
-            host.LoadScene(recording.Chapters[0].Scene);
+            host.LoadScene(FirstScene(recording));
             while (!player.Finished && !host.QuitRequested)
             {
                 host.RunFrame();
@@ -118,6 +118,9 @@ internal static class ReplayRun
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"replay: played {player.FramesPlayed} frames, every one as recorded, to {reached}{last} (the run {end.Reason} there)."));
         return 0;
     }
+
+    /// <summary>The scene the first frame ran in: the last one loaded before it (a scene loaded and left before any frame ran plays no part).</summary>
+    private static string FirstScene(Recording recording) => recording.Chapters.Last(c => c.FirstFrame == 1).Scene;
 
     private static int Failed(GameHost host, GameStateProbe probe, Recording recording, FramePlayer player, Exception e, TextWriter output, TextWriter errors)
     {
