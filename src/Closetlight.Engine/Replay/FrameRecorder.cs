@@ -232,7 +232,7 @@ public sealed class FrameRecorder : IFrameTap, IDisposable
 
         if (written + block.Length > maxBytes && !DropOldest(block.Length))
         {
-            Stop($"its chapter in '{host.Scene?.Name}' outgrew {maxBytes / (1024 * 1024)} MB");
+            Stop(FormattableString.Invariant($"its chapter in '{host.Scene?.Name}' alone outgrew the limit of {maxBytes} bytes"));
             return;
         }
 

@@ -176,6 +176,24 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_chapter_that_alone_outgrows_the_limit_stops_the_recording_with_a_message_and_the_game_goes_on()
+    {
+        using var game = new TestGame(TestGame.GameResources);
+        var file = Path.Combine(dir, "long" + RecordingFormat.Extension);
+        using var recorder = new FrameRecorder(game.Host, file, new GameStateProbe(game.Host), SettingKeys.All, Version, maxBytes: 1500);
+        game.Host.LoadScene(GameContent.StartScene);
+        game.Frames(600);
+
+        Assert.False(recorder.IsRecording);
+        Assert.Contains($"the recording {file} stops (its chapter in 'Splash' alone outgrew the limit of 1500 bytes); the game goes on.", game.Log.ToString(), StringComparison.Ordinal);
+        Assert.Equal(600, game.Host.Time.FrameCount);
+        var kept = RecordingFile.Read(file, Version);
+        Assert.InRange(new FileInfo(file).Length, 1, 1500);
+        Assert.Null(kept.End);
+        Assert.InRange(kept.LastFrame, FrameRecorder.FramesPerBlock, 599);
+    }
+
+    [Fact]
     public void A_run_killed_from_outside_keeps_all_but_its_last_block_of_frames_and_that_much_replays()
     {
         using var game = new TestGame(TestGame.GameResources, seed: 5);
