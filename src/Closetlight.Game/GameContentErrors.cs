@@ -16,6 +16,9 @@ public static class GameContentErrors
     /// <summary>the {language} lines cannot be read ({detail})</summary>
     public static readonly ContentError LinesUnreadable = new("text.lines-unreadable", "the {language} lines cannot be read ({detail})");
 
+    /// <summary>{detail}; the {language} lines cannot be read</summary>
+    public static readonly ContentError LinesNotUtf8 = new("text.lines-not-unicode", "{detail}; the {language} lines cannot be read");
+
     /// <summary>the line table's folder is missing</summary>
     public static readonly ContentError NoLineTable = new("text.no-line-table", "the line table's folder is missing");
 
@@ -30,6 +33,9 @@ public static class GameContentErrors
 
     /// <summary>the {language} texts cannot be read ({detail})</summary>
     public static readonly ContentError UiTextsUnreadable = new("text.ui-texts-unreadable", "the {language} texts cannot be read ({detail})");
+
+    /// <summary>{detail}; the {language} texts cannot be read</summary>
+    public static readonly ContentError UiTextsNotUtf8 = new("text.ui-texts-not-unicode", "{detail}; the {language} texts cannot be read");
 
     /// <summary>'{key}' is not a key of the English texts</summary>
     public static readonly ContentError UiTextUnknown = new("text.ui-text-unknown", "'{key}' is not a key of the English texts");
@@ -130,11 +136,13 @@ public static class GameContentErrors
     [
         LineMissing,
         LinesUnreadable,
+        LinesNotUtf8,
         NoLineTable,
         UiTextTwice,
         UiTextEmpty,
         UiTextsNotObject,
         UiTextsUnreadable,
+        UiTextsNotUtf8,
         UiTextUnknown,
         UiTextMissing,
         NoUiTexts,

@@ -57,12 +57,16 @@ internal sealed class CrashGuard(string folder, IReadOnlyList<string> secrets, T
         string? path = null;
         try
         {
-            path = report.Write(folder, secrets, recording);
+            path = report.Write(folder, secrets, out var notMarked, recording);
             var replay = CrashReport.RecordingBeside(path);
             string beside = File.Exists(replay) ? $", with the recording of the run ({Path.GetFileName(replay)}) beside it"
                 : recording is not null ? $"; the run's recording could not be put beside it and is {recording}"
                 : "";
             stderr.WriteLine($"closetlight: the game stopped on an error ({what}). The crash report was written to {path}{beside}");
+            if (notMarked is not null)
+            {
+                stderr.WriteLine($"closetlight: the next start will not tell of this report: {notMarked}.");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -97,10 +97,12 @@ public sealed class TouchControls
     /// </summary>
     public void KeepPauseButton() => pauseAsked = true;
 
-    /// <summary>The mode stored under <see cref="SettingKey"/>; values outside the modes read as automatic.</summary>
+    private static readonly int[] Modes = [(int)TouchMode.Automatic, (int)TouchMode.Shown, (int)TouchMode.Hidden];
+
+    /// <summary>The mode stored under <see cref="SettingKey"/>; values outside the modes read as automatic (said once).</summary>
     public static TouchMode ReadMode(SettingsStore? settings)
     {
-        int v = settings?.GetInt(SettingKey, (int)TouchMode.Automatic) ?? (int)TouchMode.Automatic;
+        int v = settings?.GetInt(SettingKey, (int)TouchMode.Automatic, Modes) ?? (int)TouchMode.Automatic;
         return v is (int)TouchMode.Shown or (int)TouchMode.Hidden ? (TouchMode)v : TouchMode.Automatic;
     }
 

@@ -18,11 +18,11 @@ public static class RenderScale
 
     /// <summary>
     /// The percentage stored in <paramref name="settings"/>; a value that is not one of <see cref="Percents"/>
-    /// (a damaged or hand-edited file) reads as the full picture.
+    /// (a damaged or hand-edited file) reads as the full picture, said once.
     /// </summary>
     public static int ReadPercent(SettingsStore? settings)
     {
-        int v = settings?.GetInt(SettingKey, DefaultPercent) ?? DefaultPercent;
+        int v = settings?.GetInt(SettingKey, DefaultPercent, Percents) ?? DefaultPercent;
         return Percents.Contains(v) ? v : DefaultPercent;
     }
 

@@ -56,16 +56,70 @@ public sealed partial class SettingsStore
             return v;
         }
 
-        if (saidOutOfRange.Add(key))
+        OutOfRange(key, Said(v), Said(min) + " to " + Said(max), Said(defaultValue));
+        return defaultValue;
+    }
+
+    /// <summary>
+    /// The int under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored or the stored
+    /// value is not one of <paramref name="allowed"/>; the first such read of a key says so on the log.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, IReadOnlyList<int> allowed)
+    {
+        ArgumentNullException.ThrowIfNull(allowed);
+        if (!ints.TryGetValue(key, out var v))
         {
-            log.WriteLine($"closetlight: the setting '{key}' in {FilePath} holds {v}, outside {min} to {max}; it reads as {defaultValue}.");
+            return defaultValue;
         }
 
+        for (int i = 0; i < allowed.Count; i++)
+        {
+            if (allowed[i] == v)
+            {
+                return v;
+            }
+        }
+
+        OutOfRange(key, Said(v), "one of " + string.Join(", ", allowed.Select(Said)), Said(defaultValue));
         return defaultValue;
     }
 
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored.</summary>
     public float GetFloat(string key, float defaultValue) => floats.TryGetValue(key, out var v) ? v : defaultValue;
+
+    /// <summary>
+    /// The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored or the stored
+    /// value lies outside <paramref name="min"/> to <paramref name="max"/>; the first such read of a key says so on the log.
+    /// </summary>
+    public float GetFloat(string key, float defaultValue, float min, float max)
+    {
+        if (!floats.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v >= min && v <= max)
+        {
+            return v;
+        }
+
+        OutOfRange(key, Said(v), Said(min) + " to " + Said(max), Said(defaultValue));
+        return defaultValue;
+    }
+
+    // One line a key for the whole run, in the same words for every key, whatever kind of bound it breaks.
+    private void OutOfRange(string key, string value, string bound, string reads)
+    {
+        if (saidOutOfRange.Add(key))
+        {
+            var where = bound.StartsWith("one of", StringComparison.Ordinal) ? "not " + bound : "outside " + bound;
+            log.WriteLine($"closetlight: the setting '{key}' in {FilePath} holds {value}, {where}; it reads as {reads}.");
+        }
+    }
+
+    private static string Said(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Said(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>True when an int or a float is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);

@@ -119,11 +119,12 @@ public sealed record CrashReport
     /// Writes the report into <paramref name="folder"/> as crash-&lt;time&gt;-&lt;random&gt;.txt, with a copy of the
     /// run's <paramref name="recording"/> (when there is one) beside it under the same name (<see cref="RecordingBeside"/>),
     /// marks it as the one the next start tells of, and returns its path. A recording that cannot be copied leaves the
-    /// report without it.
+    /// report without it. A report written but not marked (the mark's path is a folder, say) is still written:
+    /// <paramref name="notMarked"/> then says why the next start will not tell of it.
     /// </summary>
     /// <exception cref="IOException">The folder or the file cannot be written.</exception>
     /// <exception cref="UnauthorizedAccessException">The same, for want of rights.</exception>
-    public string Write(string folder, IEnumerable<string> secrets, string? recording = null)
+    public string Write(string folder, IEnumerable<string> secrets, out string? notMarked, string? recording = null)
     {
         Directory.CreateDirectory(folder);
         var name = string.Create(CultureInfo.InvariantCulture, $"crash-{At.UtcDateTime:yyyyMMdd-HHmmss}-{RandomNumberGenerator.GetHexString(6, lowercase: true)}.txt");
@@ -143,7 +144,17 @@ public sealed record CrashReport
         }
 
         File.WriteAllText(file, report.Text(secrets));
-        File.WriteAllText(Path.Combine(folder, UnreadFile), file);
+        var mark = Path.Combine(folder, UnreadFile);
+        notMarked = null;
+        try
+        {
+            File.WriteAllText(mark, file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            notMarked = Directory.Exists(mark) ? $"{mark} is a folder, not a file" : $"{mark} cannot be written ({e.Message})";
+        }
+
         return file;
     }
 

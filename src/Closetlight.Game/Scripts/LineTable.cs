@@ -59,7 +59,13 @@ public sealed class LineTable
             JsonDocument doc;
             try
             {
-                doc = JsonDocument.Parse(FileBounds.ReadAllBytes(Path.Combine(folder, name)));
+                var bytes = FileBounds.ReadAllBytes(Path.Combine(folder, name));
+                if (Utf8Check.Problem(bytes) is { } notText)
+                {
+                    throw new ContentException(GameContentErrors.LinesNotUtf8, shown, "", "", notText, language.EnglishName);
+                }
+
+                doc = JsonDocument.Parse(bytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
             {

@@ -146,7 +146,7 @@ public sealed partial class PlayerMovement : Component
     {
         Scene.Input.CursorLocked = true;
         currentWalkSpeed = walkSpeed;
-        mouseSpeed = Scene.Settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultControllerMouse);
+        mouseSpeed = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultControllerMouse);
     }
 
     /// <inheritdoc/>

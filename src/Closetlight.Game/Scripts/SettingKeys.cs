@@ -108,4 +108,24 @@ public static class SettingKeys
         ArgumentNullException.ThrowIfNull(settings);
         return settings.GetInt(Language, DefaultLanguage, 0, Languages.Count - 1);
     }
+
+    /// <summary>The stored brightness (0 to 0.1), or <see cref="DefaultBrightness"/>; one outside reads as the default, said once.</summary>
+    public static float StoredBrightness(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetFloat(Brightness, DefaultBrightness, 0f, MaxBrightness);
+    }
+
+    /// <summary>The stored look sensitivity (0 to 100), or <paramref name="defaultValue"/>; one outside reads as the default, said once.</summary>
+    public static float StoredMouse(SettingsStore settings, float defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetFloat(Mouse, defaultValue, 0f, MaxMouse);
+    }
+
+    /// <summary>The highest brightness the options store.</summary>
+    public const float MaxBrightness = 0.1f;
+
+    /// <summary>The highest look sensitivity the options store.</summary>
+    public const float MaxMouse = 100f;
 }

@@ -28,7 +28,7 @@ public static class StoryProgress
     {
         ArgumentNullException.ThrowIfNull(chapters);
         ArgumentNullException.ThrowIfNull(settings);
-        int n = settings.GetInt(SettingKeys.ContinueScene, SettingKeys.DefaultContinueScene);
+        int n = settings.GetInt(SettingKeys.ContinueScene, SettingKeys.DefaultContinueScene, 0, chapters.All.Count);
         return n >= 2 ? chapters.At(n)?.Scene : null;
     }
 

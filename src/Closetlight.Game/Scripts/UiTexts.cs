@@ -144,7 +144,13 @@ public sealed class UiTexts
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(FileBounds.ReadAllBytes(file));
+            var bytes = FileBounds.ReadAllBytes(file);
+            if (Utf8Check.Problem(bytes) is { } notText)
+            {
+                throw new ContentException(GameContentErrors.UiTextsNotUtf8, shown, "", "", notText, language.EnglishName);
+            }
+
+            doc = JsonDocument.Parse(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -55,6 +55,27 @@ public sealed class CrashReportTests
     }
 
     [Fact]
+    public void A_report_written_beside_an_unread_mark_that_is_a_folder_is_said_to_be_written_and_why_it_will_not_be_told_of()
+    {
+        using var rig = new CrashRig();
+        Directory.CreateDirectory(Path.Combine(rig.CrashFolder, CrashReport.UnreadFile));
+        rig.Host.LoadScene("Main");
+        rig.Host.Scene!.CreateObject("Bomb").AddComponent<Bomb>();
+
+        Assert.Equal(CrashGuard.CrashExitCode, rig.Guard.Run(rig.Host, () =>
+        {
+            rig.Host.Run(3);
+            return 0;
+        }));
+
+        var report = Assert.Single(Directory.GetFiles(rig.CrashFolder, "crash-*.txt"));
+        var said = rig.Stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Equal(2, said.Count);
+        Assert.EndsWith("The crash report was written to " + report, said[0], StringComparison.Ordinal);
+        Assert.Equal($"closetlight: the next start will not tell of this report: {Path.Combine(rig.CrashFolder, CrashReport.UnreadFile)} is a folder, not a file.", said[1]);
+    }
+
+    [Fact]
     public void A_report_that_cannot_be_written_goes_to_stderr_whole_without_the_key()
     {
         using var blocked = new CrashRig();

@@ -14,6 +14,7 @@ public sealed class HostLineTableTests
         MissingLine,
         EmptyCell,
         BrokenJson,
+        NotUtf8,
     }
 
     [Fact]
@@ -38,6 +39,7 @@ public sealed class HostLineTableTests
     [InlineData(Fault.MissingLine, "Resources/Lines/th.json", "line 213 is missing or empty")]
     [InlineData(Fault.EmptyCell, "Resources/Lines/th.json", "field '5': line 5 is missing or empty")]
     [InlineData(Fault.BrokenJson, "Resources/Lines/th.json", "Thai lines cannot be read")]
+    [InlineData(Fault.NotUtf8, "Resources/Lines/th.json", ": byte 14 (line 2) is not UTF-8; the Thai lines cannot be read")]
     public void A_broken_table_is_an_error_naming_the_file_and_line_and_the_content_check_reports_it(Fault fault, string file, string problem)
     {
         using var game = new TestGame();
@@ -56,6 +58,9 @@ public sealed class HostLineTableTests
                 break;
             case Fault.BrokenJson:
                 File.WriteAllText(thai, "{ \"0\": ");
+                break;
+            case Fault.NotUtf8:
+                File.WriteAllBytes(thai, [.. "{\n  \"0\": \"text"u8, 0xC3, .. "\" }"u8]);
                 break;
         }
 

@@ -15,6 +15,7 @@ public sealed class UiTextTableTests
         ExtraKey,
         EmptyText,
         TwiceGiven,
+        NotUtf8,
     }
 
     // Names of things, shown as they stand in every language: the game, the studio's links, the credited
@@ -70,6 +71,7 @@ public sealed class UiTextTableTests
     [InlineData(Fault.ExtraKey, "Resources/Texts/ko.json, field 'c': 'c' is not a key of the English texts")]
     [InlineData(Fault.EmptyText, "Resources/Texts/ko.json, field 'a': the text of 'a' is missing or empty")]
     [InlineData(Fault.TwiceGiven, "Resources/Texts/ko.json, field 'a': 'a' is given twice")]
+    [InlineData(Fault.NotUtf8, "Resources/Texts/ko.json: byte 22 (line 2) is not UTF-8; the Korean texts cannot be read")]
     public void A_broken_table_is_an_error_naming_the_file_and_key_and_the_content_check_reports_it(Fault fault, string message)
     {
         using var game = new TestGame();
@@ -97,6 +99,9 @@ public sealed class UiTextTableTests
                 break;
             case Fault.TwiceGiven:
                 File.WriteAllText(korean, """{ "a": "가", "a": "나", "b": "다" }""");
+                break;
+            case Fault.NotUtf8:
+                File.WriteAllBytes(korean, [.. "{ \"a\": \"가\",\n  \"b\": \""u8, 0xFF, .. "\" }"u8]);
                 break;
         }
 

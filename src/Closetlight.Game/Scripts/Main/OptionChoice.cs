@@ -62,12 +62,12 @@ public sealed class OptionChoice
 
     /// <summary>
     /// The stored value; one that is not among <see cref="Values"/> (a damaged or hand-edited file) reads as the
-    /// default, as every reader of the setting takes it.
+    /// default, as every reader of the setting takes it (said once on the settings' log).
     /// </summary>
     public int Read(SettingsStore settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
-        int v = settings.GetInt(SettingKey, Default);
+        int v = settings.GetInt(SettingKey, Default, values);
         return Array.IndexOf(values, v) >= 0 ? v : Default;
     }
 

@@ -200,15 +200,15 @@ public sealed partial class Options : Component
         }
 
         // A stored filter outside the list (a hand-edited file) shows the natural look instead of failing.
-        int i = Scene.Settings.GetInt(SettingKeys.Filter, SettingKeys.DefaultFilter);
+        int i = Scene.Settings.GetInt(SettingKeys.Filter, SettingKeys.DefaultFilter, 0, filters.Count - 1);
         vol.Profile = filters[(uint)i < filters.Count ? i : 0];
     }
 
-    private void UpdateBrightness() => filter.SetFloat("_Brightness", Scene.Settings.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness));
+    private void UpdateBrightness() => filter.SetFloat("_Brightness", SettingKeys.StoredBrightness(Scene.Settings));
 
     private void ChangeSensitivity(float d)
     {
-        float v = Scene.Settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultOptionsMouse) + d;
+        float v = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultOptionsMouse) + d;
         v = v < 0f ? 0f : MathF.Min(v, 100f);
         Scene.Settings.SetFloat(SettingKeys.Mouse, v);
         if (Scene.Singletons.Get<PlayerManager>() is { } hub)
@@ -219,7 +219,7 @@ public sealed partial class Options : Component
 
     private void ChangeBrightness(float d)
     {
-        float v = Scene.Settings.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness) + d;
+        float v = SettingKeys.StoredBrightness(Scene.Settings) + d;
         v = v < 0f ? 0f : MathF.Min(v, 0.1f);
         Scene.Settings.SetFloat(SettingKeys.Brightness, v);
         UpdateBrightness();

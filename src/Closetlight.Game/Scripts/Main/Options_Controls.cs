@@ -57,10 +57,10 @@ public sealed partial class Options
     public void ToggleMute() => SoundLevels.ToggleMute(Scene.Settings);
 
     /// <summary>The sensitivity as shown: the value keys 1 and 2 step from (7 when none is stored).</summary>
-    internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(settings.GetFloat(SettingKeys.Mouse, SettingKeys.DefaultOptionsMouse));
+    internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(SettingKeys.StoredMouse(settings, SettingKeys.DefaultOptionsMouse));
 
     /// <summary>The brightness as shown: steps of 0.01 counted from 0 to 10.</summary>
-    internal static int ShownBrightness(SettingsStore settings) => (int)MathF.Round(settings.GetFloat(SettingKeys.Brightness, SettingKeys.DefaultBrightness) * 100f);
+    internal static int ShownBrightness(SettingsStore settings) => (int)MathF.Round(SettingKeys.StoredBrightness(settings) * 100f);
 
     /// <summary>The colour filter as shown: 1 to 4.</summary>
     internal static int ShownFilter(SettingsStore settings) => settings.GetInt(SettingKeys.Filter, SettingKeys.DefaultFilter) + 1;

@@ -1,6 +1,11 @@
 namespace Closetlight.Engine;
 
-public sealed partial class ContentLoader
+/// <summary>
+/// The content check: builds every template and scene, checks the cutscene each scene's player holds against that
+/// scene, starts every scene that built cleanly, and runs the checks added for other kinds of content; it goes on past
+/// every error and reports each once.
+/// </summary>
+internal sealed class ContentChecker(GameHost host, SceneBuilder builder, ListenerWiring listeners)
 {
     private readonly List<Action<ResourceStore, List<string>>> extraChecks = [];
     private readonly List<Action<SceneFile, Scene, List<string>>> sceneChecks = [];
@@ -32,7 +37,7 @@ public sealed partial class ContentLoader
         store.ClearCache();
         foreach (var path in store.List<Template>("Prefabs"))
         {
-            Try(found, path, () => BuildOnly(store.Load<Template>(path)!, found));
+            Try(found, path, () => builder.BuildOnly(store.Load<Template>(path)!, found));
         }
 
         foreach (var path in store.List<SceneFile>("Scenes"))
@@ -65,25 +70,21 @@ public sealed partial class ContentLoader
         return [.. found.DistinctBy(static e => e.Message)];
     }
 
-    /// <summary>How many of <paramref name="errors"/> are of each kind, the most common first (then by kind).</summary>
-    public static IReadOnlyList<(string Kind, int Count)> CountByKind(IEnumerable<ContentException> errors) =>
-        [.. errors.GroupBy(static e => e.Error.Kind).Select(static g => (g.Key, g.Count())).OrderByDescending(static k => k.Item2).ThenBy(static k => k.Key, StringComparer.Ordinal)];
-
     /// <summary>Builds the scene called <paramref name="name"/> (not started) and runs the scene checks on it; returns every error.</summary>
     public List<string> CheckScene(string name)
     {
-        var file = host.Resources.Load<SceneFile>(ScenePath(name))
-            ?? throw new ContentException(ContentErrors.NoSuchScene, "Resources/" + ScenePath(name) + ".jsonc", "", "", name);
+        var file = host.Resources.Load<SceneFile>(ContentLoader.ScenePath(name))
+            ?? throw new ContentException(ContentErrors.NoSuchScene, "Resources/" + ContentLoader.ScenePath(name) + ".jsonc", "", "", name);
         var found = new List<ContentException>();
         var messages = new List<string>();
-        Try(found, ScenePath(name), () => CheckScene(file, found, messages));
+        Try(found, ContentLoader.ScenePath(name), () => CheckScene(file, found, messages));
         return [.. found.Select(e => e.Message).Concat(messages).Distinct()];
     }
 
     private void CheckScene(SceneFile file, List<ContentException> found, List<string> messages)
     {
         int before = found.Count;
-        var scene = BuildOnly(file, found);
+        var scene = builder.BuildOnly(file, found);
         foreach (var check in sceneChecks)
         {
             check(file, scene, messages);
@@ -168,13 +169,13 @@ public sealed partial class ContentLoader
             return null;
         }
 
-        var relative = Relative(host.Resources, file);
+        var relative = host.Resources.Relative(file);
         var asset = CutsceneAsset.Parse(path, relative, ContentFile.Parse(relative, file), errors);
         foreach (var track in asset.Tracks.Where(t => t.Kind == CutsceneTrackKind.Cue))
         {
             foreach (var key in track.Keys)
             {
-                CheckListeners(scene, key.Listeners, relative, key.Where + ".listeners", errors);
+                listeners.CheckListeners(scene, key.Listeners, relative, key.Where + ".listeners", errors);
             }
         }
 
@@ -195,6 +196,152 @@ public sealed partial class ContentLoader
         {
             // The check refuses what it cannot read; it never stops on it.
             errors.Add(new ContentException(ContentErrors.FileUncheckable, e, "Resources/" + resourcePath + ".jsonc", "", "", e.GetType().Name, e.Message));
+        }
+    }
+
+    /// <summary>Loads every resource of kind <typeparamref name="T"/> under <paramref name="folder"/>, each error noted.</summary>
+    public static void CheckEvery<T>(ResourceStore store, string folder, List<string> errors)
+        where T : class
+    {
+        foreach (var path in store.List<T>(folder))
+        {
+            try
+            {
+                store.Load<T>(path);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+    }
+
+    // A material that names a shader nobody has would only show as a fallback at draw time.
+    public static void CheckMaterials(ResourceStore store, List<string> errors)
+    {
+        foreach (var path in store.List<Material>("Materials"))
+        {
+            try
+            {
+                var m = store.Load<Material>(path)!;
+                if (!ShaderAsset.IsBuiltIn(m.shader) && store.Load<ShaderAsset>(m.ShaderPath) is null)
+                {
+                    errors.Add(new ContentException(ContentErrors.NoSuchShader, "Resources/" + path + ".jsonc", "", "shader", m.shader, string.Join(", ", ShaderAsset.BuiltIn), m.ShaderPath).Message);
+                }
+
+                if (!Material.Patterns.Contains(m.pattern))
+                {
+                    errors.Add(new ContentException(ContentErrors.UnknownPattern, "Resources/" + path + ".jsonc", "", "pattern", m.pattern, string.Join(", ", Material.Patterns)).Message);
+                }
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+
+        foreach (var path in store.List<ShaderAsset>("Shader"))
+        {
+            try
+            {
+                store.Load<ShaderAsset>(path);
+            }
+            catch (ContentException e)
+            {
+                errors.Add(e.Message);
+            }
+        }
+    }
+
+    // The table is read like every content file, and each of its entries must name a sound or a folder of sounds
+    // that is there, so that a renamed clip does not quietly lose its kind.
+    public static void CheckSoundTable(ResourceStore store, List<string> errors)
+    {
+        SoundTable? table;
+        try
+        {
+            table = store.Load<SoundTable>(SoundTable.ResourcePath);
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Message);
+            return;
+        }
+
+        if (table is null)
+        {
+            return;
+        }
+
+        string file = $"Resources/{SoundTable.ResourcePath}.jsonc";
+        foreach (var folder in table.Folders.Keys)
+        {
+            if (store.FindFolder(folder) is null)
+            {
+                errors.Add(new ContentException(ContentErrors.SoundFolderMissing, file, "", "folders." + folder, folder).Message);
+            }
+        }
+
+        foreach (var clip in table.Clips.Keys)
+        {
+            if (store.FindFile(clip, [".wav", ".ogg"]) is null)
+            {
+                errors.Add(new ContentException(ContentErrors.SoundClipMissing, file, "", "clips." + clip, clip).Message);
+            }
+        }
+    }
+
+    private static readonly string[] FontFaceExtensions = [".ttf", ".otf"];
+
+    /// <summary>
+    /// Decodes every sound under Sounds, every picture and every font face under Fonts, whether or not a scene names
+    /// it: footsteps and voice blips are named only in code, and a file first read in the middle of play would fail
+    /// there. Each damaged file is one error naming it.
+    /// </summary>
+    public static void CheckMedia(ResourceStore store, List<string> errors)
+    {
+        foreach (var path in store.List<AudioClip>("Sounds"))
+        {
+            // The content check also proves the checksums of Ogg pages, which a play need not read.
+            Collect(errors, $"Resources/{path}", () => store.Load<AudioClip>(path) is { } clip
+                ? clip.Damage ?? (clip.FileType == ".ogg" && OggPages.Problem(clip.Data, checksums: true) is { } why ? $"Resources/{path}.ogg: {why}" : null)
+                : null);
+        }
+
+        foreach (var path in store.List<Texture>(""))
+        {
+            Collect(errors, $"Resources/{path}.png", () => store.Load<Texture>(path) is { } t && PngImage.Problem(t.Data) is { } why ? $"Resources/{path}.png: {why}" : null);
+        }
+
+        var fonts = Path.Combine(store.Root, "Fonts");
+        if (Directory.Exists(fonts))
+        {
+            foreach (var file in Directory.EnumerateFiles(fonts, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+            {
+                if (FontFaceExtensions.Any(x => file.EndsWith(x, StringComparison.OrdinalIgnoreCase)))
+                {
+                    Collect(errors, store.Relative(file), () => FontFace.Problem(FileBounds.ReadAllBytes(file)) is { } why ? $"{store.Relative(file)}: {why}" : null);
+                }
+            }
+        }
+    }
+
+    private static void Collect(List<string> errors, string shown, Func<string?> check)
+    {
+        try
+        {
+            if (check() is { } problem)
+            {
+                errors.Add(problem);
+            }
+        }
+        catch (ContentException e)
+        {
+            errors.Add(e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add($"{shown}: {(e is FileTooLargeException ? e.Message : $"the file cannot be read ({e.Message})")}");
         }
     }
 }

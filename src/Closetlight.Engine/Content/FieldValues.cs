@@ -5,18 +5,29 @@ using System.Text.Json;
 
 namespace Closetlight.Engine;
 
-public sealed partial class ContentLoader
+/// <summary>
+/// Reads the values of scene-data fields from their JSON: numbers, strings, enums, vectors, colours, lists,
+/// dictionaries and records, references to objects and components (paths resolved against the file's root), resources
+/// by path, and event lists (through <see cref="Listeners"/>). A value that does not fit is an error naming the field.
+/// </summary>
+internal sealed class FieldValues
 {
-    private readonly record struct ValueContext(ContentLoader Loader, Scene Scene, Build Build, string ObjectPath, string Field)
+    private readonly GameHost host;
+
+    public FieldValues(GameHost host)
     {
-        public ContentException Error(ContentError error, params object?[] args) => new(error, Build.File, ObjectPath, Field, args);
+        this.host = host;
+        Listeners = new ListenerWiring(host);
     }
+
+    /// <summary>Wires the listeners of event lists and cues.</summary>
+    public ListenerWiring Listeners { get; }
 
     /// <summary>
     /// The value of <paramref name="field"/> written as <paramref name="e"/>. A null is taken only by a field declared to
     /// hold none (a nullable type): elsewhere the code counts on a value, and a null would fail far from its file.
     /// </summary>
-    private object? ConvertField(FieldInfo field, JsonElement e, ValueContext ctx)
+    public object? ConvertField(FieldInfo field, JsonElement e, ValueContext ctx)
     {
         if (e.ValueKind == JsonValueKind.Null && !field.FieldType.IsValueType && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull)
         {
@@ -42,7 +53,8 @@ public sealed partial class ContentLoader
         _ => true,
     };
 
-    private object? Convert(Type type, JsonElement e, ValueContext ctx)
+    /// <summary>The value of type <paramref name="type"/> written as <paramref name="e"/>.</summary>
+    public object? Convert(Type type, JsonElement e, ValueContext ctx)
     {
         var underlying = Nullable.GetUnderlyingType(type);
         if (e.ValueKind == JsonValueKind.Null)
@@ -108,7 +120,7 @@ public sealed partial class ContentLoader
 
         if (type == typeof(EventList))
         {
-            return ToEventList(e, ctx);
+            return Listeners.ToEventList(e, ctx);
         }
 
         if (type == typeof(SceneObject))
@@ -256,7 +268,8 @@ public sealed partial class ContentLoader
         throw ctx.Error(ContentErrors.ExpectedColourFound, Describe(e));
     }
 
-    private static SceneObject ResolveObject(JsonElement e, ValueContext ctx)
+    /// <summary>The object a path written as <paramref name="e"/> names, resolved against the build's root or the scene.</summary>
+    public static SceneObject ResolveObject(JsonElement e, ValueContext ctx)
     {
         if (e.ValueKind != JsonValueKind.String)
         {
@@ -274,7 +287,8 @@ public sealed partial class ContentLoader
         return found ?? throw ctx.Error(root is null ? ContentErrors.UnresolvedInScene : ContentErrors.UnresolvedInTemplate, path);
     }
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
+    /// <summary>A value as a message shows it: "the string \"x\"", "an array of 3".</summary>
+    public static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.String => $"the string \"{e.GetString()}\"",
         JsonValueKind.Number => $"the number {e.GetRawText()}",

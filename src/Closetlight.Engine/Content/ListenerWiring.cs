@@ -3,7 +3,12 @@ using System.Text.Json;
 
 namespace Closetlight.Engine;
 
-public sealed partial class ContentLoader
+/// <summary>
+/// Wires listeners written in content to the operations they call: a listener names a target object, a public
+/// operation of one of its components ("Component.Operation") and at most one constant argument; it is bound to that
+/// component, or refused naming the field.
+/// </summary>
+internal sealed class ListenerWiring(GameHost host)
 {
     private static readonly HashSet<string> ListenerKeys = ["target", "call", "arg", "enabled"];
 
@@ -12,7 +17,7 @@ public sealed partial class ContentLoader
     /// a listener that does not bind is refused with an error naming <paramref name="file"/> and <paramref name="field"/>.
     /// </summary>
     public EventList BindListeners(Scene scene, JsonElement listeners, string file, string field) =>
-        ToEventList(listeners, new ValueContext(this, scene, new Build(file, null), "", field));
+        ToEventList(listeners, new ValueContext(scene, new ContentBuild(file, null), "", field));
 
     /// <summary>
     /// Checks listeners written in an asset against <paramref name="scene"/> as <see cref="BindListeners"/> would
@@ -21,16 +26,16 @@ public sealed partial class ContentLoader
     /// </summary>
     public void CheckListeners(Scene? scene, JsonElement listeners, string file, string field, List<ContentException> errors)
     {
-        var ctx = new ValueContext(this, scene!, new Build(file, null) { Errors = errors }, "", field);
+        var ctx = new ValueContext(scene!, new ContentBuild(file, null) { Errors = errors }, "", field);
         if (scene is not null)
         {
-            Guard(ctx.Build, () => ToEventList(listeners, ctx));
+            ContentBuild.Guard(ctx.Build, () => ToEventList(listeners, ctx));
             return;
         }
 
         if (listeners.ValueKind != JsonValueKind.Array)
         {
-            errors.Add(ctx.Error(ContentErrors.ExpectedListeners, Describe(listeners)));
+            errors.Add(ctx.Error(ContentErrors.ExpectedListeners, FieldValues.Describe(listeners)));
             return;
         }
 
@@ -38,7 +43,7 @@ public sealed partial class ContentLoader
         foreach (var node in listeners.EnumerateArray())
         {
             var lctx = ctx with { Field = $"{field}[{index++}]" };
-            Guard(ctx.Build, () => Operation(node, lctx));
+            ContentBuild.Guard(ctx.Build, () => Operation(node, lctx));
         }
     }
 
@@ -46,11 +51,11 @@ public sealed partial class ContentLoader
     /// A listener is {"target": "object path", "call": "Component.Operation", "arg": constant, "enabled": bool}:
     /// a public operation of the first such component on the target, taking no argument or the one constant.
     /// </summary>
-    private EventList ToEventList(JsonElement e, ValueContext ctx)
+    public EventList ToEventList(JsonElement e, ValueContext ctx)
     {
         if (e.ValueKind != JsonValueKind.Array)
         {
-            throw ctx.Error(ContentErrors.ExpectedListeners, Describe(e));
+            throw ctx.Error(ContentErrors.ExpectedListeners, FieldValues.Describe(e));
         }
 
         var list = new EventList();
@@ -58,7 +63,7 @@ public sealed partial class ContentLoader
         foreach (var node in e.EnumerateArray())
         {
             var lctx = ctx with { Field = $"{ctx.Field}[{index}]" };
-            Guard(ctx.Build, () => list.AddSceneListener(ToListener(node, lctx)));
+            ContentBuild.Guard(ctx.Build, () => list.AddSceneListener(ToListener(node, lctx)));
             index++;
         }
 
@@ -69,7 +74,7 @@ public sealed partial class ContentLoader
     {
         var (type, m) = Operation(node, ctx);
         var target = node.GetProperty("target");
-        var obj = ResolveObject(target, ctx);
+        var obj = FieldValues.ResolveObject(target, ctx);
         var component = obj.GetComponent(type) ?? throw ctx.Error(ContentErrors.ObjectLacksComponent, target.GetString(), type.Name);
         if (!node.TryGetProperty("arg", out var arg))
         {
@@ -128,7 +133,7 @@ public sealed partial class ContentLoader
         }
 
         throw hasArg
-            ? ctx.Error(ContentErrors.OperationArgumentMismatch, typeName, methodName, Describe(arg))
+            ? ctx.Error(ContentErrors.OperationArgumentMismatch, typeName, methodName, FieldValues.Describe(arg))
             : ctx.Error(ContentErrors.OperationNeedsArguments, typeName, methodName);
     }
 
