@@ -34,8 +34,18 @@ internal static class AppHost
     /// <paramref name="folder"/>) of the settings file they name, if there is one, with the language set to
     /// <paramref name="language"/>: a run in that language leaves the player's stored setting as it is.
     /// </summary>
-    public static GameHostOptions WithRunLanguage(GameHostOptions options, int language, out string folder)
+    public static GameHostOptions WithRunLanguage(GameHostOptions options, int language, out string folder) =>
+        WithRunSettings(options, language, [], out folder);
+
+    /// <summary>
+    /// Options like <paramref name="options"/> whose settings are a copy (in a new folder, returned in
+    /// <paramref name="folder"/>) of the settings file they name, if there is one, with the language set to
+    /// <paramref name="language"/> (unless null) and each of <paramref name="sets"/> stored: the run's settings are its
+    /// own, and the player's stay as they are.
+    /// </summary>
+    public static GameHostOptions WithRunSettings(GameHostOptions options, int? language, IReadOnlyList<(string Key, int Value)> sets, out string folder)
     {
+        ArgumentNullException.ThrowIfNull(sets);
         ArgumentNullException.ThrowIfNull(options);
         folder = Directory.CreateTempSubdirectory("closetlight-run-").FullName;
         var copy = Path.Combine(folder, "settings.json");
@@ -44,7 +54,17 @@ internal static class AppHost
             File.Copy(stored, copy);
         }
 
-        new SettingsStore(copy).SetInt(Closetlight.Game.SettingKeys.Language, language);
+        var store = new SettingsStore(copy);
+        if (language is { } l)
+        {
+            store.SetInt(Closetlight.Game.SettingKeys.Language, l);
+        }
+
+        foreach (var (key, value) in sets)
+        {
+            store.SetInt(key, value);
+        }
+
         return options with { SettingsPath = copy };
     }
 }

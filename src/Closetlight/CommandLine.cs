@@ -15,7 +15,7 @@ internal sealed record CommandLine
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
-        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page"),
+        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page, options-access or pause-access on its third"),
         ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs); print every error, then their count by kind; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line and --render-text; with --screenshot or --playthrough, the language of that run (the stored setting is left as it is)"),
@@ -23,6 +23,7 @@ internal sealed record CommandLine
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
+        ("--set", "KEY=N", "with --screenshot, --playthrough or --render-text: store the whole number N under the setting KEY for that run only (on a copy of the settings), for example --set captions=1; may be given more than once"),
         ("--replay", "FILE", "play the recording FILE back frame for frame (in the window, or with --headless without one) and check that it reaches the state it recorded; exit 1 where it differs, naming the first frame"),
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
@@ -68,6 +69,9 @@ internal sealed record CommandLine
 
     public string? RenderText { get; init; }
 
+    /// <summary>--set KEY=N: settings stored for this run only, in the order given.</summary>
+    public IReadOnlyList<(string Key, int Value)> Sets { get; init; } = [];
+
     /// <summary>--replay: the recording to play back.</summary>
     public string? Replay { get; init; }
 
@@ -112,6 +116,7 @@ internal sealed record CommandLine
                 "--until" => result with { Until = Value() },
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
+                "--set" => result with { Sets = [.. result.Sets, SettingValue(Value())] },
                 "--replay" => result with { Replay = Value() },
                 "--trace-start" => result with { TraceStart = true },
                 "--trace-loads" => result with { TraceLoads = true },
@@ -124,6 +129,11 @@ internal sealed record CommandLine
         if (result.Line is not null && result.Lang is null)
         {
             throw new ArgumentException("--line needs --lang N.");
+        }
+
+        if (result.Sets.Count > 0 && result.Screenshot is null && !result.Playthrough && result.RenderText is null)
+        {
+            throw new ArgumentException("--set goes with --screenshot, --playthrough or --render-text.");
         }
 
         if (result.At is not null && result.Screenshot is null)
@@ -185,9 +195,24 @@ internal sealed record CommandLine
         where T : IParsable<T> =>
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
 
-    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more"
+    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more" or "options-access" or "pause-access"
         ? text
-        : throw new ArgumentException($"--menu takes options, pause, options-more or pause-more, not '{text}'.");
+        : throw new ArgumentException($"--menu takes options, pause, options-more, pause-more, options-access or pause-access, not '{text}'.");
+
+    // KEY=N: a setting's name (letters and digits) and a whole number.
+    private static (string Key, int Value) SettingValue(string text)
+    {
+        int eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0 || text.AsSpan(0, eq).ContainsAnyExcept(LetterOrDigit) || !int.TryParse(text.AsSpan(eq + 1), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
+        {
+            throw new ArgumentException($"--set takes KEY=N (a setting's name and a whole number), not '{text}'.");
+        }
+
+        return (text[..eq], v);
+    }
+
+    private static readonly System.Buffers.SearchValues<char> LetterOrDigit =
+        System.Buffers.SearchValues.Create("abcdefghijklmnopqrstuvwxyzABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789");
 
     private static bool IsNumber(string text) => long.TryParse(text, CultureInfo.InvariantCulture, out _);
 

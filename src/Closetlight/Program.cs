@@ -38,7 +38,7 @@ if (options.Version)
 Console.OutputEncoding = System.Text.Encoding.UTF8;
 if (options.RenderText is { } picture)
 {
-    return TextRenderCommand.Run(picture, options.Lang!.Value, options.Line!.Value, Console.Error);
+    return TextRenderCommand.Run(picture, options.Lang!.Value, options.Line!.Value, Console.Error, options.Sets);
 }
 
 if (options.Line is { } line)
@@ -82,10 +82,10 @@ if (replay is not null)
     AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(replaySettings, recursive: true);
 }
 
-if ((options.Screenshot is not null || options.Playthrough) && options.Lang is { } runLanguage)
+if ((options.Screenshot is not null || options.Playthrough) && (options.Lang is not null || options.Sets.Count > 0))
 {
-    // The picture's (or the scripted player's) language is this run's alone; the copy goes when the run ends, after the host has let go of it.
-    hostOptions = AppHost.WithRunLanguage(hostOptions, runLanguage, out var runSettings);
+    // The picture's (or the scripted player's) language and settings are this run's alone; the copy goes when the run ends, after the host has let go of it.
+    hostOptions = AppHost.WithRunSettings(hostOptions, options.Lang, options.Sets, out var runSettings);
     AppDomain.CurrentDomain.ProcessExit += (_, _) => Directory.Delete(runSettings, recursive: true);
 }
 

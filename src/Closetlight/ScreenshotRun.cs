@@ -54,6 +54,7 @@ internal static class ScreenshotRun
         }
 
         bool more = menu.EndsWith("-more", StringComparison.Ordinal);
+        bool access = menu.EndsWith("-access", StringComparison.Ordinal);
         if (menu.StartsWith("options", StringComparison.Ordinal))
         {
             var main = scene.FindComponent<Closetlight.Game.Main>();
@@ -62,6 +63,10 @@ internal static class ScreenshotRun
             if (more)
             {
                 options?.ShowMore();
+            }
+            else if (access)
+            {
+                options?.ShowAccess();
             }
 
             return main is not null;
@@ -75,6 +80,10 @@ internal static class ScreenshotRun
                 if (more)
                 {
                     pause.ShowMore();
+                }
+                else if (access)
+                {
+                    pause.ShowAccess();
                 }
 
                 return true;

@@ -17,7 +17,7 @@ internal static class TextRenderCommand
     private static readonly Color Backdrop = new(0.23f, 0.25f, 0.30f);
 
     /// <summary>Writes the picture of line <paramref name="line"/> in language <paramref name="language"/> to <paramref name="file"/>; 0 on success.</summary>
-    public static int Run(string file, int language, int line, TextWriter error)
+    public static int Run(string file, int language, int line, TextWriter error, IReadOnlyList<(string Key, int Value)>? sets = null)
     {
         if ((uint)language >= Languages.Count || (uint)line >= Lines.LineCount)
         {
@@ -29,7 +29,7 @@ internal static class TextRenderCommand
         var dir = Directory.CreateTempSubdirectory("closetlight-render-").FullName;
         try
         {
-            var png = Render(language, line, Path.Combine(dir, "settings.json"), error);
+            var png = Render(language, line, Path.Combine(dir, "settings.json"), error, sets);
             File.WriteAllBytes(file, png);
             return 0;
         }
@@ -50,11 +50,16 @@ internal static class TextRenderCommand
     }
 
     /// <summary>The PNG of the dialogue box showing line <paramref name="line"/> in language <paramref name="language"/>.</summary>
-    public static byte[] Render(int language, int line, string settingsPath, TextWriter log)
+    public static byte[] Render(int language, int line, string settingsPath, TextWriter log, IReadOnlyList<(string Key, int Value)>? sets = null)
     {
         var platform = new HeadlessPlatform();
         using var host = GameContent.CreateHost(platform, AppHost.Options(settingsPath, log: log));
         host.Settings.SetInt(SettingKeys.Language, language);
+        foreach (var (key, value) in sets ?? [])
+        {
+            host.Settings.SetInt(key, value);
+        }
+
         var scene = host.LoadEmptyScene("RenderText");
         var template = host.Resources.Load<Template>("Prefabs/DialogueBox")
             ?? throw new InvalidDataException("The dialogue box template Prefabs/DialogueBox is missing.");

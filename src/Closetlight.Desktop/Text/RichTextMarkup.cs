@@ -83,6 +83,32 @@ internal static class RichTextMarkup
         }
     }
 
+    /// <summary>
+    /// Draws the first <paramref name="length"/> units of the plain text in <paramref name="color"/>, whatever colour
+    /// they had; what follows keeps its own.
+    /// </summary>
+    public static void ColorLead(List<ColorSpan> spans, int length, Color color)
+    {
+        if (length <= 0)
+        {
+            return;
+        }
+
+        var after = ColorAt(spans, length);
+        int drop = 0;
+        while (drop < spans.Count && spans[drop].Start <= length)
+        {
+            drop++;
+        }
+
+        spans.RemoveRange(0, drop);
+        spans.Insert(0, new ColorSpan(0, color));
+        if (color != after)
+        {
+            spans.Insert(1, new ColorSpan(length, after));
+        }
+    }
+
     /// <summary>The colour at plain-text index <paramref name="index"/>.</summary>
     public static Color ColorAt(List<ColorSpan> spans, int index)
     {

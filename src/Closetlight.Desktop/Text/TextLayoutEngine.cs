@@ -143,6 +143,11 @@ internal sealed class TextLayoutEngine : IDisposable
             state.Size = size;
             state.Scale = scale;
             RichTextMarkup.Parse(label.Text, label.Color, state.Plain, state.Spans, colorStack);
+            if (label.LeadLength > 0)
+            {
+                RichTextMarkup.ColorLead(state.Spans, Math.Min(label.LeadLength, state.Plain.Length), label.LeadColor);
+            }
+
             if (label.Revealed >= 0 && label.Revealed < state.Plain.Length)
             {
                 RichTextMarkup.HideFrom(state.Spans, label.Revealed);

@@ -40,6 +40,8 @@ public sealed class TextLabel : Component
     [SceneField] private bool wrap = true;
     [SceneField] private bool shaping;
     private int revealed = RevealAll;
+    private int leadLength;
+    private Color leadColor = Color.White;
 
     /// <summary>The value of <see cref="Revealed"/> that shows the whole text.</summary>
     public const int RevealAll = -1;
@@ -73,6 +75,24 @@ public sealed class TextLabel : Component
     {
         get => revealed;
         set => Set(ref revealed, value < 0 ? RevealAll : value);
+    }
+
+    /// <summary>
+    /// How many UTF-16 units at the start of the text (colour tags not counted) are drawn in <see cref="LeadColor"/>
+    /// instead of the colour they would have: a heading such as a speaker's name coloured from outside the text, which
+    /// stays as it is. 0, the default: none.
+    /// </summary>
+    public int LeadLength
+    {
+        get => leadLength;
+        set => Set(ref leadLength, Math.Max(0, value));
+    }
+
+    /// <summary>The colour of the first <see cref="LeadLength"/> units.</summary>
+    public Color LeadColor
+    {
+        get => leadColor;
+        set => Set(ref leadColor, value);
     }
 
     /// <summary>The font.</summary>

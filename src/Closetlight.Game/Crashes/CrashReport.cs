@@ -44,6 +44,12 @@ public sealed record CrashReport
     /// <summary>The error.</summary>
     public required Exception Error { get; init; }
 
+    /// <summary>
+    /// The player's home folder, written "~" wherever the report would name it (an install or data folder under it, a
+    /// path in an error's message): a report sent on names no user. Null or too short a folder to be one: none.
+    /// </summary>
+    public string? Home { get; init; } = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+
     /// <summary>The file name of the run's recording beside the report (set by <see cref="Write"/>), or null for none.</summary>
     public string? RecordingName { get; init; }
 
@@ -112,8 +118,39 @@ public sealed record CrashReport
 
         w.AppendLine("Error:");
         w.AppendLine(Error.ToString());
-        return Scrub(w.ToString(), secrets);
+        return HideHome(Scrub(w.ToString(), secrets), Home);
     }
+
+    /// <summary>
+    /// <paramref name="text"/> with the folder <paramref name="home"/> written "~" wherever it begins a path (the home
+    /// itself, or a path under it; "/home/ann" in "/home/anna" is left alone).
+    /// </summary>
+    public static string HideHome(string text, string? home)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        home = home?.TrimEnd('/', '\\');
+        if (string.IsNullOrEmpty(home) || home.Length < 2)
+        {
+            return text;
+        }
+
+        var comparison = System.OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        var w = new StringBuilder(text.Length);
+        int from = 0;
+        for (int at = text.IndexOf(home, comparison); at >= 0; at = text.IndexOf(home, from, comparison))
+        {
+            int end = at + home.Length;
+            bool whole = end == text.Length || !IsNameChar(text[end]);
+            bool starts = at == 0 || !IsNameChar(text[at - 1]);
+            w.Append(text, from, at - from).Append(whole && starts ? "~" : text.Substring(at, home.Length));
+            from = end;
+        }
+
+        return w.Append(text, from, text.Length - from).ToString();
+    }
+
+    // A letter of a folder's name rather than what ends a path: a separator, a space, a quote, a colon.
+    private static bool IsNameChar(char c) => char.IsLetterOrDigit(c) || c is '_' or '-' or '.';
 
     /// <summary>
     /// Writes the report into <paramref name="folder"/> as crash-&lt;time&gt;-&lt;random&gt;.txt, with a copy of the

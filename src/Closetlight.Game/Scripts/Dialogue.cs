@@ -74,6 +74,7 @@ public sealed partial class Dialogue : Component
     /// <inheritdoc/>
     protected override void OnUpdate()
     {
+        ApplyGround();
         var input = Scene.Input;
         // A press in a frame in which a panel held the game (the one that closed it, too) was the panel's.
         if (Scene.Time.Scale > 0f && !Scene.Time.HeldThisFrame && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Return) || input.GetMouseButtonDown(0)))
@@ -102,6 +103,7 @@ public sealed partial class Dialogue : Component
             // The whole line is laid out once; each letter only reveals one unit more of it, the rest drawn
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
             text.Text = roleLabel + "\n" + dialogue;
+            ShowSpeaker(role, roleLabel.Length);
             int head = roleLabel.Length + 1;
 
             // At the instant speed the whole line is on at once and no letter is left to type.
@@ -111,15 +113,29 @@ public sealed partial class Dialogue : Component
                 VoiceWholeLine(role, dialogue);
             }
 
-            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length; i++)
+            fastFrom = double.NaN;
+            for (int i = instant ? dialogue.Length : 0; i < dialogue.Length;)
             {
-                text.Revealed = head + i + 1;
-                if (!excludedChars.Contains(dialogue[i], StringComparison.Ordinal))
+                // Fast reveals by the time that passed, so that it stays fast where a frame is longer than its
+                // letter wait; slow and normal wait for each letter, as the box always has.
+                if (Reading.Speed(Scene.Settings) == TextSpeed.Fast)
                 {
-                    PlayBlip(role);
-                }
+                    int due = FastLettersDue(i, dialogue.Length);
+                    if (due > i)
+                    {
+                        Reveal(role, dialogue, head, i, due);
+                        i = due;
+                    }
 
-                yield return Wait.Seconds(LetterWait());
+                    yield return Wait.Seconds(FastWaitFor(i));
+                }
+                else
+                {
+                    fastFrom = double.NaN;
+                    Reveal(role, dialogue, head, i, i + 1);
+                    i++;
+                    yield return Wait.Seconds(LetterWait());
+                }
 
                 // Instant chosen in the pause menu mid-line completes the line as a press would.
                 // So does a language picked mid-line: the line already shows whole in the new language.
@@ -153,7 +169,9 @@ public sealed partial class Dialogue : Component
         }
 
         var (role, dialogue) = SplitLine(Lines.Line(Scene, lineShown));
-        text.Text = RoleLabel(role, ChosenLanguage.Current(Scene).Index) + "\n" + dialogue;
+        string roleLabel = RoleLabel(role, ChosenLanguage.Current(Scene).Index);
+        text.Text = roleLabel + "\n" + dialogue;
+        ShowSpeaker(role, roleLabel.Length);
         text.Revealed = TextLabel.RevealAll;
         relabelled = state == StateTyping;
     }

@@ -28,6 +28,10 @@ public sealed class DialogueHistory : Component
     [SceneField] private SceneObject panel = null!;
     [SceneField] private SceneObject rows = null!;
 
+    // The box the rows stand on: opaque while text on a solid ground is on.
+    [SceneField] private Image? ground;
+    private Color sceneGround;
+
     private readonly List<int> shown = [];
     private readonly TextLabel[] speakers = new TextLabel[Rows];
     private readonly TextLabel[] texts = new TextLabel[Rows];
@@ -37,6 +41,7 @@ public sealed class DialogueHistory : Component
     private int drawnCount = NotDrawn;
     private int drawnScroll = NotDrawn;
     private int drawnTextSize = NotDrawn;
+    private bool drawnSolid;
     private bool lockedBefore;
 
     /// <summary>The line indexes shown in this scene so far, oldest first.</summary>
@@ -64,6 +69,11 @@ public sealed class DialogueHistory : Component
         {
             speakers[i] = Label(rows, "Speaker" + i, FontSize, SpeakerInk);
             texts[i] = Label(rows, "Text" + i, FontSize, TextInk);
+        }
+
+        if (ground is not null)
+        {
+            sceneGround = ground.Color;
         }
 
         dialogue = Scene.Find("Dialogue")?.GetComponent<Dialogue>();
@@ -148,9 +158,16 @@ public sealed class DialogueHistory : Component
     {
         int language = ChosenLanguage.Current(Scene).Index;
         int textSize = Reading.TextSize(Scene.Settings);
-        if (language == drawnLanguage && shown.Count == drawnCount && scroll == drawnScroll && textSize == drawnTextSize)
+        bool solid = SolidGround.IsOn(Scene.Settings);
+        if (language == drawnLanguage && shown.Count == drawnCount && scroll == drawnScroll && textSize == drawnTextSize && solid == drawnSolid)
         {
             return;
+        }
+
+        drawnSolid = solid;
+        if (ground is not null)
+        {
+            ground.Color = solid ? SolidGround.Ground : sceneGround;
         }
 
         drawnLanguage = language;
@@ -171,6 +188,8 @@ public sealed class DialogueHistory : Component
             var (role, text) = entry >= 0 ? Dialogue.SplitLine(Game.Lines.Line(Scene, shown[entry])) : ("", "");
             Place(speakers[i], i, speaker: true, row, entry >= 0 ? Dialogue.RoleLabel(role, language) : "");
             Place(texts[i], i, speaker: false, row, text);
+            speakers[i].Color = solid ? SolidGround.Speaker(role) : SpeakerInk;
+            texts[i].Color = solid ? SolidGround.Text : TextInk;
         }
     }
 

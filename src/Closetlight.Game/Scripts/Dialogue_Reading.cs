@@ -12,9 +12,27 @@ public sealed partial class Dialogue
     /// </summary>
     [SceneField] private float[] boxTops = [];
 
+    /// <summary>
+    /// The mark that blinks at the reading end of the box while a line is complete and waits for the reader; an
+    /// object apart from the label, whose text it never touches. Scene data; none, none shown.
+    /// </summary>
+    [SceneField] private SceneObject? nextMark;
+
+    /// <summary>How long the mark shows, then how long it is off, in seconds of real time.</summary>
+    public const double MarkOnSeconds = 0.6;
+
+    /// <summary>The length of the mark's blink: on <see cref="MarkOnSeconds"/>, then off for the rest.</summary>
+    public const double MarkBlinkSeconds = 1.0;
+
+    private double completeSince = double.NaN;
+
     private static readonly System.Buffers.SearchValues<char> Unvoiced = System.Buffers.SearchValues.Create(excludedChars);
 
     private Func<bool>? readerGoesOn;
+
+    // At the fast speed: the game time at which the line's first letter was due, as if it had typed at this speed
+    // from its start (NaN while it types at another speed), so a switch mid-line goes on from the letter shown.
+    private double fastFrom = double.NaN;
     private double autoSince = double.NaN;
     private int autoLetters;
 
@@ -44,6 +62,65 @@ public sealed partial class Dialogue
             {
                 rect.anchorMin = rect.anchorMin with { Y = boxTops[size] };
             }
+        }
+    }
+
+    /// <summary>True while the mark that a press moves on shows (it blinks while the completed line waits).</summary>
+    public bool MarkShown => nextMark is not null && nextMark.ActiveSelf;
+
+    /// <inheritdoc/>
+    protected override void OnLateUpdate()
+    {
+        if (nextMark is null)
+        {
+            return;
+        }
+
+        // Counted in real time from the moment the line was complete, so it shows at once and blinks in a paused game too.
+        bool waiting = state == StateComplete && IsShowing;
+        if (!waiting)
+        {
+            completeSince = double.NaN;
+        }
+        else if (double.IsNaN(completeSince))
+        {
+            completeSince = Scene.Time.UnscaledTime;
+        }
+
+        bool on = waiting && (Scene.Time.UnscaledTime - completeSince) % MarkBlinkSeconds < MarkOnSeconds;
+        if (nextMark.ActiveSelf != on)
+        {
+            nextMark.SetActive(on);
+        }
+    }
+
+    // How many of the line's `length` letters are due at the fast speed now that `shown` are on: all those whose
+    // turn has come since the first was due (none more than the line holds, never fewer than are shown).
+    private int FastLettersDue(int shown, int length)
+    {
+        double wait = LetterWait();
+        if (double.IsNaN(fastFrom))
+        {
+            fastFrom = Scene.Time.Now - (shown * (double)wait);
+        }
+
+        // The engine's own wait tolerance, so a letter is due on the frame a timed wait of its length would end.
+        int due = wait > 0 ? (int)Math.Floor(((Scene.Time.Now - fastFrom) / wait) + 1e-7) + 1 : length;
+        return Math.Clamp(due, shown, length);
+    }
+
+    // The game time left until letter `next` is due at the fast speed (the line is complete when the one after its
+    // last would be): within a frame where frames are long, so that frame shows every letter then due.
+    private float FastWaitFor(int next) => (float)Math.Max(0, fastFrom + (next * (double)LetterWait()) - Scene.Time.Now);
+
+    // Reveals the letters `from` to `to` (not included) of the line, with one voice blip of its speaker when any of
+    // them is voiced: a frame that shows several letters at once sounds once, as one letter does.
+    private void Reveal(string role, string dialogue, int head, int from, int to)
+    {
+        text.Revealed = head + to;
+        if (dialogue.AsSpan(from, to - from).IndexOfAnyExcept(Unvoiced) >= 0)
+        {
+            PlayBlip(role);
         }
     }
 

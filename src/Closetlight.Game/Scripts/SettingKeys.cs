@@ -96,8 +96,23 @@ public static class SettingKeys
     /// <summary>Sound on.</summary>
     public const int DefaultMute = 0;
 
+    /// <summary>The story's text on an opaque ground of high contrast, each speaker's name in a colour of its own: 0 off, 1 on.</summary>
+    public const string SolidGround = "solidGround";
+
+    /// <summary>The content's flickers, black flashes and fast fades turned into slow changes of the same end states: 0 off, 1 on.</summary>
+    public const string ReduceFlashing = "reduceFlashing";
+
+    /// <summary>The lines, the readables, the focused button and the captions read by the system's speech synthesizer: 0 off, 1 on.</summary>
+    public const string ReadAloud = "readAloud";
+
+    /// <summary>A short caption at the top of the screen for each sound that carries the story: 0 off, 1 on.</summary>
+    public const string Captions = "captions";
+
+    /// <summary>Every accessibility setting is off until the player turns it on.</summary>
+    public const int DefaultAccessibility = 0;
+
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

@@ -212,10 +212,11 @@ public sealed class RealSoundTests
         double fullAt = full.Steady(440, full.OnsetOf(440, played)!.Value, 0.3)!.Value;
         double loud = full.Rms(fullAt, 0.3);
 
-        // At half the effects level the loop goes on at half its amplitude; the stretch is judged from where it fell.
+        // At half the effects level the loop goes on at half its amplitude, judged a little after where it fell, past
+        // the buffer that was mixed at the old level.
         double turned = full.Seconds;
         SoundLevels.StepLevel(settings, SettingKeys.VolumeEffects, -5);
-        game.RunUntil(recording, "the loop is not heard quieter", s => FellBelow(s, 440, turned, loud * 0.75) is { } f && s.Steady(440, f, 0.3, 0.05) is not null);
+        game.RunUntil(recording, "the loop is not heard quieter", s => FellBelow(s, 440, turned, loud * 0.75) is { } f && s.Steady(440, f + Settle, 0.3, 0.05) is not null);
 
         // Muted, nothing is heard, though the loop still plays; sound on again, it is heard at the same half level.
         double muted = recording.SoFar().Seconds;
@@ -224,18 +225,21 @@ public sealed class RealSoundTests
         Assert.True(channel.IsPlaying, "the mute stopped the loop instead of silencing it");
         double unmuted = recording.SoFar().Seconds;
         SoundLevels.ToggleMute(settings);
-        game.RunUntil(recording, "the loop is not heard again after the mute", s => s.QuietFrom(muted, 0.4, 0.003) is { } q && s.OnsetOf(440, Math.Max(q, unmuted), 0.05) is { } back && s.Steady(440, back, 0.3, 0.05) is not null);
+        game.RunUntil(recording, "the loop is not heard again after the mute", s => s.QuietFrom(muted, 0.4, 0.003) is { } q && s.OnsetOf(440, Math.Max(q, unmuted), 0.05) is { } back && s.Steady(440, back + Settle, 0.3, 0.05) is not null);
         var sound = recording.Stop();
 
         double fell = FellBelow(sound, 440, turned, loud * 0.75)!.Value;
-        double half = sound.Steady(440, fell, 0.3, 0.05)!.Value;
+        double half = sound.Steady(440, fell + Settle, 0.3, 0.05)!.Value;
         Assert.InRange(sound.Rms(half, 0.3) / loud, 0.4, 0.6);
         double quiet = sound.QuietFrom(muted, 0.4, 0.003)!.Value;
         double back = sound.OnsetOf(440, Math.Max(quiet, unmuted), 0.05)!.Value;
-        double again = sound.Steady(440, back, 0.3, 0.05)!.Value;
+        double again = sound.Steady(440, back + Settle, 0.3, 0.05)!.Value;
         Assert.InRange(sound.Rms(again, 0.3) / loud, 0.4, 0.6);
         Assert.Equal(50, settings.GetInt(SettingKeys.VolumeEffects, -1));
     }
+
+    // How long after a change of level the recording is judged: more than a buffer mixed before the change reaches.
+    private const double Settle = 0.15;
 
     // The start of the first 50 ms from `from` on in which the tone sounds, but with less than `rms`.
     private static double? FellBelow(Sound sound, double hertz, double from, double rms)

@@ -45,8 +45,23 @@ public sealed class OptionChoice
     /// <summary>The share of the window's pixels the 3D scene is drawn at: 100, 75, 50 percent.</summary>
     public static OptionChoice RenderScale { get; } = new(SettingKeys.RenderScale, SettingKeys.DefaultRenderScale, Closetlight.Engine.RenderScale.Percents, "renderScale");
 
-    /// <summary>The five, in the order the options panel shows them.</summary>
-    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, Touch, RenderScale];
+    /// <summary>Text on a solid ground: off, on.</summary>
+    public static OptionChoice SolidGround { get; } = new(SettingKeys.SolidGround, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
+
+    /// <summary>Reduce flashing: off, on.</summary>
+    public static OptionChoice ReduceFlashing { get; } = new(SettingKeys.ReduceFlashing, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
+
+    /// <summary>Read aloud: off, on.</summary>
+    public static OptionChoice ReadAloud { get; } = new(SettingKeys.ReadAloud, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
+
+    /// <summary>Captions: off, on.</summary>
+    public static OptionChoice Captions { get; } = new(SettingKeys.Captions, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
+
+    /// <summary>Every one, in the order the options panel shows them (the More page's, then the accessibility page's).</summary>
+    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, Touch, RenderScale, SolidGround, ReduceFlashing, ReadAloud, Captions];
+
+    /// <summary>True when this two-valued setting is stored on (1).</summary>
+    public bool IsOn(SettingsStore settings) => Read(settings) == 1;
 
     /// <summary>The settings key.</summary>
     public string SettingKey { get; }

@@ -2,31 +2,41 @@ using Closetlight.Engine;
 
 namespace Closetlight.Game;
 
-// The panel has two pages, so every row stays readable at the reference size in every language: "General" (the
-// language, the look sensitivity, the brightness, the colour filter) and "More" (the reading, touch and picture
-// settings). Two tabs under the title switch them; the tab of the page shown carries a mark. The buttons below the
-// pages (Resume, Home, Quit, Back) are on both.
+// The panel has three pages, so every row stays readable at the reference size in every language: "General" (the
+// language, the look sensitivity, the brightness, the colour filter), "More" (the reading, sound, touch and picture
+// settings) and "Accessibility" (solid ground, reduce flashing, read aloud, captions). Tabs under the title switch
+// them; the tab of the page shown carries a mark. The buttons below the pages (Resume, Home, Quit, Back) are on all.
 public sealed partial class Options
 {
     [SceneField] private SceneObject? generalPage;
     [SceneField] private SceneObject? morePage;
+    [SceneField] private SceneObject? accessPage;
     [SceneField] private SceneObject? generalMark;
     [SceneField] private SceneObject? moreMark;
+    [SceneField] private SceneObject? accessMark;
 
     /// <summary>True while the second page ("More") is shown.</summary>
     public bool ShowsMore => morePage is not null && morePage.ActiveSelf;
 
+    /// <summary>True while the third page ("Accessibility") is shown.</summary>
+    public bool ShowsAccess => accessPage is not null && accessPage.ActiveSelf;
+
     /// <summary>Shows the first page: language, sensitivity, brightness, colour filter.</summary>
-    public void ShowGeneral() => ShowPage(more: false);
+    public void ShowGeneral() => ShowPage(0);
 
-    /// <summary>Shows the second page: text speed, text size, auto-advance, touch controls, render scale.</summary>
-    public void ShowMore() => ShowPage(more: true);
+    /// <summary>Shows the second page: reading, sound, touch controls, render scale.</summary>
+    public void ShowMore() => ShowPage(1);
 
-    private void ShowPage(bool more)
+    /// <summary>Shows the third page: solid ground, reduce flashing, read aloud, captions.</summary>
+    public void ShowAccess() => ShowPage(2);
+
+    private void ShowPage(int page)
     {
-        generalPage?.SetActive(!more);
-        morePage?.SetActive(more);
-        generalMark?.SetActive(!more);
-        moreMark?.SetActive(more);
+        generalPage?.SetActive(page == 0);
+        morePage?.SetActive(page == 1);
+        accessPage?.SetActive(page == 2);
+        generalMark?.SetActive(page == 0);
+        moreMark?.SetActive(page == 1);
+        accessMark?.SetActive(page == 2);
     }
 }

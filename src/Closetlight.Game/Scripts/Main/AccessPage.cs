@@ -1,0 +1,58 @@
+using Closetlight.Engine;
+
+namespace Closetlight.Game;
+
+/// <summary>
+/// The options' third page ("Accessibility", the template <c>Prefabs/UI/AccessPage</c>), the same in the main menu's
+/// options and in the pause menu: text on a solid ground, reduce flashing, read aloud and captions, each off or on.
+/// Either of a row's buttons turns it the other way. Their readers (the dialogue box, the screen effects, the speech,
+/// the captions) read them from the settings as they need them, so a change applies at once.
+/// </summary>
+public sealed class AccessPage : Component
+{
+    [SceneField] private UiText? solidGroundValue;
+    [SceneField] private UiText? reduceFlashingValue;
+    [SceneField] private UiText? readAloudValue;
+    [SceneField] private UiText? captionsValue;
+
+    /// <summary>Text on a solid ground the other way.</summary>
+    public void SolidGroundToggle() => Step(OptionChoice.SolidGround);
+
+    /// <summary>Reduce flashing the other way.</summary>
+    public void ReduceFlashingToggle() => Step(OptionChoice.ReduceFlashing);
+
+    /// <summary>Read aloud the other way.</summary>
+    public void ReadAloudToggle() => Step(OptionChoice.ReadAloud);
+
+    /// <summary>Captions the other way.</summary>
+    public void CaptionsToggle() => Step(OptionChoice.Captions);
+
+    /// <inheritdoc/>
+    protected override void OnStart() => Show();
+
+    /// <inheritdoc/>
+    protected override void OnUpdate() => Show();
+
+    private void Step(OptionChoice choice)
+    {
+        choice.Step(Scene.Settings, 1);
+        Show();
+    }
+
+    private void Show()
+    {
+        var settings = Scene.Settings;
+        ShowChoice(solidGroundValue, OptionChoice.SolidGround, settings);
+        ShowChoice(reduceFlashingValue, OptionChoice.ReduceFlashing, settings);
+        ShowChoice(readAloudValue, OptionChoice.ReadAloud, settings);
+        ShowChoice(captionsValue, OptionChoice.Captions, settings);
+    }
+
+    private static void ShowChoice(UiText? value, OptionChoice choice, SettingsStore settings)
+    {
+        if (value is not null)
+        {
+            value.Key = choice.TextKey(settings);
+        }
+    }
+}
