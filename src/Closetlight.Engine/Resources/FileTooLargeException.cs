@@ -13,19 +13,19 @@ public sealed class FileTooLargeException : IOException
     {
     }
 
-    /// <summary>Made by the runtime; the game always says the length.</summary>
+    /// <summary>The standard constructor; the game itself always gives the length.</summary>
     public FileTooLargeException()
         : this(-1)
     {
     }
 
-    /// <summary>Made by the runtime; the game always says the length.</summary>
+    /// <summary>The standard constructor; the game itself always gives the length.</summary>
     public FileTooLargeException(string message)
         : base(message)
     {
     }
 
-    /// <summary>Made by the runtime; the game always says the length.</summary>
+    /// <summary>The standard constructor; the game itself always gives the length.</summary>
     public FileTooLargeException(string message, Exception innerException)
         : base(message, innerException)
     {

@@ -9,29 +9,29 @@ namespace Closetlight.Playthrough;
 /// It never calls a game operation. Each scene's route (Routes/&lt;Scene&gt;.jsonc) says what to reach or
 /// use in order; dialogue is read as it comes: every completed line gets a Space.
 /// </summary>
+/// <remarks>
+/// The driver follows the route; beside it, <see cref="RouteWalker"/> walks and aims, <see cref="SeededHabits"/> makes
+/// a seeded player differ from the next, and <see cref="StallWatch"/> watches for a run that stalls.
+/// </remarks>
 internal sealed partial class PlaythroughDriver
 {
-    /// <summary>
-    /// Seconds of play without progress after which the run fails. They are counted in real (unscaled) time
-    /// over the frames in which the game runs, so that a pause or an ad (time scale 0) never looks like a
-    /// stall, and a game held that long fails on its own count.
-    /// </summary>
-    public const double StallSeconds = 60;
+    /// <summary>Seconds of play without progress after which the run fails (see <see cref="StallWatch"/>).</summary>
+    public const double StallSeconds = StallWatch.StallSeconds;
 
     private readonly GameHost host;
     private readonly ScriptedInput input;
     private readonly string routesFolder;
     private readonly Random random;
+    private readonly ScriptedHands hands;
+    private readonly StallWatch watch;
+    private readonly RouteWalker walker;
+    private readonly SeededHabits habits;
     private List<RouteStep> route = [];
     private int stepIndex;
     private double stepStarted;
-    private double stalled;
-    private double held;
     private string lastDialogueText = "";
     private int lastDialogueRevealed;
     private int lastDialogueState = -1;
-    private int pressCooldown;
-    private bool walking;
     private bool enterSeen;
     private double? adShownAt;
 
@@ -48,10 +48,16 @@ internal sealed partial class PlaythroughDriver
         this.host = host;
         this.input = input;
         this.routesFolder = routesFolder;
-        this.vary = vary;
         random = new Random(seed);
+        hands = new ScriptedHands(input);
+        watch = new StallWatch(host);
+        walker = new RouteWalker(host, input, watch.Progress);
+        habits = new SeededHabits(host, hands, random, walker, watch, vary);
         host.SceneLoaded += OnSceneLoaded;
     }
+
+    /// <summary>What this player did of their own so far, for the run's summary.</summary>
+    public string Habits => habits.Summary;
 
     /// <summary>Dialogue lines shown so far, over all scenes.</summary>
     public int LinesShown { get; private set; }
@@ -86,15 +92,7 @@ internal sealed partial class PlaythroughDriver
             box.LineStarted += _ => LinesShown++;
         }
 
-        if (detour is StrayDetour)
-        {
-            input.Release(Key.A);
-            input.Release(Key.D);
-        }
-
-        detour = null;
-        earlyAt = -1;
-        variedStep = -1;
+        habits.OnSceneLoaded();
         var file = Path.Combine(routesFolder, scene.Name + ".jsonc");
         route = File.Exists(file) ? RouteStep.Load(file) : [];
         stepIndex = 0;
@@ -104,7 +102,7 @@ internal sealed partial class PlaythroughDriver
         lastDialogueRevealed = 0;
         lastDialogueState = -1;
         enterSeen = false;
-        ReleaseWalk();
+        walker.ReleaseWalk();
         ForgetWay();
     }
 
@@ -116,18 +114,18 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (CutsceneOnFreePlayer() is { } fault)
+        if (watch.CutsceneOnFreePlayer() is { } fault)
         {
             Failure = fault;
             return;
         }
 
-        if (pressCooldown > 0)
+        if (hands.Cooldown > 0)
         {
-            pressCooldown--;
+            hands.Cooldown--;
         }
 
-        if (Watchdog() || RunDetour())
+        if (Watchdog() || habits.RunDetour())
         {
             return;
         }
@@ -161,10 +159,10 @@ internal sealed partial class PlaythroughDriver
         }
 
         adShownAt ??= host.Time.UnscaledTime;
-        if (pressCooldown == 0 && host.Time.UnscaledTime - adShownAt >= ReadSeconds)
+        if (hands.Cooldown == 0 && host.Time.UnscaledTime - adShownAt >= ReadSeconds)
         {
             input.Tap(Key.Return);
-            pressCooldown = 10;
+            hands.Cooldown = 10;
         }
 
         return true;
@@ -173,26 +171,7 @@ internal sealed partial class PlaythroughDriver
     /// <summary>Counts the last frame's real time as stalled or held; true once the run has failed.</summary>
     private bool Watchdog()
     {
-        double dt = host.Time.UnscaledDeltaTime;
-        if (Scene.Time.Scale == 0f)
-        {
-            held += dt;
-        }
-        else
-        {
-            held = 0;
-            stalled += dt;
-        }
-
-        if (stalled > StallSeconds)
-        {
-            Failure = $"no progress for {StallSeconds} s of play {Where()}";
-        }
-        else if (held > StallSeconds)
-        {
-            Failure = $"the game stayed held (time scale 0: the pause panel or an ad) for {StallSeconds} s {Where()}";
-        }
-
+        Failure = watch.Count(Where);
         return Failure is not null;
     }
 
@@ -220,7 +199,7 @@ internal sealed partial class PlaythroughDriver
         return null;
     }
 
-    private void Progress() => stalled = 0;
+    private void Progress() => watch.Progress();
 
     private bool ReadDialogue()
     {
@@ -231,7 +210,7 @@ internal sealed partial class PlaythroughDriver
             return false;
         }
 
-        ReleaseWalk();
+        walker.ReleaseWalk();
         var text = dialogue.ShownText;
         // A new letter is progress as much as a new line.
         if (text != lastDialogueText || dialogue.Revealed != lastDialogueRevealed)
@@ -243,31 +222,30 @@ internal sealed partial class PlaythroughDriver
 
         if (dialogue.state == Dialogue.StateTyping && lastDialogueState != Dialogue.StateTyping)
         {
-            OnLineStarted();
+            habits.OnLineStarted();
         }
-        else if (dialogue.state == Dialogue.StateTyping && WantsEarlyPress() && pressCooldown == 0 && Scene.Time.Scale > 0)
+        else if (dialogue.state == Dialogue.StateTyping && habits.WantsEarlyPress() && hands.Cooldown == 0 && Scene.Time.Scale > 0)
         {
             // An impatient reader: the press completes the line at once.
             input.Tap(Key.Space);
-            earlyAt = -1;
-            pressCooldown = 3;
-            linesCut++;
+            hands.Cooldown = 3;
+            habits.CutShort();
         }
 
         if (dialogue.state == Dialogue.StateComplete && lastDialogueState != Dialogue.StateComplete)
         {
             // The stop's picture is taken in the next frame drawn: wait with the press until it is.
             DialogueStop?.Invoke(Scene, dialogueStops++);
-            pressCooldown = Math.Max(pressCooldown, 3);
-            OnLineComplete();
+            hands.Cooldown = Math.Max(hands.Cooldown, 3);
+            habits.OnLineComplete();
         }
 
         lastDialogueState = dialogue.state;
-        if (dialogue.state == Dialogue.StateComplete && pressCooldown == 0 && Scene.Time.Scale > 0 && Clock >= readyAt && detour is null)
+        if (dialogue.state == Dialogue.StateComplete && hands.Cooldown == 0 && Scene.Time.Scale > 0 && habits.ReadyToMoveOn && !habits.Busy)
         {
             // A reader takes a moment before moving on; vary it a little with the seed.
             input.Tap(random.Next(2) == 0 ? Key.Space : Key.Return);
-            pressCooldown = 6 + random.Next(6);
+            hands.Cooldown = 6 + random.Next(6);
         }
 
         return true;
@@ -275,7 +253,7 @@ internal sealed partial class PlaythroughDriver
 
     private void Advance()
     {
-        ReleaseWalk();
+        walker.ReleaseWalk();
         ForgetWay();
         stepIndex++;
         stepStarted = host.Time.Now;

@@ -5,9 +5,6 @@ namespace Closetlight.Playthrough;
 
 internal sealed partial class PlaythroughDriver
 {
-    private const float AimTolerance = 2.5f;
-    private const float UseReach = 4.5f;
-
     private const double ReadSeconds = 1.0;
 
     private int controlFrames;
@@ -15,8 +12,8 @@ internal sealed partial class PlaythroughDriver
 
     private void Perform(RouteStep step)
     {
-        VaryStep(step);
-        if (detour is not null)
+        habits.VaryStep(step, stepIndex);
+        if (habits.Busy)
         {
             return;
         }
@@ -34,10 +31,10 @@ internal sealed partial class PlaythroughDriver
                 Control();
                 break;
             case RouteAction.Press:
-                if (pressCooldown == 0)
+                if (hands.Cooldown == 0)
                 {
                     input.Tap(step.Key);
-                    pressCooldown = 10;
+                    hands.Cooldown = 10;
                     Advance();
                 }
 
@@ -64,14 +61,14 @@ internal sealed partial class PlaythroughDriver
                 break;
             case RouteAction.Shot:
                 // Pictures of moments without a line on screen (a cutscene's view, a place handed over).
-                ReleaseWalk();
+                walker.ReleaseWalk();
                 DialogueStop?.Invoke(Scene, dialogueStops++);
                 Advance();
                 break;
             case RouteAction.Scene:
                 break; // the loaded scene's own route takes over
             case RouteAction.Reach:
-                if (GoTo(step, step.Radius))
+                if (walker.GoTo(step, step.Radius))
                 {
                     Advance();
                 }
@@ -101,10 +98,10 @@ internal sealed partial class PlaythroughDriver
         }
 
         enterSeen = true;
-        GoTo(step, 0f);
+        walker.GoTo(step, 0f);
     }
 
-    private bool Shown(string name) => Target(name) is { } o && o.ActiveInHierarchy;
+    private bool Shown(string name) => walker.Target(name) is { } o && o.ActiveInHierarchy;
 
     // A person finds out whether they can walk by trying: W is held until the body moves under it (the
     // controller drives the body's velocity; a cutscene that carries the player moves the transform only).
@@ -115,10 +112,9 @@ internal sealed partial class PlaythroughDriver
             return;
         }
 
-        if (!walking)
+        if (!walker.Walking)
         {
-            input.Hold(Key.W);
-            walking = true;
+            walker.HoldWalk();
             controlFrames = 0;
             return;
         }
@@ -149,10 +145,10 @@ internal sealed partial class PlaythroughDriver
             Progress();
         }
 
-        if (pressCooldown == 0 && Scene.Time.Scale > 0 && host.Time.Now - panelShownAt >= ReadSeconds)
+        if (hands.Cooldown == 0 && Scene.Time.Scale > 0 && host.Time.Now - panelShownAt >= ReadSeconds)
         {
             input.Tap(step.Key);
-            pressCooldown = 20;
+            hands.Cooldown = 20;
         }
     }
 
@@ -160,40 +156,40 @@ internal sealed partial class PlaythroughDriver
 
     private void Use(RouteStep step)
     {
-        var target = Target(step.Target);
-        var eye = ViewCamera()?.Transform;
+        var target = walker.Target(step.Target);
+        var eye = walker.ViewCamera()?.Transform;
         if (target is null || eye is null)
         {
             return;
         }
 
-        float reach = Math.Max(step.Radius, UseReach);
-        var point = Centre(target);
-        bool near = Flat(point - eye.Position).Length() <= reach;
-        if (!near || (!InSight(target, eye.Position, point) && !WayDone))
+        float reach = Math.Max(step.Radius, RouteWalker.UseReach);
+        var point = RouteWalker.Centre(target);
+        bool near = RouteWalker.Flat(point - eye.Position).Length() <= reach;
+        if (!near || (!walker.InSight(target, eye.Position, point) && !walker.WayDone))
         {
-            GoTo(step, near ? 0.6f : reach - 0.5f);
+            walker.GoTo(step, near ? 0.6f : reach - 0.5f);
             return;
         }
 
-        ReleaseWalk();
+        walker.ReleaseWalk();
         if (step.Holding.Length > 0 && Scene.FindComponent<PlayerManager>()?.CheckItem(step.Holding) != true)
         {
             return; // the item comes from the story (a step, a dialogue's end); the watchdog names the wait
         }
 
         // A person presses E once the use cursor shows on the thing: not while the boy is frozen or before its turn.
-        if (Aim(point) < AimTolerance && pressCooldown == 0 && UseCursorShown())
+        if (walker.Aim(point) < RouteWalker.AimTolerance && hands.Cooldown == 0 && UseCursorShown())
         {
             input.Tap(Key.E);
-            pressCooldown = 12;
+            hands.Cooldown = 12;
             Advance();
         }
     }
 
     private void Click(RouteStep step)
     {
-        if (Target(step.Target)?.GetComponent<UiRect>() is not { } rect || !rect.Object.ActiveInHierarchy)
+        if (walker.Target(step.Target)?.GetComponent<UiRect>() is not { } rect || !rect.Object.ActiveInHierarchy)
         {
             return;
         }
@@ -201,12 +197,36 @@ internal sealed partial class PlaythroughDriver
         // From the canvas's reference pixels to the window's pixels.
         var r = rect.ScreenRect;
         float scale = Canvas.ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
-        if (pressCooldown == 0)
+        if (hands.Cooldown == 0)
         {
             input.PointAt((r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
             input.Click();
-            pressCooldown = 10;
+            hands.Cooldown = 10;
             Advance();
         }
+    }
+
+    /// <summary>
+    /// Handed over: the player can walk, and no cutscene holds him (one that lets him walk free may run on).
+    /// Not before the scene's first frame, when its scripts have not locked anyone yet.
+    /// </summary>
+    private bool PlayerHandedOver()
+    {
+        if (host.Time.Now <= stepStarted)
+        {
+            return false;
+        }
+
+        var director = Scene.FindComponent<CutscenePlayer>();
+        bool held = director is { State: CutsceneState.Playing or CutsceneState.Paused }
+            && !(director.State == CutsceneState.Playing && director.Asset is { PlayerFree: true });
+        return !held && !(Scene.FindComponent<PlayerMovement>() is { } movement && PlayerView.WalkingLocked(movement));
+    }
+
+    // The way is the walker's; a panel's moment belongs to its step.
+    private void ForgetWay()
+    {
+        walker.ForgetWay();
+        panelShownAt = -1;
     }
 }

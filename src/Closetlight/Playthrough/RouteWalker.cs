@@ -3,8 +3,19 @@ using Closetlight.Engine;
 
 namespace Closetlight.Playthrough;
 
-internal sealed partial class PlaythroughDriver
+/// <summary>
+/// The scripted player's feet and eyes: walks to a route step's target (through its "via" objects first) along a way
+/// found on the walk grid, found again when the body is stuck or now and then; aims the view with look input as a
+/// steady hand would; and tells what is in sight.
+/// </summary>
+internal sealed class RouteWalker(GameHost host, ScriptedInput input, Action progress)
 {
+    /// <summary>The angle, in degrees, within which the view counts as resting on a thing.</summary>
+    public const float AimTolerance = 2.5f;
+
+    /// <summary>How near, in metres, a thing must be to be used.</summary>
+    public const float UseReach = 4.5f;
+
     // How close a corner of the way must be before the next one is aimed at, and how often the way is
     // found again (a door opened, something moved): in metres and frames.
     private const float CornerReach = 0.35f;
@@ -17,14 +28,19 @@ internal sealed partial class PlaythroughDriver
     private Vector3 lastBodyPosition;
     private int stuckFrames;
 
+    /// <summary>True while W is held.</summary>
+    public bool Walking { get; private set; }
+
+    private Scene Scene => host.Scene!;
+
     /// <summary>True when the way found has been walked to its end (or none was found).</summary>
-    private bool WayDone => way is null || wayIndex >= way.Count;
+    public bool WayDone => way is null || wayIndex >= way.Count;
 
     /// <summary>
     /// Walks towards the step's target, through its "via" objects first, along a way found on the walk grid;
     /// true once within <paramref name="radius"/> of the target.
     /// </summary>
-    private bool GoTo(RouteStep step, float radius)
+    public bool GoTo(RouteStep step, float radius)
     {
         var body = Scene.Find("Player");
         var target = Target(step.Target);
@@ -50,7 +66,7 @@ internal sealed partial class PlaythroughDriver
             {
                 viaIndex++;
                 way = null;
-                Progress();
+                progress();
                 return false;
             }
 
@@ -66,7 +82,7 @@ internal sealed partial class PlaythroughDriver
         while (way is not null && wayIndex < way.Count && (new Vector2(body.Transform.Position.X, body.Transform.Position.Z) - way[wayIndex]).Length() < CornerReach)
         {
             wayIndex++;
-            Progress();
+            progress();
         }
 
         var next = way is not null && wayIndex < way.Count ? new Vector3(way[wayIndex].X, 0, way[wayIndex].Y) : point;
@@ -74,10 +90,9 @@ internal sealed partial class PlaythroughDriver
         float error = Aim(new Vector3(next.X, eye.Y, next.Z));
         if (error < 20f)
         {
-            if (!walking)
+            if (!Walking)
             {
-                input.Hold(Key.W);
-                walking = true;
+                HoldWalk();
             }
         }
         else
@@ -103,7 +118,7 @@ internal sealed partial class PlaythroughDriver
     private bool Stuck(SceneObject body)
     {
         var p = body.Transform.Position;
-        if (!walking || Flat(p - lastBodyPosition).Length() > 0.05f)
+        if (!Walking || Flat(p - lastBodyPosition).Length() > 0.05f)
         {
             lastBodyPosition = p;
             stuckFrames = 0;
@@ -113,17 +128,17 @@ internal sealed partial class PlaythroughDriver
         return ++stuckFrames == 60;
     }
 
-    private void ForgetWay()
+    /// <summary>Forgets the way found and the waypoints passed.</summary>
+    public void ForgetWay()
     {
         way = null;
         wayIndex = 0;
         viaIndex = 0;
         stuckFrames = 0;
-        panelShownAt = -1;
     }
 
     /// <summary>True when a ray from the eye to <paramref name="point"/> meets <paramref name="target"/> (or one of its parts) first.</summary>
-    private bool InSight(SceneObject target, Vector3 eye, Vector3 point)
+    public bool InSight(SceneObject target, Vector3 eye, Vector3 point)
     {
         var d = point - eye;
         // Looked at as the simulation has it: the player's looking must not change the run it plays (a recording of
@@ -145,7 +160,7 @@ internal sealed partial class PlaythroughDriver
     }
 
     /// <summary>Feeds look input towards <paramref name="point"/>; returns the angle left, in degrees.</summary>
-    private float Aim(Vector3 point)
+    public float Aim(Vector3 point)
     {
         var cam = ViewCamera()?.Transform;
         if (cam is null)
@@ -173,7 +188,8 @@ internal sealed partial class PlaythroughDriver
         return MathF.Sqrt((yawError * yawError) + (pitchError * pitchError));
     }
 
-    private Camera? ViewCamera()
+    /// <summary>The active camera that is not a UI camera: the player's eye.</summary>
+    public Camera? ViewCamera()
     {
         foreach (var c in Scene.Components)
         {
@@ -186,9 +202,11 @@ internal sealed partial class PlaythroughDriver
         return null;
     }
 
-    private SceneObject? Target(string name) => Scene.Find(name) ?? Scene.FindPath(name);
+    /// <summary>The object a route names: by name, or by path.</summary>
+    public SceneObject? Target(string name) => Scene.Find(name) ?? Scene.FindPath(name);
 
-    private static Vector3 Centre(SceneObject obj)
+    /// <summary>The middle of what an object shows (its renderers' bounds), or its place.</summary>
+    public static Vector3 Centre(SceneObject obj)
     {
         var renderers = new List<MeshRenderer>();
         obj.GetComponentsInChildren(renderers);
@@ -208,7 +226,8 @@ internal sealed partial class PlaythroughDriver
         return (min + max) / 2f;
     }
 
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+    /// <summary>The vector on the floor's plane.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
 
     private static float Wrap180(float a)
     {
@@ -216,12 +235,20 @@ internal sealed partial class PlaythroughDriver
         return a > 180f ? a - 360f : a < -180f ? a + 360f : a;
     }
 
-    private void ReleaseWalk()
+    /// <summary>Holds W, walking forward.</summary>
+    public void HoldWalk()
     {
-        if (walking)
+        input.Hold(Key.W);
+        Walking = true;
+    }
+
+    /// <summary>Lets go of W.</summary>
+    public void ReleaseWalk()
+    {
+        if (Walking)
         {
             input.Release(Key.W);
-            walking = false;
+            Walking = false;
         }
     }
 }

@@ -10,7 +10,7 @@ namespace Closetlight.Playthrough;
 /// yet before the one that does. Every choice comes from the seed, so a seed plays the same way twice; none of
 /// them can fire a step, since a step fired by the wrong thing would still take the story on.
 /// </summary>
-internal sealed partial class PlaythroughDriver
+internal sealed class SeededHabits(GameHost host, ScriptedHands hands, Random random, RouteWalker walker, StallWatch watch, bool vary)
 {
     // Chances per completed line, per line started and per route step that walks or uses.
     private const double PauseChance = 0.03;
@@ -25,7 +25,6 @@ internal sealed partial class PlaythroughDriver
     private const float StrayClearance = 2.5f;
     private const float StrayRoom = 1.6f;
 
-    private readonly bool vary;
     private Detour? detour;
     private double readyAt;
     private double earlyAt = -1;
@@ -33,7 +32,7 @@ internal sealed partial class PlaythroughDriver
     private int languageChanges;
 
     /// <summary>What this player did of their own so far, for the run's summary.</summary>
-    public string Habits => vary
+    public string Summary => vary
         ? $"{languageChanges} language changes, {pauses} pauses, {linesCut} lines cut short, {strays} strays, {tries} tries of things that could not help"
         : "plain";
 
@@ -42,30 +41,47 @@ internal sealed partial class PlaythroughDriver
     private int strays;
     private int tries;
 
+    /// <summary>True while a detour of this player's own runs: the route and the reading wait.</summary>
+    public bool Busy => detour is not null;
+
+    /// <summary>True once the reader has looked at the completed line long enough.</summary>
+    public bool ReadyToMoveOn => Clock >= readyAt;
+
     private double Clock => host.Time.UnscaledTime;
+
+    private Scene Scene => host.Scene!;
+
+    private ScriptedInput Input => hands.Input;
+
+    // The detours' way to what the habits were made with.
+    private RouteWalker Walker => walker;
+
+    private ScriptedHands Hands => hands;
+
+    private int Pick(int count) => random.Next(count);
 
     private double Between(double from, double to) => from + (random.NextDouble() * (to - from));
 
     /// <summary>Carries on with the detour under way; true while one runs (the route and the reading wait).</summary>
-    private bool RunDetour()
+    public bool RunDetour()
     {
         if (detour is null)
         {
             return false;
         }
 
-        Progress();
+        watch.Progress();
         if (detour.Step(this))
         {
             detour = null;
-            pressCooldown = Math.Max(pressCooldown, 6);
+            hands.Cooldown = Math.Max(hands.Cooldown, 6);
         }
 
         return true;
     }
 
     /// <summary>A line has come complete: how long this reader looks at it, and whether they pause or switch language first.</summary>
-    private void OnLineComplete()
+    public void OnLineComplete()
     {
         readyAt = vary ? Clock + Between(0, 1.5) : Clock;
         if (!vary || PauseMenu() is null)
@@ -86,12 +102,34 @@ internal sealed partial class PlaythroughDriver
     }
 
     /// <summary>A line has started typing: this reader may cut it short.</summary>
-    private void OnLineStarted() => earlyAt = vary && random.NextDouble() < EarlyChance ? Clock + Between(0.15, 0.6) : -1;
+    public void OnLineStarted() => earlyAt = vary && random.NextDouble() < EarlyChance ? Clock + Between(0.15, 0.6) : -1;
 
-    private bool WantsEarlyPress() => earlyAt >= 0 && Clock >= earlyAt;
+    /// <summary>True when this reader presses now to cut the typing line short.</summary>
+    public bool WantsEarlyPress() => earlyAt >= 0 && Clock >= earlyAt;
+
+    /// <summary>The line was cut short by a press.</summary>
+    public void CutShort()
+    {
+        earlyAt = -1;
+        linesCut++;
+    }
+
+    /// <summary>A new scene: a detour under way ends there, its keys let go.</summary>
+    public void OnSceneLoaded()
+    {
+        if (detour is StrayDetour)
+        {
+            Input.Release(Key.A);
+            Input.Release(Key.D);
+        }
+
+        detour = null;
+        earlyAt = -1;
+        variedStep = -1;
+    }
 
     /// <summary>At the start of a walking or using step: perhaps stray off the way, or try something that cannot help yet.</summary>
-    private void VaryStep(RouteStep step)
+    public void VaryStep(RouteStep step, int stepIndex)
     {
         if (!vary || variedStep == stepIndex || step.Action is not (RouteAction.Reach or RouteAction.Use))
         {
@@ -112,13 +150,14 @@ internal sealed partial class PlaythroughDriver
         }
     }
 
-    private Options? PauseMenu() => Scene.FindComponent<Options>() is { } options && PlayerView.IsPauseMenu(options) ? options : null;
+    /// <summary>The pause menu of the scene, or null where there is none.</summary>
+    public Options? PauseMenu() => Scene.FindComponent<Options>() is { } options && PlayerView.IsPauseMenu(options) ? options : null;
 
     /// <summary>A usable thing in reach and in sight, not the step's own, that cannot fire anything now.</summary>
     private InteractObject? Decoy(RouteStep step)
     {
-        var eye = ViewCamera()?.Transform.Position;
-        var target = Target(step.Target);
+        var eye = walker.ViewCamera()?.Transform.Position;
+        var target = walker.Target(step.Target);
         if (eye is null || target is null)
         {
             return null;
@@ -126,7 +165,7 @@ internal sealed partial class PlaythroughDriver
 
         var candidates = Scene.FindComponents<InteractObject>()
             .Where(o => o.Object.ActiveInHierarchy && o.Object != target && !o.Object.IsDescendantOf(target) && CannotFire(o))
-            .Where(o => Flat(Centre(o.Object) - eye.Value).Length() <= UseReach && InSight(o.Object, eye.Value, Centre(o.Object)))
+            .Where(o => RouteWalker.Flat(RouteWalker.Centre(o.Object) - eye.Value).Length() <= RouteWalker.UseReach && walker.InSight(o.Object, eye.Value, RouteWalker.Centre(o.Object)))
             .OrderBy(o => o.Object.Path, StringComparer.Ordinal)
             .ToList();
         return candidates.Count == 0 ? null : candidates[random.Next(candidates.Count)];
@@ -151,18 +190,18 @@ internal sealed partial class PlaythroughDriver
 
     // Strays happen out in the open, on the way to something still far off: never into furniture by the goal.
     private bool FarFrom(RouteStep step) =>
-        Scene.Find("Player") is { } body && Target(step.Target) is { } target && Flat(Centre(target) - body.Transform.Position).Length() > StrayRoom * 3;
+        Scene.Find("Player") is { } body && walker.Target(step.Target) is { } target && RouteWalker.Flat(RouteWalker.Centre(target) - body.Transform.Position).Length() > StrayRoom * 3;
 
     /// <summary>A side step is safe with open floor to that side and no trigger volume near.</summary>
     private bool StrayIsSafe(Key side)
     {
-        if (Scene.Find("Player") is not { } body || (Scene.FindComponent<PlayerMovement>() is { } movement && PlayerView.WalkingLocked(movement)) || ViewCamera() is not { } eye)
+        if (Scene.Find("Player") is not { } body || (Scene.FindComponent<PlayerMovement>() is { } movement && PlayerView.WalkingLocked(movement)) || walker.ViewCamera() is not { } eye)
         {
             return false;
         }
 
         var at = body.Transform.Position;
-        var right = Flat(eye.Transform.Right);
+        var right = RouteWalker.Flat(eye.Transform.Right);
         if (right.LengthSquared() < 1e-6f)
         {
             return false;
@@ -177,7 +216,7 @@ internal sealed partial class PlaythroughDriver
 
         foreach (var volume in Scene.FindComponents<BoxCollider>().Where(c => c.IsTrigger && c.Object.ActiveInHierarchy))
         {
-            if (Flat(Centre(volume.Object) - at).Length() < StrayClearance + (Flat(volume.Object.Transform.LossyScale * volume.Size).Length() / 2))
+            if (RouteWalker.Flat(RouteWalker.Centre(volume.Object) - at).Length() < StrayClearance + (RouteWalker.Flat(volume.Object.Transform.LossyScale * volume.Size).Length() / 2))
             {
                 return false;
             }
@@ -189,7 +228,7 @@ internal sealed partial class PlaythroughDriver
     /// <summary>One small thing a person does of their own; <see cref="Step"/> is called each frame until it returns true.</summary>
     private abstract class Detour
     {
-        public abstract bool Step(PlaythroughDriver d);
+        public abstract bool Step(SeededHabits d);
     }
 
     /// <summary>Escape, a moment away, Escape again.</summary>
@@ -197,11 +236,11 @@ internal sealed partial class PlaythroughDriver
     {
         private double back = -1;
 
-        public override bool Step(PlaythroughDriver d)
+        public override bool Step(SeededHabits d)
         {
             if (back < 0)
             {
-                d.input.Tap(Key.Escape);
+                d.Input.Tap(Key.Escape);
                 back = d.Clock + away;
                 return false;
             }
@@ -211,7 +250,7 @@ internal sealed partial class PlaythroughDriver
                 return false;
             }
 
-            d.input.Tap(Key.Escape);
+            d.Input.Tap(Key.Escape);
             d.pauses++;
             return true;
         }
@@ -223,7 +262,7 @@ internal sealed partial class PlaythroughDriver
         private int stage;
         private double next;
 
-        public override bool Step(PlaythroughDriver d)
+        public override bool Step(SeededHabits d)
         {
             if (d.Clock < next)
             {
@@ -236,7 +275,7 @@ internal sealed partial class PlaythroughDriver
             switch (stage++)
             {
                 case 0:
-                    d.input.Tap(Key.Escape);
+                    d.Input.Tap(Key.Escape);
                     return false;
                 case 1:
                     if (drop is null || !drop.Object.ActiveInHierarchy)
@@ -253,18 +292,18 @@ internal sealed partial class PlaythroughDriver
                         return Resume(d);
                     }
 
-                    d.ClickAt(rows[d.random.Next(rows.Count)].Object.GetComponent<UiRect>()!);
+                    d.ClickAt(rows[d.Pick(rows.Count)].Object.GetComponent<UiRect>()!);
                     return false;
                 default:
                     return Resume(d);
             }
         }
 
-        private static bool Resume(PlaythroughDriver d)
+        private static bool Resume(SeededHabits d)
         {
             if (d.Scene.Time.Scale == 0f)
             {
-                d.input.Tap(Key.Escape);
+                d.Input.Tap(Key.Escape);
             }
 
             return true;
@@ -276,12 +315,12 @@ internal sealed partial class PlaythroughDriver
     {
         private bool holding;
 
-        public override bool Step(PlaythroughDriver d)
+        public override bool Step(SeededHabits d)
         {
             if (!holding)
             {
-                d.ReleaseWalk();
-                d.input.Hold(side);
+                d.Walker.ReleaseWalk();
+                d.Input.Hold(side);
                 holding = true;
                 return false;
             }
@@ -291,8 +330,8 @@ internal sealed partial class PlaythroughDriver
                 return false;
             }
 
-            d.input.Release(side);
-            d.ForgetWay();
+            d.Input.Release(side);
+            d.Walker.ForgetWay();
             d.strays++;
             return true;
         }
@@ -301,20 +340,20 @@ internal sealed partial class PlaythroughDriver
     /// <summary>Look at a thing that cannot help yet and press E on it; give up if it cannot be aimed at in time.</summary>
     private sealed class DecoyDetour(InteractObject decoy, double giveUp) : Detour
     {
-        public override bool Step(PlaythroughDriver d)
+        public override bool Step(SeededHabits d)
         {
             if (!decoy.Exists() || !decoy.Object.ActiveInHierarchy || d.Clock > giveUp || !d.CannotFire(decoy))
             {
                 return true;
             }
 
-            d.ReleaseWalk();
-            var point = Centre(decoy.Object);
+            d.Walker.ReleaseWalk();
+            var point = RouteWalker.Centre(decoy.Object);
             // Only when the look ray rests on the decoy itself: nothing in front of it may take the press.
-            if (d.Aim(point) < AimTolerance && (d.Scene.FindComponent<PlayerInteract>() is { } interact ? PlayerView.Aimed(interact) : null) == decoy && d.pressCooldown == 0)
+            if (d.Walker.Aim(point) < RouteWalker.AimTolerance && (d.Scene.FindComponent<PlayerInteract>() is { } interact ? PlayerView.Aimed(interact) : null) == decoy && d.Hands.Cooldown == 0)
             {
-                d.input.Tap(Key.E);
-                d.pressCooldown = 12;
+                d.Input.Tap(Key.E);
+                d.Hands.Cooldown = 12;
                 d.tries++;
                 return true;
             }
@@ -327,8 +366,8 @@ internal sealed partial class PlaythroughDriver
     {
         var r = rect.ScreenRect;
         float scale = Canvas.ScaleFor(Scene.Screen.Width, Scene.Screen.Height);
-        input.PointAt((r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
-        input.Click();
+        Input.PointAt((r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
+        Input.Click();
     }
 
     /// <summary>True when the row's centre lies inside the open list's window.</summary>
