@@ -75,6 +75,12 @@ public static class GameContentErrors
     /// <summary>the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language</summary>
     public static readonly ContentError NoChapterTitle = new("chapters.no-title", "the key '{key}' is not in Resources/{folder}/en.json; add it there and in every language");
 
+    /// <summary>the chapter has no still of its set for the main menu's Chapters: add Resources/{path}.png</summary>
+    public static readonly ContentError NoChapterStill = new("chapters.no-still", "the chapter has no still of its set for the main menu's Chapters: add Resources/{path}.png");
+
+    /// <summary>the chapter list's row template {path} is missing or has no UiRect</summary>
+    public static readonly ContentError NoChapterRow = new("chapters.no-row", "the chapter list's row template {path} is missing or has no UiRect");
+
     /// <summary>the story has no chapters: the list is missing</summary>
     public static readonly ContentError ChaptersMissing = new("chapters.missing", "the story has no chapters: the list is missing");
 
@@ -155,6 +161,8 @@ public static class GameContentErrors
         SceneNotAChapter,
         NoChapterScene,
         NoChapterTitle,
+        NoChapterStill,
+        NoChapterRow,
         ChaptersMissing,
         SecondSceneScript,
         MissingStoryObject,

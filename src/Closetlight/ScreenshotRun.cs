@@ -5,8 +5,9 @@ namespace Closetlight;
 
 /// <summary>
 /// --screenshot: runs the loaded scene in the window on fixed frames to a game time, saves that frame, quits. With
-/// --menu it opens a menu after the first frame (the main menu's options panel, or a story scene's pause panel, which
-/// stops game time: the time is then counted in frames), on its second page for a name ending in "-more".
+/// --menu it opens a menu after the first frame (the main menu's options panel or its list of every chapter, or a story
+/// scene's pause panel, which stops game time: the time is then counted in frames), on its second page for a name
+/// ending in "-more".
 /// </summary>
 internal static class ScreenshotRun
 {
@@ -51,6 +52,15 @@ internal static class ScreenshotRun
         if (scene is null)
         {
             return false;
+        }
+
+        if (menu == "chapters")
+        {
+            // The picture shows the whole list, whatever the stored progress holds; the settings are not touched.
+            var menuScene = scene.FindComponent<Closetlight.Game.Main>();
+            menuScene?.ShowChapters();
+            scene.FindComponent<Closetlight.Game.ChaptersPanel>()?.Open(Closetlight.Game.Chapters.Of(scene.Resources).All);
+            return menuScene is not null;
         }
 
         bool more = menu.EndsWith("-more", StringComparison.Ordinal);

@@ -39,6 +39,7 @@ public sealed class Input
     private InputFrame frame;
     private ulong deviceKeys;
     private uint deviceButtons;
+    private Vector2 devicePointer;
     private float horizontal;
     private float vertical;
     private bool cursorLocked;
@@ -161,11 +162,18 @@ public sealed class Input
         frame.ButtonsHeld = raw.ButtonsHeld | devices.Buttons;
         frame.ButtonsDown = (raw.ButtonsDown & ~deviceButtons) | (devices.Buttons & ~deviceButtons & ~lastSourceButtons);
         frame.ButtonsUp = (raw.ButtonsUp & ~devices.Buttons) | (deviceButtons & ~devices.Buttons & ~raw.ButtonsHeld);
+        bool deviceReleased = (deviceButtons & ~devices.Buttons) != 0;
         deviceKeys = devices.Keys;
         deviceButtons = devices.Buttons;
         if (devices.HasPointer)
         {
             frame.MousePosition = devices.Pointer;
+            devicePointer = devices.Pointer;
+        }
+        else if (deviceReleased)
+        {
+            // A lifted finger lets go where it was, not where the mouse last was: a tap on a button clicks it.
+            frame.MousePosition = devicePointer;
         }
 
         frame.MoveAxes = raw.MoveAxes + devices.Move;

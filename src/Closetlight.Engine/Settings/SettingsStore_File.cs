@@ -84,6 +84,20 @@ public sealed partial class SettingsStore
 
         log.WriteLine($"closetlight: in the settings file {FilePath}, {reason}; those settings read as their defaults and the others are kept. The file as it was is kept as {aside}.");
         Save();
+        if (!Saved)
+        {
+            // Nothing could take the file's place (a full disk, a folder that refuses new files): the file goes back,
+            // so that the next start still has the entries that read.
+            try
+            {
+                File.Move(aside, target);
+                SetAsidePath = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.WriteLine($"closetlight: the settings file could not be put back from {aside} ({e.Message}).");
+            }
+        }
     }
 
     private void Refuse(string reason)

@@ -3,7 +3,8 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 /// <summary>
-/// Content checks of the chapter list: it loads, every chapter's scene exists and its name is a key of the UI table,
+/// Content checks of the chapter list: it loads, every chapter's scene exists, its name is a key of the UI table and
+/// the main menu's Chapters has a still of its set,
 /// and every story scene (a scene with a scene script) of the content is a chapter, so that Continue and the scripted
 /// player know it.
 /// </summary>
@@ -67,6 +68,11 @@ public sealed class ChapterCheck
             if (texts is not null && !texts.Has(chapter.TitleKey))
             {
                 errors.Add(new ContentException(GameContentErrors.NoChapterTitle, Chapters.File, at, "title", chapter.TitleKey, UiTexts.ResourcePath).Message);
+            }
+
+            if (store.FindFile(ChaptersPanel.StillPath(chapter), [".png"]) is null)
+            {
+                errors.Add(new ContentException(GameContentErrors.NoChapterStill, Chapters.File, at, "scene", ChaptersPanel.StillPath(chapter)).Message);
             }
         }
     }

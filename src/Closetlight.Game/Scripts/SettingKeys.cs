@@ -48,6 +48,15 @@ public static class SettingKeys
     /// <summary>No chapter reached: the main menu offers Play only.</summary>
     public const int DefaultContinueScene = 0;
 
+    /// <summary>
+    /// The furthest chapter whose start the player ever reached, by its number (the main menu's Chapters lists it and
+    /// every one before it); kept when the story is complete.
+    /// </summary>
+    public const string ReachedChapter = "reached";
+
+    /// <summary>No chapter reached yet.</summary>
+    public const int DefaultReachedChapter = 0;
+
     /// <summary>When the touch controls show (0 automatic, 1 always, 2 never); read by the engine's input layer.</summary>
     public const string Touch = TouchControls.SettingKey;
 
@@ -112,7 +121,7 @@ public static class SettingKeys
     public const int DefaultAccessibility = 0;
 
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

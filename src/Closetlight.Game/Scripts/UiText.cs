@@ -18,6 +18,7 @@ public sealed class UiText : Component
     private TextAlign alignment;
     private int applied = NotApplied;
     private Action<Language>? onLanguage;
+    private int[] numbers = [];
 
     /// <summary>The key of the text shown; setting it shows the new text at once.</summary>
     public string Key
@@ -33,6 +34,18 @@ public sealed class UiText : Component
                 Apply();
             }
         }
+    }
+
+    /// <summary>
+    /// Fills the text's placeholders ({0}, {1}, …) with <paramref name="values"/>, each written in the digits of the
+    /// language shown, now and at every change of language.
+    /// </summary>
+    public void SetNumbers(params int[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        numbers = values;
+        applied = NotApplied;
+        Apply();
     }
 
     /// <summary>The language index the label shows now, or <see cref="int.MinValue"/> before the first showing.</summary>
@@ -74,7 +87,10 @@ public sealed class UiText : Component
             alignment = label.Alignment;
         }
 
-        label.Text = UiTexts.Of(Scene.Resources).Text(language, key);
+        var table = UiTexts.Of(Scene.Resources);
+        label.Text = numbers.Length == 0
+            ? table.Text(language, key)
+            : table.Fill(language, key, Scene.Host.Log, [.. numbers.Select(n => (object?)Digits.Format(n, lang.ZeroDigit))]);
         ChosenLanguage.Dress(Scene.Resources, label, lang, alignment);
         applied = language;
     }

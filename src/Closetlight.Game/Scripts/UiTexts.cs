@@ -23,6 +23,7 @@ public sealed class UiTexts
         ["ad.rewardIn"] = 1,
         ["crash.report"] = 1,
         ["menu.lastCrash"] = 1,
+        ["menu.restart"] = 1,
     };
 
     private readonly Dictionary<string, string>[] byLanguage;

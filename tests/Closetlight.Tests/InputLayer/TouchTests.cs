@@ -341,6 +341,9 @@ public sealed class TouchTests : IDisposable
         game.Frames(1);
         Assert.True(Input.GetMouseButtonUp(0));
         Assert.False(Input.GetMouseButton(0));
+
+        // It lets go where it was lifted (a button under it is clicked), not where the mouse last was.
+        Assert.Equal(new Vector2(320, 420), Input.MousePosition);
     }
 
     private void Tap(Vector2 at)

@@ -26,8 +26,20 @@ public sealed class ChapterListTests : IDisposable
     }
 
     // The shipped scenes and routes, the shipped list with the rows given after it, and a set of its own for each.
-    private void CopyStory(string extraRows = "", params string[] extraScenes)
+    private void CopyStory(string extraRows = "", params string[] extraScenes) => CopyStory(extraRows, stills: true, extraScenes);
+
+    private void CopyStory(string extraRows, bool stills, params string[] extraScenes)
     {
+        // The UI folder becomes the sandbox's own, so that a new chapter can have a still of its set.
+        var ui = Path.Combine(sandbox.Root, "UI");
+        Directory.Delete(ui);
+        foreach (var file in Directory.GetFiles(Path.Combine(TestGame.GameResources, "UI"), "*", SearchOption.AllDirectories))
+        {
+            var to = Path.Combine(ui, Path.GetRelativePath(Path.Combine(TestGame.GameResources, "UI"), file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(file, to);
+        }
+
         foreach (var file in Directory.GetFiles(Path.Combine(TestGame.GameResources, "Scenes")))
         {
             File.Copy(file, Path.Combine(sandbox.Root, "Scenes", Path.GetFileName(file)));
@@ -45,6 +57,10 @@ public sealed class ChapterListTests : IDisposable
             // A second morning after the first: the ending's set and script, and its route, under a new name.
             File.Copy(Path.Combine(sandbox.Root, "Scenes", "Scene10.jsonc"), Path.Combine(sandbox.Root, "Scenes", scene + ".jsonc"));
             File.Copy(Path.Combine(routes, "Scene10.jsonc"), Path.Combine(routes, scene + ".jsonc"));
+            if (stills)
+            {
+                File.Copy(Path.Combine(ui, "Chapters", "Scene10.png"), Path.Combine(ui, "Chapters", scene + ".png"));
+            }
         }
 
         Game.Host.Resources.ClearCache();
@@ -83,6 +99,14 @@ public sealed class ChapterListTests : IDisposable
         CopyStory(extraRows, "Epilogue");
         var errors = Game.Host.Content.CheckAll();
         Assert.Contains(errors, e => e.StartsWith(error, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_content_check_names_a_chapter_without_a_still()
+    {
+        CopyStory(""", { "scene": "Epilogue", "title": "chapter.10" }""", stills: false, "Epilogue");
+        var errors = Game.Host.Content.CheckAll();
+        Assert.Contains(errors, e => e.StartsWith("Resources/Chapters.jsonc: object 'chapters[10]', field 'scene': the chapter has no still of its set for the main menu's Chapters: add Resources/UI/Chapters/Epilogue.png", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -3,8 +3,10 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 /// <summary>
-/// The main menu: Continue (once the story went past its first scene), Play, Options, Gallery, Exit and the studio's three links. Every press of the primary
-/// mouse button clicks until Play was pressed; Play covers the screen, plays the tape and starts the story.
+/// The main menu: Continue (once the story went past its first scene), Chapters (the chapters reached), Play, Options,
+/// Gallery, Exit and the studio's three links. Every press of the primary mouse button clicks until Play was pressed;
+/// Play covers the screen, plays the tape and starts the story. The Play button asks first (<see cref="AskPlay"/>) when
+/// there is a place to continue from, which a new story would forget.
 /// </summary>
 public sealed class Main : Component
 {
@@ -13,6 +15,10 @@ public sealed class Main : Component
     [SceneField] private SceneObject black = null!;
     [SceneField] private SFX sfx = null!;
     [SceneField] private SceneObject? continueButton;
+    [SceneField] private SceneObject? chaptersButton;
+    [SceneField] private ChaptersPanel? chaptersPanel;
+    [SceneField] private SceneObject? confirmPlay;
+    [SceneField] private UiText? confirmText;
     private bool playing;
 
     /// <inheritdoc/>
@@ -22,7 +28,9 @@ public sealed class Main : Component
         Scene.Time.ReleaseAll();
         Scene.Time.Scale = 1f;
         Scene.Input.CursorLocked = false;
-        continueButton?.SetActive(StoryProgress.ContinueScene(Chapters.Of(Scene.Resources), Scene.Settings) is not null);
+        var chapters = Chapters.Of(Scene.Resources);
+        continueButton?.SetActive(StoryProgress.ContinueScene(chapters, Scene.Settings) is not null);
+        chaptersButton?.SetActive(StoryProgress.ReachedChapters(chapters, Scene.Settings).Count > 0);
     }
 
     /// <inheritdoc/>
@@ -32,6 +40,59 @@ public sealed class Main : Component
         {
             sfx.PlaySound("Click");
         }
+    }
+
+    /// <summary>
+    /// What the Play button does: with a place to continue from, asks whether to start again (the question names the
+    /// chapter; Start again calls <see cref="Play"/>, Cancel <see cref="Back"/>); with none, or without a question in
+    /// the scene, plays at once. Nothing plays before the answer.
+    /// </summary>
+    public void AskPlay()
+    {
+        if (playing)
+        {
+            return;
+        }
+
+        int place = StoryProgress.ContinueNumber(Chapters.Of(Scene.Resources), Scene.Settings);
+        if (place == 0 || confirmPlay is null)
+        {
+            Play();
+            return;
+        }
+
+        confirmText?.SetNumbers(place);
+        mainMenu.SetActive(false);
+        confirmPlay.SetActive(true);
+    }
+
+    /// <summary>Shows the list of the chapters reached in place of the main menu.</summary>
+    public void ShowChapters()
+    {
+        if (playing || chaptersPanel is null)
+        {
+            return;
+        }
+
+        mainMenu.SetActive(false);
+        chaptersPanel.Open();
+    }
+
+    /// <summary>
+    /// Starts chapter <paramref name="number"/> from its beginning, as Continue does; a chapter not yet reached, or any
+    /// call after Play, does nothing.
+    /// </summary>
+    public void PlayChapter(int number)
+    {
+        var chapters = Chapters.Of(Scene.Resources);
+        var reached = StoryProgress.ReachedChapters(chapters, Scene.Settings);
+        if (playing || number < 1 || number > reached.Count)
+        {
+            return;
+        }
+
+        playing = true;
+        StartRoutine(IPlay(reached[number - 1].Scene));
     }
 
     /// <summary>Starts the story; only the first call does anything.</summary>
@@ -69,11 +130,13 @@ public sealed class Main : Component
         optionsMenu.SetActive(true);
     }
 
-    /// <summary>Back from the options panel to the main menu.</summary>
+    /// <summary>Back to the main menu from the options panel, the chapters or the question before Play.</summary>
     public void Back()
     {
         mainMenu.SetActive(true);
         optionsMenu.SetActive(false);
+        confirmPlay?.SetActive(false);
+        chaptersPanel?.Close();
     }
 
     /// <summary>Loads the gallery.</summary>
@@ -96,6 +159,8 @@ public sealed class Main : Component
         sfx.PlaySound("Tape");
         black.SetActive(true);
         mainMenu.SetActive(false);
+        confirmPlay?.SetActive(false);
+        chaptersPanel?.Close();
         yield return Wait.Seconds(2.5f);
         Scene.LoadScene(scene);
     }
