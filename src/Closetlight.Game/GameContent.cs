@@ -11,6 +11,9 @@ public static class GameContent
     /// <summary>The assembly that holds the game's components.</summary>
     public static System.Reflection.Assembly Assembly => typeof(GameContent).Assembly;
 
+    /// <summary>What the content check says besides its errors: which sounds are captioned, which effects flash.</summary>
+    public static IEnumerable<string> CheckReport(ResourceStore store) => CaptionCheck.Report(store).Concat(FlashCheck.Report(store));
+
     /// <summary>Makes a host for the game on <paramref name="platform"/>.</summary>
     public static GameHost CreateHost(IPlatform platform, GameHostOptions options)
     {
@@ -36,6 +39,7 @@ public static class GameContent
         ChapterCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
+        host.Content.AddCheck(CaptionCheck.Check);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(GameConfig.CheckFile(store.Root)));
 
         // Read once, at start: a broken user file is said now, not at the first click on a link.

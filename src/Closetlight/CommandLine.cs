@@ -16,7 +16,7 @@ internal sealed record CommandLine
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
         ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel), chapters (its list of chapters, every one shown) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page, options-access or pause-access on its third"),
-        ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs), decode every sound, picture and font face, check the UI texts' placeholders and the configuration files; print every error, then their count by kind; exit 1 if any"),
+        ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs), decode every sound, picture and font face, check the UI texts' placeholders and the configuration files; print every error, the captioned sounds and the effects that break the general flash threshold, then the errors' count by kind; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line and --render-text; with --screenshot or --playthrough, the language of that run (the stored setting is left as it is)"),
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),

@@ -114,6 +114,11 @@ if (options.CheckContent)
         Console.Error.WriteLine(error.Message);
     }
 
+    foreach (var said in GameContent.CheckReport(checkHost.Resources))
+    {
+        Console.WriteLine(said);
+    }
+
     checkSettings.Delete(recursive: true);
     Console.WriteLine(errors.Count == 0 ? "content: no errors"
         : $"content: {errors.Count} error(s): " + string.Join(", ", ContentLoader.CountByKind(errors).Select(static k => $"{k.Count} {k.Kind}")));

@@ -66,10 +66,13 @@ internal sealed class AnimationBinding
         }
     }
 
-    /// <summary>Sets the track's value at <paramref name="time"/>.</summary>
-    public void Apply(float time)
+    /// <summary>
+    /// Sets the track's value at <paramref name="time"/>; with <paramref name="calm"/> a track that breaks the flash
+    /// threshold takes its calm value instead (one slow change between the same end states).
+    /// </summary>
+    public void Apply(float time, bool calm = false)
     {
-        var v = track.Evaluate(time);
+        var v = calm && track.BreaksFlashThreshold ? track.EvaluateCalm(time) : track.Evaluate(time);
         var t = target.Transform;
         switch (track.Kind)
         {

@@ -179,9 +179,10 @@ public sealed class AnimationPlayer : Component, IAnimationStatePlayer
     private void Apply(float t)
     {
         var bindings = current;
+        bool calm = Flashing.Reduce(Scene.Settings);
         for (int i = 0; i < bindings.Length; i++)
         {
-            bindings[i].Apply(t);
+            bindings[i].Apply(t, calm);
         }
     }
 

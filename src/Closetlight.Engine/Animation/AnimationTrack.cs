@@ -9,6 +9,7 @@ public sealed class AnimationTrack
     private readonly float[] times;
     private readonly Vector4[] values;
     private readonly Vector4[] slopes;
+    private (int Flashes, float At)? flashes;
 
     internal AnimationTrack(string target, string property, AnimationProperty kind, Interpolation interpolation, float[] times, Vector4[] values, Type? componentType = null, MemberInfo? member = null)
     {
@@ -86,6 +87,71 @@ public sealed class AnimationTrack
         float h01 = (-2 * s3) + (3 * s2);
         float h11 = s3 - s2;
         return (values[i] * h00) + (slopes[i] * (h10 * h)) + (values[i + 1] * h01) + (slopes[i + 1] * (h11 * h));
+    }
+
+    /// <summary>
+    /// The value at <paramref name="t"/> as the track plays with flashing reduced: one even change from the first key's
+    /// value to the last key's over the same span of time, so it ends where it would and never flashes.
+    /// </summary>
+    public Vector4 EvaluateCalm(float t)
+    {
+        float span = times[^1] - times[0];
+        if (span <= 0f || t >= times[^1])
+        {
+            return values[^1];
+        }
+
+        return t <= times[0] ? values[0] : Vector4.Lerp(values[0], values[^1], (t - times[0]) / span);
+    }
+
+    /// <summary>
+    /// The most flashes within one second of this track's brightness curve (see <see cref="Flashing"/>), and when that
+    /// second starts; none for a track that changes no brightness (a position, a rotation, a scale). The curve is an
+    /// alpha as the darkening of a layer over what is behind it (1 - alpha), a colour by its relative luminance, a
+    /// field (a light's intensity, a fade) against its own largest value, and "active" as dark when off.
+    /// </summary>
+    public (int Flashes, float At) FlashesInASecond => flashes ??= Flashing.MostInASecond(BrightnessCurve());
+
+    /// <summary>True when the track breaks the general flash threshold as made.</summary>
+    public bool BreaksFlashThreshold => FlashesInASecond.Flashes > Flashing.MostFlashesASecond;
+
+    /// <summary>The track's brightness every <see cref="Flashing.SampleSeconds"/> from 0 to its last key, 0 to 1; empty for a track of no brightness.</summary>
+    public IReadOnlyList<float> BrightnessCurve(bool calm = false)
+    {
+        if (Kind is AnimationProperty.Position or AnimationProperty.Rotation or AnimationProperty.Scale)
+        {
+            return [];
+        }
+
+        float largest = 0f;
+        foreach (var v in values)
+        {
+            largest = MathF.Max(largest, MathF.Abs(v.X));
+        }
+
+        int n = (int)MathF.Ceiling(EndTime / Flashing.SampleSeconds) + 1;
+        var curve = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            var v = calm ? EvaluateCalm(i * Flashing.SampleSeconds) : Evaluate(i * Flashing.SampleSeconds);
+            curve[i] = Kind switch
+            {
+                AnimationProperty.Alpha => 1f - Math.Clamp(v.X, 0f, 1f),
+                AnimationProperty.Color => (float)Luminance(v),
+                AnimationProperty.Active => v.X >= 0.5f ? 1f : 0f,
+                _ => largest > 0f ? Math.Clamp(MathF.Abs(v.X) / largest, 0f, 1f) : 0f,
+            };
+        }
+
+        return curve;
+    }
+
+    private static double Luminance(Vector4 c) => (0.2126 * Linear(c.X)) + (0.7152 * Linear(c.Y)) + (0.0722 * Linear(c.Z));
+
+    private static double Linear(float channel)
+    {
+        float c = Math.Clamp(channel, 0f, 1f);
+        return c <= 0.04045 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
     }
 
     // Flat at the first and last key (eased in and out); between keys the mean of the neighbouring slopes, flat at a

@@ -91,6 +91,10 @@ public sealed class AudioChannel : Component
         playing = clip.Kind;
         v.Volume = EffectiveVolume();
         v.Play(clip, loop);
+        if (clip.Caption is not null)
+        {
+            Scene.Services.Get<SoundNotices>()?.Started(this, clip);
+        }
     }
 
     /// <summary>Stops the channel.</summary>

@@ -27,6 +27,9 @@ public sealed class AudioClip
     /// <summary>What the sound is to the player (the level that plays it), as the content's <see cref="SoundTable"/> says.</summary>
     public SoundKind Kind { get; init; }
 
+    /// <summary>The UI table's key of the caption shown while this sound plays (captions on), as the content's <see cref="SoundTable"/> says; null for none.</summary>
+    public string? Caption { get; internal set; }
+
     /// <summary>
     /// Why the file cannot be played (naming it), or null for a sound file. A damaged clip is still a clip, so that a
     /// damaged file is told apart from a missing one; it plays as silence.

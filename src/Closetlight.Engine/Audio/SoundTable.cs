@@ -6,15 +6,16 @@ namespace Closetlight.Engine;
 /// What each sound of the game is, said once in the content (<c>Resources/Sounds/Sounds.jsonc</c>): an entry under
 /// "folders" holds for every clip below that folder (the deepest such folder wins), one under "clips" for that clip
 /// alone and wins over its folder's; a clip that no entry gives a kind is an effect. Each entry is an object, so
-/// that what else is said of a sound (its kind now: "music", "effects" or "voices") sits together:
-/// <code>{ "folders": { "Sounds/Music": { "kind": "music" } }, "clips": { "Sounds/SFX/Horror4": { "kind": "music" } } }</code>
+/// that what is said of a sound sits together: its kind ("music", "effects" or "voices") and its caption, the key of
+/// the UI table's text shown for it while captions are on (found the same way: its own entry's, else its folder's):
+/// <code>{ "folders": { "Sounds/Music": { "kind": "music" } }, "clips": { "Sounds/SFX/Creak": { "caption": "caption.creak" } } }</code>
 /// </summary>
 public sealed class SoundTable
 {
     /// <summary>The resource path of the game's table.</summary>
     public const string ResourcePath = "Sounds/Sounds";
 
-    private static readonly string[] EntryKeys = ["kind"];
+    private static readonly string[] EntryKeys = ["kind", "caption"];
 
     private readonly Dictionary<string, SoundEntry> folders;
     private readonly Dictionary<string, SoundEntry> clips;
@@ -55,6 +56,29 @@ public sealed class SoundTable
         }
 
         return SoundKind.Effects;
+    }
+
+    /// <summary>
+    /// The UI table's key of the caption of the clip at <paramref name="clipPath"/>: its own entry's, else that of the
+    /// deepest folder above it whose entry says one; null for a sound without a caption.
+    /// </summary>
+    public string? CaptionOf(string clipPath)
+    {
+        ArgumentNullException.ThrowIfNull(clipPath);
+        if (clips.TryGetValue(clipPath, out var own) && own.Caption is { } caption)
+        {
+            return caption;
+        }
+
+        for (int cut = clipPath.LastIndexOf('/'); cut > 0; cut = clipPath.LastIndexOf('/', cut - 1))
+        {
+            if (folders.TryGetValue(clipPath[..cut], out var folder) && folder.Caption is { } folderCaption)
+            {
+                return folderCaption;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Reads a table from <paramref name="root"/>, the parsed <paramref name="file"/>; a wrong entry is an error naming the file and the entry.</summary>
@@ -103,11 +127,23 @@ public sealed class SoundTable
         }
 
         SoundKind? kind = null;
+        string? caption = null;
         foreach (var p in json.EnumerateObject())
         {
             if (Array.IndexOf(EntryKeys, p.Name) < 0)
             {
                 throw new ContentException(ContentErrors.SoundEntryKey, file, "", where + "." + p.Name);
+            }
+
+            if (p.Name == "caption")
+            {
+                caption = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() : null;
+                if (string.IsNullOrWhiteSpace(caption))
+                {
+                    throw new ContentException(ContentErrors.SoundCaptionValue, file, "", where + ".caption", p.Value.GetRawText());
+                }
+
+                continue;
             }
 
             kind = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() switch
@@ -123,9 +159,9 @@ public sealed class SoundTable
             }
         }
 
-        return new SoundEntry(kind);
+        return new SoundEntry(kind, caption);
     }
 }
 
-/// <summary>What the content says of one sound, or of every sound of a folder: its kind (null: the folder's).</summary>
-public sealed record SoundEntry(SoundKind? Kind);
+/// <summary>What the content says of one sound, or of every sound of a folder: its kind and its caption's key (null: the folder's).</summary>
+public sealed record SoundEntry(SoundKind? Kind, string? Caption = null);

@@ -7,11 +7,25 @@ namespace Closetlight.Engine;
 /// </summary>
 internal sealed class ContentChecker(GameHost host, SceneBuilder builder, ListenerWiring listeners)
 {
-    private readonly List<Action<ResourceStore, List<string>>> extraChecks = [];
+    private readonly List<Action<ResourceStore, List<ContentException>>> extraChecks = [];
     private readonly List<Action<SceneFile, Scene, List<string>>> sceneChecks = [];
 
-    /// <summary>Adds a check of another kind of content (cutscenes, animations) to <see cref="CheckAll"/>.</summary>
-    public void AddCheck(Action<ResourceStore, List<string>> check) => extraChecks.Add(check);
+    /// <summary>Adds a check of another kind of content whose messages say their own place (counted as <see cref="ContentErrors.ContentCheck"/>).</summary>
+    public void AddCheck(Action<ResourceStore, List<string>> check) => extraChecks.Add((store, found) =>
+    {
+        var added = new List<string>();
+        try
+        {
+            check(store, added);
+        }
+        finally
+        {
+            found.AddRange(added.Select(static m => new ContentException(ContentErrors.ContentCheck, "", "", "", m)));
+        }
+    });
+
+    /// <summary>Adds a check of another kind of content whose errors are entries of the catalogue.</summary>
+    public void AddErrorCheck(Action<ResourceStore, List<ContentException>> check) => extraChecks.Add(check);
 
     /// <summary>
     /// Adds a check of what a scene holds to <see cref="CheckAll"/>: it is given every scene file that builds,
@@ -53,7 +67,8 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
         found.AddRange(messages.Select(static m => new ContentException(ContentErrors.SceneCheck, "", "", "", m)));
         foreach (var check in extraChecks)
         {
-            var added = new List<string>();
+            // What a check found before it threw comes after the error it threw on, as it is said.
+            var added = new List<ContentException>();
             try
             {
                 check(store, added);
@@ -63,7 +78,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
                 found.Add(e);
             }
 
-            found.AddRange(added.Select(static m => new ContentException(ContentErrors.ContentCheck, "", "", "", m)));
+            found.AddRange(added);
         }
 
         // A template placed by many scenes reports its own errors once.
@@ -200,7 +215,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
     }
 
     /// <summary>Loads every resource of kind <typeparamref name="T"/> under <paramref name="folder"/>, each error noted.</summary>
-    public static void CheckEvery<T>(ResourceStore store, string folder, List<string> errors)
+    public static void CheckEvery<T>(ResourceStore store, string folder, List<ContentException> errors)
         where T : class
     {
         foreach (var path in store.List<T>(folder))
@@ -211,13 +226,13 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                errors.Add(e);
             }
         }
     }
 
     // A material that names a shader nobody has would only show as a fallback at draw time.
-    public static void CheckMaterials(ResourceStore store, List<string> errors)
+    public static void CheckMaterials(ResourceStore store, List<ContentException> errors)
     {
         foreach (var path in store.List<Material>("Materials"))
         {
@@ -226,17 +241,17 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
                 var m = store.Load<Material>(path)!;
                 if (!ShaderAsset.IsBuiltIn(m.shader) && store.Load<ShaderAsset>(m.ShaderPath) is null)
                 {
-                    errors.Add(new ContentException(ContentErrors.NoSuchShader, "Resources/" + path + ".jsonc", "", "shader", m.shader, string.Join(", ", ShaderAsset.BuiltIn), m.ShaderPath).Message);
+                    errors.Add(new ContentException(ContentErrors.NoSuchShader, "Resources/" + path + ".jsonc", "", "shader", m.shader, string.Join(", ", ShaderAsset.BuiltIn), m.ShaderPath));
                 }
 
                 if (!Material.Patterns.Contains(m.pattern))
                 {
-                    errors.Add(new ContentException(ContentErrors.UnknownPattern, "Resources/" + path + ".jsonc", "", "pattern", m.pattern, string.Join(", ", Material.Patterns)).Message);
+                    errors.Add(new ContentException(ContentErrors.UnknownPattern, "Resources/" + path + ".jsonc", "", "pattern", m.pattern, string.Join(", ", Material.Patterns)));
                 }
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                errors.Add(e);
             }
         }
 
@@ -248,14 +263,14 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
             }
             catch (ContentException e)
             {
-                errors.Add(e.Message);
+                errors.Add(e);
             }
         }
     }
 
     // The table is read like every content file, and each of its entries must name a sound or a folder of sounds
     // that is there, so that a renamed clip does not quietly lose its kind.
-    public static void CheckSoundTable(ResourceStore store, List<string> errors)
+    public static void CheckSoundTable(ResourceStore store, List<ContentException> errors)
     {
         SoundTable? table;
         try
@@ -264,7 +279,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
         }
         catch (ContentException e)
         {
-            errors.Add(e.Message);
+            errors.Add(e);
             return;
         }
 
@@ -278,7 +293,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
         {
             if (store.FindFolder(folder) is null)
             {
-                errors.Add(new ContentException(ContentErrors.SoundFolderMissing, file, "", "folders." + folder, folder).Message);
+                errors.Add(new ContentException(ContentErrors.SoundFolderMissing, file, "", "folders." + folder, folder));
             }
         }
 
@@ -286,7 +301,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
         {
             if (store.FindFile(clip, [".wav", ".ogg"]) is null)
             {
-                errors.Add(new ContentException(ContentErrors.SoundClipMissing, file, "", "clips." + clip, clip).Message);
+                errors.Add(new ContentException(ContentErrors.SoundClipMissing, file, "", "clips." + clip, clip));
             }
         }
     }
@@ -298,7 +313,7 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
     /// it: footsteps and voice blips are named only in code, and a file first read in the middle of play would fail
     /// there. Each damaged file is one error naming it.
     /// </summary>
-    public static void CheckMedia(ResourceStore store, List<string> errors)
+    public static void CheckMedia(ResourceStore store, List<ContentException> errors)
     {
         foreach (var path in store.List<AudioClip>("Sounds"))
         {
@@ -326,22 +341,22 @@ internal sealed class ContentChecker(GameHost host, SceneBuilder builder, Listen
         }
     }
 
-    private static void Collect(List<string> errors, string shown, Func<string?> check)
+    private static void Collect(List<ContentException> errors, string shown, Func<string?> check)
     {
         try
         {
             if (check() is { } problem)
             {
-                errors.Add(problem);
+                errors.Add(new ContentException(ContentErrors.MediaDamaged, "", "", "", problem));
             }
         }
         catch (ContentException e)
         {
-            errors.Add(e.Message);
+            errors.Add(e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add($"{shown}: {(e is FileTooLargeException ? e.Message : $"the file cannot be read ({e.Message})")}");
+            errors.Add(new ContentException(ContentErrors.MediaDamaged, "", "", "", $"{shown}: {(e is FileTooLargeException ? e.Message : $"the file cannot be read ({e.Message})")}"));
         }
     }
 }

@@ -409,8 +409,11 @@ public static class ContentErrors
     /// <summary>expected an object such as { "kind": "music" }</summary>
     public static readonly ContentError SoundEntryNotObject = new("sounds.entry", "expected an object such as {{ \"kind\": \"music\" }}");
 
-    /// <summary>unknown key (an entry says its "kind")</summary>
-    public static readonly ContentError SoundEntryKey = new("sounds.entry-key", "unknown key (an entry says its \"kind\")");
+    /// <summary>unknown key (an entry says its "kind" and its "caption")</summary>
+    public static readonly ContentError SoundEntryKey = new("sounds.entry-key", "unknown key (an entry says its \"kind\" and its \"caption\")");
+
+    /// <summary>expected the key of a caption in the UI table (a string), not {value}</summary>
+    public static readonly ContentError SoundCaptionValue = new("sounds.caption", "expected the key of a caption in the UI table (a string), not {value}");
 
     /// <summary>expected "music", "effects" or "voices", not {value}</summary>
     public static readonly ContentError SoundKindValue = new("sounds.kind", "expected \"music\", \"effects\" or \"voices\", not {value}");
@@ -439,9 +442,15 @@ public static class ContentErrors
     /// <summary>{message}</summary>
     public static readonly ContentError ContentCheck = new("check.content", "{message}");
 
+    // Sounds, pictures and font faces that do not decode; their messages say the file.
+
+    /// <summary>{message}</summary>
+    public static readonly ContentError MediaDamaged = new("media.damaged", "{message}");
+
     /// <summary>Every entry, in the order above.</summary>
     public static IReadOnlyList<ContentError> All { get; } =
     [
+        MediaDamaged,
         FileUnreadable,
         NotJson,
         NumberOutOfRange,
@@ -569,6 +578,7 @@ public static class ContentErrors
         SoundPath,
         SoundEntryNotObject,
         SoundEntryKey,
+        SoundCaptionValue,
         SoundKindValue,
         SoundFolderMissing,
         SoundClipMissing,

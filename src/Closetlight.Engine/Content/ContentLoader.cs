@@ -42,7 +42,7 @@ public sealed class ContentLoader
         store.Register([".jsonc", ".json"], (s, path, file) => new Template(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => new SceneFile(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".jsonc", ".json"], (s, path, file) => SoundTable.Parse(Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
-        store.Register([".wav", ".ogg"], (s, path, file) => AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path)));
+        store.Register([".wav", ".ogg"], (s, path, file) => WithCaption(s, AudioClip.LoadOrDamaged(path, file, Relative(s, file), KindOf(s, path))));
         store.Register([".png"], (s, path, file) => new Texture(path, FileBounds.ReadAllBytes(file)));
         store.Register([".glb", ".gltf", ".obj"], (s, path, file) => MeshFiles.Load(path, file));
         RegisterDataKind(store, (path, _) => new Material { Name = path });
@@ -50,17 +50,17 @@ public sealed class ContentLoader
         store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
         store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
         store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), FileBounds.ReadAllText(file)));
-        AddCheck(ContentChecker.CheckMaterials);
+        checker.AddErrorCheck(ContentChecker.CheckMaterials);
         store.Register([".jsonc", ".json"], (s, path, file) => AnimationClip.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file), host.ComponentTypes));
-        AddCheck(static (s, errors) => ContentChecker.CheckEvery<AnimationClip>(s, "Animations", errors));
+        checker.AddErrorCheck(static (s, errors) => ContentChecker.CheckEvery<AnimationClip>(s, "Animations", errors));
 
         // Assets no scene names yet still ship: each is checked on its own.
-        AddCheck(static (s, errors) => ContentChecker.CheckEvery<PostProfile>(s, "Profiles", errors));
-        AddCheck(static (s, errors) => ContentChecker.CheckEvery<FontAsset>(s, "Fonts", errors));
+        checker.AddErrorCheck(static (s, errors) => ContentChecker.CheckEvery<PostProfile>(s, "Profiles", errors));
+        checker.AddErrorCheck(static (s, errors) => ContentChecker.CheckEvery<FontAsset>(s, "Fonts", errors));
 
         // Sounds, pictures and font faces are decoded too: some (footsteps, voices) are named only in code.
-        AddCheck(ContentChecker.CheckSoundTable);
-        AddCheck(ContentChecker.CheckMedia);
+        checker.AddErrorCheck(ContentChecker.CheckSoundTable);
+        checker.AddErrorCheck(ContentChecker.CheckMedia);
     }
 
     /// <summary>
@@ -154,8 +154,14 @@ public sealed class ContentLoader
     public void CheckListeners(Scene? scene, JsonElement listeners, string file, string field, List<ContentException> errors) =>
         values.Listeners.CheckListeners(scene, listeners, file, field, errors);
 
-    /// <summary>Adds a check of another kind of content (cutscenes, animations) to <see cref="CheckAll"/>.</summary>
+    /// <summary>
+    /// Adds a check of another kind of content to <see cref="CheckAll"/>, whose messages say their own place; they
+    /// count as <see cref="ContentErrors.ContentCheck"/>.
+    /// </summary>
     public void AddCheck(Action<ResourceStore, List<string>> check) => checker.AddCheck(check);
+
+    /// <summary>Adds a check of another kind of content to <see cref="CheckAll"/>, whose errors are entries of the catalogue.</summary>
+    public void AddErrorCheck(Action<ResourceStore, List<ContentException>> check) => checker.AddErrorCheck(check);
 
     /// <summary>
     /// Adds a check of what a scene holds to <see cref="CheckAll"/>: it is given every scene file that builds,
@@ -207,5 +213,20 @@ public sealed class ContentLoader
 
             return SoundKind.Effects;
         }
+    }
+
+    // A clip's caption from the same table; a table that cannot be read was said by KindOf, and gives no captions.
+    private static AudioClip WithCaption(ResourceStore store, AudioClip clip)
+    {
+        try
+        {
+            clip.Caption = (store.Load<SoundTable>(SoundTable.ResourcePath) ?? SoundTable.Empty).CaptionOf(clip.Path);
+        }
+        catch (ContentException)
+        {
+            clip.Caption = null;
+        }
+
+        return clip;
     }
 }

@@ -34,6 +34,9 @@ public sealed partial class GameHost : IDisposable
         Content.RegisterResourceKinds(Resources);
         MainThread = new MainThreadDispatcher();
         Services = new ServiceRegistry();
+
+        // Every channel tells of a captioned sound it starts, for whoever listens (the captions, the speech).
+        Services.Add(new SoundNotices());
         MakeCurrent();
     }
 

@@ -23,7 +23,7 @@ public sealed class ChapterCheck
         ArgumentNullException.ThrowIfNull(host);
         var check = new ChapterCheck();
         host.Content.AddSceneCheck(check.NoteStoryScene);
-        host.Content.AddCheck(check.ListHolds);
+        host.Content.AddErrorCheck(check.ListHolds);
     }
 
     private void NoteStoryScene(SceneFile file, Scene scene, List<string> errors)
@@ -37,14 +37,14 @@ public sealed class ChapterCheck
         }
     }
 
-    private void ListHolds(ResourceStore store, List<string> errors)
+    private void ListHolds(ResourceStore store, List<ContentException> errors)
     {
         var scenes = storyScenes.ToList();
         storyScenes.Clear();
         var chapters = Chapters.Of(store);
         foreach (var (name, file, obj, script) in scenes.Where(s => chapters.OfScene(s.Name) is null))
         {
-            errors.Add(new ContentException(GameContentErrors.SceneNotAChapter, file, obj, script, name, Chapters.File).Message);
+            errors.Add(new ContentException(GameContentErrors.SceneNotAChapter, file, obj, script, name, Chapters.File));
         }
 
         UiTexts? texts = null;
@@ -62,17 +62,17 @@ public sealed class ChapterCheck
             var at = $"chapters[{chapter.Number - 1}]";
             if (store.FindFile(ContentLoader.ScenePath(chapter.Scene), [".jsonc", ".json"]) is null)
             {
-                errors.Add(new ContentException(GameContentErrors.NoChapterScene, Chapters.File, at, "scene", chapter.Scene, ContentLoader.ScenePath(chapter.Scene)).Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterScene, Chapters.File, at, "scene", chapter.Scene, ContentLoader.ScenePath(chapter.Scene)));
             }
 
             if (texts is not null && !texts.Has(chapter.TitleKey))
             {
-                errors.Add(new ContentException(GameContentErrors.NoChapterTitle, Chapters.File, at, "title", chapter.TitleKey, UiTexts.ResourcePath).Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterTitle, Chapters.File, at, "title", chapter.TitleKey, UiTexts.ResourcePath));
             }
 
             if (store.FindFile(ChaptersPanel.StillPath(chapter), [".png"]) is null)
             {
-                errors.Add(new ContentException(GameContentErrors.NoChapterStill, Chapters.File, at, "scene", ChaptersPanel.StillPath(chapter)).Message);
+                errors.Add(new ContentException(GameContentErrors.NoChapterStill, Chapters.File, at, "scene", ChaptersPanel.StillPath(chapter)));
             }
         }
     }

@@ -109,7 +109,7 @@ public static class SettingKeys
     public const string SolidGround = "solidGround";
 
     /// <summary>The content's flickers, black flashes and fast fades turned into slow changes of the same end states: 0 off, 1 on.</summary>
-    public const string ReduceFlashing = "reduceFlashing";
+    public const string ReduceFlashing = Closetlight.Engine.Flashing.SettingKey;
 
     /// <summary>The lines, the readables, the focused button and the captions read by the system's speech synthesizer: 0 off, 1 on.</summary>
     public const string ReadAloud = "readAloud";

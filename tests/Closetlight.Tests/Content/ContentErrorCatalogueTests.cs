@@ -84,6 +84,19 @@ public sealed class ContentErrorCatalogueTests
     }
 
     [Fact]
+    public void The_engine_s_own_added_checks_keep_their_codes()
+    {
+        using var game = new TestGame();
+        game.WriteResource("Materials/Odd.jsonc", """{"pattern": "plaid"}""");
+        game.WriteResource("UI/Broken.png", "not a picture");
+
+        var codes = game.Host.Content.CheckAllErrors().Select(e => e.Code).ToList();
+
+        Assert.Contains("material.pattern", codes);
+        Assert.Contains("media.damaged", codes);
+    }
+
+    [Fact]
     public void The_errors_are_counted_by_kind_the_most_common_first()
     {
         ContentException[] errors =

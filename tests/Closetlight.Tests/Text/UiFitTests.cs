@@ -8,7 +8,7 @@ namespace Closetlight.Tests.Text;
 /// <summary>
 /// Every text of the UI table fits its label in every language, in the window at the reference size, at 16:9
 /// (1920×1080 and 1280×720) and at 4:3: the menus, the options and pause panels, the notices, the credits, the
-/// house ad and the touch buttons' words.
+/// house ad, the touch buttons' words and the captions of the sounds.
 /// </summary>
 public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
 {
@@ -48,6 +48,9 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
                 scene.Instantiate(game.Host.Resources.Load<Template>(path)!);
             }
 
+            // A frame, so that what the templates' components make when they start (the caption rows) is there.
+            game.Frames(1);
+
             using var sdk = new LocalAdSdk(game.Host, new LocalAdSdkOptions { HouseAdUrl = "https://studio.example/", Font = text.Font(FontSlot.latin) });
             sdk.HouseAdTexts = HouseAd.Texts(scene);
             AdCard.Show(scene, sdk, new AdInfo("unit", AdKind.Rewarded, LocalAdSdk.NetworkName, "fit", 0));
@@ -66,8 +69,11 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
         {
             if (c is UiText ui && ui.Object.GetComponent<UiRect>() is { } rect)
             {
-                // A value's label shows each of its setting's value names in turn (the colour filter, the More page's choices).
-                var keys = ValueNames.FirstOrDefault(names => names.Contains(ui.Key)) ?? [ui.Key];
+                // A value's label shows each of its setting's value names in turn (the colour filter, the More page's
+                // choices), a caption's row every caption.
+                var keys = ui.Object.Parent?.Parent?.GetComponent<CaptionBar>() is not null
+                    ? table.Keys.Where(k => k.StartsWith("caption.", StringComparison.Ordinal)).ToList()
+                    : ValueNames.FirstOrDefault(names => names.Contains(ui.Key)) ?? [ui.Key];
                 foreach (var key in keys)
                 {
                     ui.Key = key;
