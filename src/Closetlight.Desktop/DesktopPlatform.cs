@@ -121,13 +121,14 @@ internal sealed class DesktopPlatform : IPlatform
 
     public float BeginFrame()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // The keys the last poll saw: a toggle or a picture follows the frame its key went down in.
+        var keys = input.TakeWindowKeys();
+        if ((keys & WindowKeys.FullScreen) != 0)
         {
             screen.ToggleFullScreen();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if ((keys & WindowKeys.Screenshot) != 0)
         {
             pendingShot ??= Screenshots.NewPicturePath(DateTime.Now);
         }

@@ -74,6 +74,18 @@ internal static unsafe class RaylibLog
         return int.TryParse(end < 0 ? rest : rest[..end], out int code) && code is 65537 or 65541 or 65542 or 65543 or 65545 or 65550;
     }
 
+    /// <summary>
+    /// True for raylib's word on its own F12 capture, which the game drops (the game saves its own picture): raylib
+    /// finds no file and would warn that the screenshot "could not be saved" at every F12.
+    /// </summary>
+    internal static bool IsDroppedCapture(string message)
+    {
+        const string Prefix = "SYSTEM: [";
+        const string Suffix = "] Screenshot could not be saved";
+        return message.StartsWith(Prefix, StringComparison.Ordinal) && message.EndsWith(Suffix, StringComparison.Ordinal)
+            && RaylibFiles.IsRaylibCapture(message[Prefix.Length..^Suffix.Length]);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnLog(int level, sbyte* text, sbyte* args)
     {
@@ -82,6 +94,11 @@ internal static unsafe class RaylibLog
         {
             var message = Logging.GetLogMessage((nint)text, (nint)args);
             var kind = (TraceLogLevel)level;
+            if (IsDroppedCapture(message))
+            {
+                return;
+            }
+
             if (kind >= TraceLogLevel.Warning)
             {
                 capture?.Add(message);

@@ -137,6 +137,11 @@ catch (DesktopUnavailableException e)
 }
 
 using var host = GameContent.CreateHost(platform, hostOptions);
+if (platform is DesktopPlatform && Closetlight.Desktop.Speech.SystemSpeech.Find() is { } speech)
+{
+    // Read aloud speaks through the system's synthesizer; a run without a window reads nothing.
+    host.Services.Add(speech);
+}
 // The ad and recording SDKs come from Resources/Config/services.jsonc and the CLOSETLIGHT_* variables.
 var services = GameServices.Install(host, Environment.GetEnvironmentVariable, sessions: replay is null);
 var guard = new CrashGuard(AppHost.CrashFolder, GameServices.Secrets(services, Environment.GetEnvironmentVariable), Console.Error);

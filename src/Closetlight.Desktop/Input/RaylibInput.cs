@@ -79,10 +79,23 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private EdgeLatch buttonTaps;
     private bool locked;
     private bool touchedLastFrame;
+    private WindowKeys windowKeys;
+
+    /// <summary>
+    /// The window's keys (<see cref="WindowKeysOf"/>) seen since the last call, read from the same latched edges as
+    /// every other key, so a tap of F11 or F12 shorter than a frame counts.
+    /// </summary>
+    public WindowKeys TakeWindowKeys()
+    {
+        var keys = windowKeys;
+        windowKeys = WindowKeys.None;
+        return keys;
+    }
 
     public void Poll(ref InputFrame frame)
     {
         PollKeys(ref frame);
+        windowKeys |= WindowKeysOf.Frame(in frame);
         bool touching = PollTouch(ref frame);
         if (touching || touchedLastFrame)
         {

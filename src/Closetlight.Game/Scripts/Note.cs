@@ -35,6 +35,9 @@ public sealed class Note : Readable
         StartCheckReading();
     }
 
+    /// <inheritdoc/>
+    public override string SpokenText => Lines.Line(Scene, LetterLine);
+
     /// <summary>
     /// Sets the label's font, style and size for the chosen language (at start and after every change of language).
     /// An open letter is shown again in that language too.

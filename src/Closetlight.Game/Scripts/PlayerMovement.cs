@@ -17,8 +17,8 @@ public sealed partial class PlayerMovement : Component
     /// <summary>The view tilts at most this many degrees up or down.</summary>
     public const float PitchLimit = 85f;
 
-    /// <summary>The look sensitivity when the "mouse" setting was never stored (<see cref="SettingKeys.DefaultControllerMouse"/>).</summary>
-    public const float DefaultMouseSpeed = SettingKeys.DefaultControllerMouse;
+    /// <summary>The look sensitivity when the "mouse" setting was never stored (<see cref="SettingKeys.DefaultMouse"/>).</summary>
+    public const float DefaultMouseSpeed = SettingKeys.DefaultMouse;
 
     [SceneField] private Transform cam = null!;
     [SceneField] private Rigidbody rb = null!;
@@ -146,7 +146,7 @@ public sealed partial class PlayerMovement : Component
     {
         Scene.Input.CursorLocked = true;
         currentWalkSpeed = walkSpeed;
-        mouseSpeed = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultControllerMouse);
+        mouseSpeed = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultMouse);
     }
 
     /// <inheritdoc/>

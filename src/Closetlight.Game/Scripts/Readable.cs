@@ -31,6 +31,9 @@ public abstract class Readable : Component
     /// <summary>True while the panel is shown.</summary>
     public abstract bool IsOpen { get; }
 
+    /// <summary>What is read aloud when the panel opens, in the chosen language.</summary>
+    public abstract string SpokenText { get; }
+
     /// <summary>The language chosen (the readables follow the stored one, not the dropdown).</summary>
     protected Language Chosen => ChosenLanguage.Current(Scene);
 

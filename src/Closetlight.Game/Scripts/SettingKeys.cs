@@ -24,17 +24,11 @@ public static class SettingKeys
     public const string Mouse = "mouse";
 
     /// <summary>
-    /// The sensitivity the first-person controller starts with when none is stored: a calm look for a new player,
-    /// who often turns the view too far at first.
+    /// The sensitivity when none is stored, for the first-person controller and the pause menu alike (what the panel
+    /// shows is what the view turns with): a calm look for a new player, who often turns the view too far at first.
+    /// The keys 1 and 2 step from it (a first press stores 4 or 6); a stored value is read as it is.
     /// </summary>
-    public const float DefaultControllerMouse = 5f;
-
-    /// <summary>
-    /// The sensitivity the options keys 1 and 2 step from when none is stored. It is higher than the controller's
-    /// on purpose: a player who reaches for the keys usually finds the calm start too slow, so the first press up
-    /// already makes a clear difference (8), and the first press down (6) is still no slower than the start.
-    /// </summary>
-    public const float DefaultOptionsMouse = 7f;
+    public const float DefaultMouse = 5f;
 
     /// <summary>The colour filter: 0 (none) to 3, cycled by key 5.</summary>
     public const string Filter = "filter";

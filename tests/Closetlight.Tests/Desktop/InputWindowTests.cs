@@ -134,6 +134,34 @@ public sealed class InputWindowTests
         Assert.False(game.Scene.FindPath("Canvas/MainMenu")!.ActiveSelf);
     }
 
+    [SkippableFact]
+    public void A_tap_of_F11_toggles_full_screen_and_one_of_F12_saves_a_picture_without_a_raylib_warning()
+    {
+        using var game = new WindowGame();
+        using var x = new XTest();
+        game.Load();
+        game.Frames(2);
+        var screen = game.Platform.Screen;
+        bool before = screen.FullScreen;
+        x.Strike(0xFFC8); // F11, down and up within a frame
+        game.FramesUntil(() => screen.FullScreen != before, "a tap of F11 did not toggle full screen");
+        x.Strike(0xFFC8);
+        game.FramesUntil(() => screen.FullScreen == before, "a second tap of F11 did not toggle it back");
+
+        x.Strike(0xFFC9); // F12
+        game.FramesUntil(() => game.Platform.LastCapture is not null, "a tap of F12 saved no picture");
+        try
+        {
+            Assert.True(File.Exists(game.Platform.LastCapture));
+            game.Frames(3);
+            Assert.DoesNotContain("raylib warning", game.Log.ToString(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(game.Platform.LastCapture!);
+        }
+    }
+
     private static bool IsAt(WindowGame game, int x, int y) =>
         Raylib.IsCursorOnScreen() && Math.Abs(game.Scene.Input.MousePosition.X - x) < 1.5f && Math.Abs(game.Scene.Input.MousePosition.Y - y) < 1.5f;
 }

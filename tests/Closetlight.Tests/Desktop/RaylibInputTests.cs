@@ -46,5 +46,37 @@ public sealed class RaylibInputTests
         }
     }
 
+    // The window's keys read from a polled frame (d the key went down, h held): 1 full screen, 2 a screenshot.
+    [Theory]
+    [InlineData("F11:d", 1)]
+    [InlineData("Return:d LeftAlt:h", 1)]
+    [InlineData("Return:d RightAlt:h", 1)]
+    [InlineData("Return:d", 0)]
+    [InlineData("Return:h LeftAlt:d", 0)]
+    [InlineData("F11:h", 0)]
+    [InlineData("F12:d", 2)]
+    [InlineData("F12:d F11:d", 3)]
+    public void The_window_keys_are_the_frames_latched_edges(string keys, int expected)
+    {
+        var frame = default(InputFrame);
+        foreach (var part in keys.Split(' '))
+        {
+            var (key, how) = (Enum.Parse<Key>(part.Split(':')[0]), part.Split(':')[1]);
+            frame.KeysHeld |= InputFrame.Bit(key);
+            frame.KeysDown |= how == "d" ? InputFrame.Bit(key) : 0;
+        }
+
+        Assert.Equal((WindowKeys)expected, WindowKeysOf.Frame(in frame));
+    }
+
+    [Theory]
+    [InlineData("SYSTEM: [/home/a/screenshot000.png] Screenshot could not be saved", true)]
+    [InlineData("SYSTEM: [screenshot012.png] Screenshot could not be saved", true)]
+    [InlineData("SYSTEM: [/home/a/shot.png] Screenshot could not be saved", false)]
+    [InlineData("SYSTEM: [/home/a/screenshot000.png] Screenshot taken successfully", false)]
+    [InlineData("TEXTURE: Failed to load", false)]
+    public void Only_raylibs_word_on_its_own_dropped_capture_is_kept_off_the_log(string message, bool dropped)
+        => Assert.Equal(dropped, RaylibLog.IsDroppedCapture(message));
+
     private static ulong Bit(string flags, char flag) => flags.Contains(flag) ? 1UL << 3 : 0;
 }

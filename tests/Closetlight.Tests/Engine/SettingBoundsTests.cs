@@ -42,7 +42,7 @@ public sealed class SettingBoundsTests : IDisposable
             "textSpeed choice" => OptionChoice.TextSpeed.Read(settings).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "language" => SettingKeys.StoredLanguage(settings).ToString(System.Globalization.CultureInfo.InvariantCulture),
             "brightness" => SettingKeys.StoredBrightness(settings).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            _ => SettingKeys.StoredMouse(settings, SettingKeys.DefaultControllerMouse).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => SettingKeys.StoredMouse(settings, SettingKeys.DefaultMouse).ToString(System.Globalization.CultureInfo.InvariantCulture),
         };
 
         Assert.Equal(reads, Read());

@@ -79,7 +79,7 @@ public sealed class ExhibitionTests : IDisposable
         Load();
         game.Input.Tap(Key.Alpha2);
         game.Frames(1);
-        Assert.Equal(8f, game.Scene.FindPath("PlayerRig/Player")!.GetComponent<PlayerMovement>()!.MouseSpeed);
+        Assert.Equal(6f, game.Scene.FindPath("PlayerRig/Player")!.GetComponent<PlayerMovement>()!.MouseSpeed);
         game.Input.Tap(Key.Escape);
         game.Frames(1);
         Assert.Equal(0f, game.Scene.Time.Scale);

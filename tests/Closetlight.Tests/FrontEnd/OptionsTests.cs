@@ -79,8 +79,8 @@ public sealed class OptionsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null, Key.Alpha2, 8f)]   // the menu's default is 7
-    [InlineData(null, Key.Alpha1, 6f)]
+    [InlineData(null, Key.Alpha2, 6f)]   // one default for the controller and the menu: 5
+    [InlineData(null, Key.Alpha1, 4f)]
     [InlineData(0f, Key.Alpha1, 0f)]
     [InlineData(100f, Key.Alpha2, 100f)]
     [InlineData(50f, Key.Alpha2, 51f)]
@@ -94,6 +94,33 @@ public sealed class OptionsTests : IDisposable
         Menu(active: true);
         Press(key);
         Assert.Equal(expected, Settings.GetFloat("mouse", -1f));
+    }
+
+    // What the pause panel shows is what the view turns with, from the first frame of a story scene and after a press.
+    [Theory]
+    [InlineData(null, 5f, 6f)]
+    [InlineData(7f, 7f, 8f)]
+    [InlineData(12f, 12f, 13f)]
+    public void The_sensitivity_shown_is_the_one_the_controller_uses(float? stored, float atStart, float afterKey2)
+    {
+        if (stored is { } s)
+        {
+            Settings.SetFloat("mouse", s);
+        }
+
+        game.Host.LoadScene("Scene1");
+        game.Frames(2);
+        var controller = game.Scene.FindComponent<PlayerMovement>()!;
+        var pause = game.Scene.Components.OfType<Options>().Single(PlayerView.IsPauseMenu);
+        string Shown() => pause.Object.FindPath("Panel/Box/General/Sensitivity/Value")!.GetComponent<TextLabel>()!.Text;
+        Assert.Equal(atStart, controller.MouseSpeed);
+        pause.Pause();
+        game.Frames(1);
+        Assert.Equal(atStart.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
+
+        Press(Key.Alpha2);
+        Assert.Equal(afterKey2, controller.MouseSpeed);
+        Assert.Equal(afterKey2.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown());
     }
 
     [Fact]
@@ -117,7 +144,7 @@ public sealed class OptionsTests : IDisposable
     {
         Menu(active: true);
         Press(Key.Alpha1, Key.Alpha3);
-        Assert.Equal(6f, Settings.GetFloat("mouse", -1f));
+        Assert.Equal(4f, Settings.GetFloat("mouse", -1f));
         Assert.False(Settings.HasKey("brightness"));
     }
 

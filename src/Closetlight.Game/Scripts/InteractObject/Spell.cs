@@ -31,6 +31,9 @@ public sealed class Spell : Readable
         StartCheckReading();
     }
 
+    /// <inheritdoc/>
+    public override string SpokenText => Lines.Line(Scene, TitleLine);
+
     /// <summary>
     /// Sets the label's font for the chosen language (at start and after every change of language); its size and
     /// style stay as the panel has them. An open spell shows its title in that language too.

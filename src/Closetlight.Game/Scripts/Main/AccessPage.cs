@@ -6,7 +6,8 @@ namespace Closetlight.Game;
 /// The options' third page ("Accessibility", the template <c>Prefabs/UI/AccessPage</c>), the same in the main menu's
 /// options and in the pause menu: text on a solid ground, reduce flashing, read aloud and captions, each off or on.
 /// Either of a row's buttons turns it the other way. Their readers (the dialogue box, the screen effects, the speech,
-/// the captions) read them from the settings as they need them, so a change applies at once.
+/// the captions) read them from the settings as they need them, so a change applies at once. Below the rows a note
+/// says, once it is known, that the system has no voice for the chosen language.
 /// </summary>
 public sealed class AccessPage : Component
 {
@@ -14,6 +15,7 @@ public sealed class AccessPage : Component
     [SceneField] private UiText? reduceFlashingValue;
     [SceneField] private UiText? readAloudValue;
     [SceneField] private UiText? captionsValue;
+    [SceneField] private SceneObject? noVoiceNote;
 
     /// <summary>Text on a solid ground the other way.</summary>
     public void SolidGroundToggle() => Step(OptionChoice.SolidGround);
@@ -46,6 +48,14 @@ public sealed class AccessPage : Component
         ShowChoice(reduceFlashingValue, OptionChoice.ReduceFlashing, settings);
         ShowChoice(readAloudValue, OptionChoice.ReadAloud, settings);
         ShowChoice(captionsValue, OptionChoice.Captions, settings);
+        if (noVoiceNote is not null)
+        {
+            bool lacking = OptionChoice.ReadAloud.IsOn(settings) && Scene.FindComponent<ReadAloud>() is { LacksVoice: true };
+            if (noVoiceNote.ActiveSelf != lacking)
+            {
+                noVoiceNote.SetActive(lacking);
+            }
+        }
     }
 
     private static void ShowChoice(UiText? value, OptionChoice choice, SettingsStore settings)

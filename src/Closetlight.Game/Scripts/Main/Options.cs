@@ -208,7 +208,7 @@ public sealed partial class Options : Component
 
     private void ChangeSensitivity(float d)
     {
-        float v = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultOptionsMouse) + d;
+        float v = SettingKeys.StoredMouse(Scene.Settings, SettingKeys.DefaultMouse) + d;
         v = v < 0f ? 0f : MathF.Min(v, 100f);
         Scene.Settings.SetFloat(SettingKeys.Mouse, v);
         if (Scene.Singletons.Get<PlayerManager>() is { } hub)

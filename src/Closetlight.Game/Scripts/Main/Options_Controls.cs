@@ -56,8 +56,8 @@ public sealed partial class Options
     /// </summary>
     public void ToggleMute() => SoundLevels.ToggleMute(Scene.Settings);
 
-    /// <summary>The sensitivity as shown: the value keys 1 and 2 step from (7 when none is stored).</summary>
-    internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(SettingKeys.StoredMouse(settings, SettingKeys.DefaultOptionsMouse));
+    /// <summary>The sensitivity as shown: the one the view turns with, which keys 1 and 2 step from (5 when none is stored).</summary>
+    internal static int ShownSensitivity(SettingsStore settings) => (int)MathF.Round(SettingKeys.StoredMouse(settings, SettingKeys.DefaultMouse));
 
     /// <summary>The brightness as shown: steps of 0.01 counted from 0 to 10.</summary>
     internal static int ShownBrightness(SettingsStore settings) => (int)MathF.Round(SettingKeys.StoredBrightness(settings) * 100f);
