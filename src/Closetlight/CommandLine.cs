@@ -22,6 +22,7 @@ internal sealed record CommandLine
         ("--lines", "N", "print language N's 214 lines as one JSON array of strings and exit"),
         ("--playthrough", null, "play the game from the splash with the scripted player (through the input layer)"),
         ("--until", "NAME", "with --playthrough: stop with exit code 0 when scene NAME loads"),
+        ("--skip", null, "with --playthrough: hold the skip key (left Ctrl) through the whole route, skipping unread text too for that run"),
         ("--shots", "DIR", "with --playthrough in the window: save a PNG at every dialogue stop and at every shot step of a route"),
         ("--set", "KEY=N", "with --screenshot, --playthrough or --render-text: store the whole number N under the setting KEY for that run only (on a copy of the settings), for example --set captions=1; may be given more than once"),
         ("--replay", "FILE", "play the recording FILE back frame for frame (in the window, or with --headless without one) and check that it reaches the state it recorded; exit 1 where it differs, naming the first frame"),
@@ -64,6 +65,9 @@ internal sealed record CommandLine
     public bool Playthrough { get; init; }
 
     public string? Until { get; init; }
+
+    /// <summary>With --playthrough: hold skip through the whole route (unread text skipped too, for this run only).</summary>
+    public bool Skip { get; init; }
 
     public string? Shots { get; init; }
 
@@ -114,6 +118,7 @@ internal sealed record CommandLine
                 "--lines" => result with { LinesOf = Number<int>(name, Value()) },
                 "--playthrough" => result with { Playthrough = true },
                 "--until" => result with { Until = Value() },
+                "--skip" => result with { Skip = true },
                 "--shots" => result with { Shots = Value() },
                 "--render-text" => result with { RenderText = Value() },
                 "--set" => result with { Sets = [.. result.Sets, SettingValue(Value())] },

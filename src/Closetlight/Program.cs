@@ -177,7 +177,7 @@ if (options.Playthrough)
     }
 
     // A seed given on the command line stands for one of many different players; without one the player is plain.
-    return guard.Run(host, () => Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null));
+    return guard.Run(host, () => Closetlight.Playthrough.PlaythroughRun.Run(host, scripted, options.Scene ?? GameContent.StartScene, options.Until, options.Seed ?? 1, Console.Out, shot, vary: options.Seed is not null, skip: options.Skip));
 }
 
 return guard.Run(host, () =>

@@ -50,6 +50,7 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (Key.RightAlt, KeyboardKey.RightAlt),
         (Key.Tab, KeyboardKey.Tab),
         (Key.M, KeyboardKey.M),
+        (Key.LeftControl, KeyboardKey.LeftControl),
     ];
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];

@@ -41,13 +41,37 @@ public sealed partial class GameTime
         }
     }
 
+    private float speedUp = 1f;
+
+    /// <summary>
+    /// A multiplier of game time of its own (1 to <see cref="MaxSpeedUp"/>, default 1), for skipping: the game runs
+    /// faster while it is above 1. It is never written into <see cref="Scale"/>, so the pause (scale 0, or a panel
+    /// holding the game) stays a pause however fast the game would run.
+    /// </summary>
+    public float SpeedUp
+    {
+        get => speedUp;
+        set
+        {
+            if (!(value >= 1f) || value > MaxSpeedUp)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The speed-up must lie between 1 and {MaxSpeedUp}.");
+            }
+
+            speedUp = value;
+        }
+    }
+
+    /// <summary>The most game time runs faster than real time while skipping.</summary>
+    public const float MaxSpeedUp = 8f;
+
     /// <summary>Seconds of scaled game time since the game started.</summary>
     public double Now { get; private set; }
 
     /// <summary>Seconds of real time since the game started.</summary>
     public double UnscaledTime { get; private set; }
 
-    /// <summary>This frame's duration in scaled game time (0 while paused).</summary>
+    /// <summary>This frame's duration in scaled game time, sped up while skipping (0 while paused).</summary>
     public float DeltaTime { get; private set; }
 
     /// <summary>This frame's duration in real time.</summary>
@@ -65,7 +89,7 @@ public sealed partial class GameTime
         StartHoldsFrame();
         UnscaledDeltaTime = dt;
         UnscaledTime += dt;
-        DeltaTime = dt * Scale;
+        DeltaTime = dt * Scale * speedUp;
         Now += DeltaTime;
     }
 }

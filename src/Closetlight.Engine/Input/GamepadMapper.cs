@@ -5,7 +5,7 @@ namespace Closetlight.Engine;
 /// <summary>
 /// Turns a gamepad into the game's input: the left stick (or the d-pad) moves, the right stick looks, A
 /// uses and advances dialogue (E and Space, and Return, which submits the focused menu control), B or Start
-/// pauses and resumes (Escape), Y opens the history (Tab), Back mutes (M), and the left shoulder or a press of the left stick sprints (left Shift) while held.
+/// pauses and resumes (Escape), Y opens the history (Tab), Back mutes (M), the right shoulder skips (left Ctrl) while held, and the left shoulder or a press of the left stick sprints (left Shift) while held.
 /// </summary>
 /// <remarks>
 /// Both sticks have a radial dead zone: inside it they read 0, and beyond it the rest of the travel is
@@ -73,6 +73,11 @@ public sealed class GamepadMapper
         if ((buttons & GamepadButtons.Back) != 0)
         {
             report.Hold(Key.M);
+        }
+
+        if ((buttons & GamepadButtons.RightShoulder) != 0)
+        {
+            report.Hold(Key.LeftControl);
         }
 
         if ((buttons & (GamepadButtons.LeftShoulder | GamepadButtons.LeftStickPress)) != 0)

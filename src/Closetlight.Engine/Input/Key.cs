@@ -74,4 +74,7 @@ public enum Key
 
     /// <summary>M: mute and sound on again (the gamepad's Back gives it too).</summary>
     M,
+
+    /// <summary>Left Ctrl: skip, while held (the gamepad's right shoulder gives it too).</summary>
+    LeftControl,
 }

@@ -139,7 +139,8 @@ public sealed partial class Dialogue : Component
 
                 // Instant chosen in the pause menu mid-line completes the line as a press would.
                 // So does a language picked mid-line: the line already shows whole in the new language.
-                if (state == StateGoOn || relabelled || Reading.Speed(Scene.Settings) == TextSpeed.Instant)
+                // And skip held over a line it may go through.
+                if (state == StateGoOn || relabelled || Reading.Speed(Scene.Settings) == TextSpeed.Instant || Skips(lineIndex))
                 {
                     text.Revealed = TextLabel.RevealAll;
                     break;
@@ -147,7 +148,8 @@ public sealed partial class Dialogue : Component
             }
 
             state = StateComplete;
-            yield return ReaderGoesOn(dialogue.Length);
+            yield return ReaderGoesOn(lineIndex, dialogue.Length);
+            ReadLines.Of(Scene.Host).Read(lineIndex);
         }
 
         lineShown = -1;

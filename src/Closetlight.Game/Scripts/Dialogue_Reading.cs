@@ -29,6 +29,8 @@ public sealed partial class Dialogue
     private static readonly System.Buffers.SearchValues<char> Unvoiced = System.Buffers.SearchValues.Create(excludedChars);
 
     private Func<bool>? readerGoesOn;
+    private int waitingLine = -1;
+    private double skipSince = double.NaN;
 
     // At the fast speed: the game time at which the line's first letter was due, as if it had typed at this speed
     // from its start (NaN while it types at another speed), so a switch mid-line goes on from the letter shown.
@@ -64,6 +66,10 @@ public sealed partial class Dialogue
             }
         }
     }
+
+    // True while skip is held over line `line` and may go through it: read before, or unread text skipped too. With
+    // skip not held nothing here changes how the box reads: a press during typing still only completes the line.
+    private bool Skips(int line) => Reading.SkipHeld(Scene) && ReadLines.Of(Scene.Host).MaySkip(line, Scene.Settings);
 
     /// <summary>True while the mark that a press moves on shows (it blinks while the completed line waits).</summary>
     public bool MarkShown => nextMark is not null && nextMark.ActiveSelf;
@@ -136,8 +142,10 @@ public sealed partial class Dialogue
 
     // Waits for the reader's press on a completed line of `letters` units or, with auto-advance on, for the line's
     // pause in game time (so a held game holds it too), then goes on exactly as a press does.
-    private Wait ReaderGoesOn(int letters)
+    private Wait ReaderGoesOn(int line, int letters)
     {
+        waitingLine = line;
+        skipSince = double.NaN;
         autoLetters = letters;
         autoSince = Reading.AutoAdvance(Scene.Settings) ? Scene.Time.Now : double.NaN;
         return Wait.Until(readerGoesOn ??= PressedOrPauseOver);
@@ -147,6 +155,22 @@ public sealed partial class Dialogue
     {
         if (state == StateGoOn)
         {
+            return true;
+        }
+
+        // Skip held: the completed line stays a short beat of game time, then moves on as a press would. Let go,
+        // and the line waits again from the start of its beat.
+        if (!Skips(waitingLine))
+        {
+            skipSince = double.NaN;
+        }
+        else if (double.IsNaN(skipSince))
+        {
+            skipSince = Scene.Time.Now;
+        }
+        else if (Scene.Time.Now + 1e-7 >= skipSince + Reading.SkipBeatSeconds)
+        {
+            state = StateGoOn;
             return true;
         }
 

@@ -14,6 +14,9 @@ public sealed class PlayerManager : Component
     public const string ItemFolder = "Prefabs/";
 
     [SceneField] private PlayerMovement movement = null!;
+
+    /// <summary>True while the player may walk (the hub's controller is there and its walking is not locked).</summary>
+    internal bool CanWalk => movement.Exists() && !movement.MovementLocked;
     [SceneField] private PlayerInteract interact = null!;
     [SceneField] private Transform cam = null!;
     private Item? currentItem;

@@ -12,7 +12,7 @@ namespace Closetlight.Game;
 public sealed class ReadAloud : Component
 {
     private readonly HashSet<string> toldNoVoice = new(StringComparer.Ordinal);
-    private readonly Dictionary<Readable, bool> wasOpen = [];
+    private readonly List<(Readable Panel, bool Open)> readables = [];
     private ISpeechSynthesizer? speech;
     private Dialogue? dialogue;
     private CaptionBar? captions;
@@ -35,6 +35,15 @@ public sealed class ReadAloud : Component
         if (captions is not null)
         {
             captions.Shown += ReadCaption;
+        }
+
+        // The letter and the spell are objects of the scene from its start.
+        foreach (var c in Scene.Components)
+        {
+            if (c is Readable readable)
+            {
+                readables.Add((readable, false));
+            }
         }
     }
 
@@ -75,18 +84,16 @@ public sealed class ReadAloud : Component
             }
         }
 
-        foreach (var c in Scene.Components)
+        for (int i = 0; i < readables.Count; i++)
         {
-            if (c is Readable readable)
+            var (panel, was) = readables[i];
+            bool open = !panel.IsDestroyed && panel.IsOpen;
+            if (open && !was)
             {
-                bool open = readable.IsOpen;
-                if (open && !wasOpen.GetValueOrDefault(readable))
-                {
-                    Say(readable.SpokenText);
-                }
-
-                wasOpen[readable] = open;
+                Say(panel.SpokenText);
             }
+
+            readables[i] = (panel, open);
         }
     }
 

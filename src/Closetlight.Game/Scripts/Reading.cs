@@ -82,6 +82,32 @@ public static class Reading
         return settings.GetInt(SettingKeys.AutoAdvance, SettingKeys.DefaultAutoAdvance, 0, 1) == 1;
     }
 
+    /// <summary>How much faster the game runs while skip is held (never through the time scale: a pause stays a pause).</summary>
+    public const float SkipSpeedUp = GameTime.MaxSpeedUp;
+
+    /// <summary>How much faster the game runs while skip is held and the player walks freely.</summary>
+    public const float SkipWalkSpeedUp = 1f;
+
+    /// <summary>The beat a line skipped stays complete on screen before it moves on, in seconds of game time.</summary>
+    public const double SkipBeatSeconds = 0.1;
+
+    /// <summary>True when skipping goes through lines never read before.</summary>
+    public static bool SkipUnread(SettingsStore settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.GetInt(SettingKeys.SkipUnread, SettingKeys.DefaultSkipUnread, 0, 1) == 1;
+    }
+
+    /// <summary>
+    /// True while the reader holds skip (left Ctrl, the gamepad's right shoulder, the touch screen's skip button) in a
+    /// running game: never while a panel holds it, nor in the frame one let go.
+    /// </summary>
+    public static bool SkipHeld(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        return scene.Time.Scale > 0f && !scene.Time.HeldThisFrame && scene.Input.GetKey(Key.LeftControl);
+    }
+
     /// <summary>
     /// How long a completed line of <paramref name="letters"/> UTF-16 units stays before it moves on by itself, in
     /// seconds of game time: 1.5 s and 0.05 s a letter, at most 7 s (a 40-letter line 3.5 s, a long one of 110 letters

@@ -72,6 +72,12 @@ public static class SettingKeys
     /// <summary>Off: every line waits for the reader's press.</summary>
     public const int DefaultAutoAdvance = 0;
 
+    /// <summary>Whether skipping (held left Ctrl, right shoulder or the touch button) goes through lines never read before: 0 no (it stops there), 1 yes.</summary>
+    public const string SkipUnread = "skipUnread";
+
+    /// <summary>Skipping stops at a line never read, as readers of the genre expect.</summary>
+    public const int DefaultSkipUnread = 0;
+
     /// <summary>The share of the window's pixels the 3D scene is drawn at, in percent (100, 75, 50); read by the renderer.</summary>
     public const string RenderScale = Closetlight.Engine.RenderScale.SettingKey;
 
@@ -115,7 +121,7 @@ public static class SettingKeys
     public const int DefaultAccessibility = 0;
 
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SolidGround, ReduceFlashing, ReadAloud, Captions];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

@@ -56,6 +56,9 @@ internal sealed partial class PlaythroughDriver
         host.SceneLoaded += OnSceneLoaded;
     }
 
+    /// <summary>Holds the skip key (left Ctrl) through the whole route.</summary>
+    public bool Skip { get; init; }
+
     /// <summary>What this player did of their own so far, for the run's summary.</summary>
     public string Habits => habits.Summary;
 
@@ -112,6 +115,11 @@ internal sealed partial class PlaythroughDriver
         if (Failure is not null || host.Scene is null)
         {
             return;
+        }
+
+        if (Skip)
+        {
+            input.Hold(Key.LeftControl);
         }
 
         if (watch.CutsceneOnFreePlayer() is { } fault)

@@ -103,4 +103,33 @@ public sealed class ReadAloudTests : IDisposable
         box.StartDialogue(2, 2, null);
         Assert.Empty(speech.Said);
     }
+
+    [Fact]
+    public void The_button_that_gets_focus_is_read_by_its_words_and_an_arrow_by_the_value_it_steps()
+    {
+        var row = game.Scene.CreateObject("Row");
+        row.AddComponent<Canvas>();
+        var resume = Control(row, "Resume", "Resume");
+        var next = Control(row, "Next", ">");
+        var value = game.Scene.CreateObject("Value", row);
+        value.AddComponent<UiRect>();
+        value.AddComponent<TextLabel>().Text = "Fast";
+
+        UiInput.Of(game.Scene).SetFocus(resume);
+        game.Frames(1);
+        UiInput.Of(game.Scene).SetFocus(next);
+        game.Frames(1);
+        Assert.Equal(["Resume", "Fast"], speech.Said.Select(s => s.Text));
+    }
+
+    private Button Control(SceneObject parent, string name, string words)
+    {
+        var obj = game.Scene.CreateObject(name, parent);
+        obj.AddComponent<UiRect>();
+        var button = obj.AddComponent<Button>();
+        var label = game.Scene.CreateObject("Label", obj);
+        label.AddComponent<UiRect>();
+        label.AddComponent<TextLabel>().Text = words;
+        return button;
+    }
 }

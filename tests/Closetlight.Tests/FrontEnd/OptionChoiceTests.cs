@@ -56,6 +56,7 @@ public sealed class OptionChoiceTests : IDisposable
             data.Add("TextSpeed", SettingKeys.TextSpeed, [1, 2, 3, 0, 1], active);
             data.Add("TextSize", SettingKeys.TextSize, [0, 1, 2, 0], active);
             data.Add("AutoAdvance", SettingKeys.AutoAdvance, [0, 1, 0], active);
+            data.Add("SkipUnread", SettingKeys.SkipUnread, [0, 1, 0], active);
             data.Add("Touch", SettingKeys.Touch, [0, 1, 2, 0], active);
             data.Add("RenderScale", SettingKeys.RenderScale, [100, 75, 50, 100], active);
         }

@@ -41,7 +41,8 @@ public sealed class GamepadTests : IDisposable
     [InlineData(GamepadButtons.LeftStickPress, new[] { Key.LeftShift })]
     [InlineData(GamepadButtons.Y, new[] { Key.Tab })]
     [InlineData(GamepadButtons.Back, new[] { Key.M })]
-    [InlineData(GamepadButtons.X | GamepadButtons.RightShoulder, new Key[0])]
+    [InlineData(GamepadButtons.RightShoulder, new[] { Key.LeftControl })]
+    [InlineData(GamepadButtons.X, new Key[0])]
     public void Buttons_press_the_keys_of_their_part(GamepadButtons buttons, Key[] keys)
     {
         Pad(buttons);

@@ -7,8 +7,8 @@ namespace Closetlight.Tests.Story;
 
 /// <summary>
 /// The whole game, from the splash through the ten story scenes and the ending back to the main menu, played by
-/// ten different people (seeds 1 to 10) as separate headless processes side by side, and three of the runs played
-/// back from their recordings.
+/// ten different people (seeds 1 to 10) as separate headless processes side by side, each again holding skip, and
+/// three of the runs played back from their recordings.
 /// </summary>
 [Collection(WholeStoryCollection.Name)]
 public sealed partial class WholeStoryTests : IDisposable
@@ -31,7 +31,9 @@ public sealed partial class WholeStoryTests : IDisposable
     {
         using var slots = new SemaphoreSlim(Math.Max(2, Environment.ProcessorCount));
         var runs = Seeds.Select(s => (Seed: s, Name: $"seed {s}")).Append((Seed: RepeatedSeed, Name: $"seed {RepeatedSeed} again"));
-        var results = await Task.WhenAll(runs.Select((r, i) => Play(r.Seed, r.Name, slots, traceLoads: i == Seeds.Length)));
+        var played = Task.WhenAll(runs.Select((r, i) => Play(r.Seed, r.Name, slots, traceLoads: i == Seeds.Length)));
+        var skipped = Task.WhenAll(Seeds.Select(s => Play(s, $"seed {s} skipping", slots, traceLoads: false, skip: true)));
+        var results = await played;
 
         var failed = results.Where(r => r.Code != 0 || !r.Output.Contains("the story played to its end and back to the main menu", StringComparison.Ordinal)).ToList();
         Assert.True(failed.Count == 0, string.Join("\n\n", failed.Select(r => $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}")));
@@ -54,6 +56,19 @@ public sealed partial class WholeStoryTests : IDisposable
         var loads = LoadLine().Matches(results[^1].Output).Select(m => m.Groups[1].Value);
         Assert.Equal(string.Join(' ', story), string.Join(' ', loads));
 
+        // Each of them again, holding skip through the whole route: the same scenes and lines in less than half the frames.
+        var skips = await skipped;
+        var unfinished = skips.Where(r => r.Code != 0 || !r.Output.Contains("the story played to its end and back to the main menu", StringComparison.Ordinal)).ToList();
+        Assert.True(unfinished.Count == 0, string.Join("\n\n", unfinished.Select(r => $"{r.Name} (exit {r.Code}):\n{Tail(r.Output)}")));
+        for (int i = 0; i < Seeds.Length; i++)
+        {
+            Assert.Contains(string.Join(" → ", story), skips[i].Output, StringComparison.Ordinal);
+            Assert.Contains(" 212 lines shown", skips[i].Output, StringComparison.Ordinal);
+            long normal = Frames(results[i].Output);
+            long fast = Frames(skips[i].Output);
+            Assert.True(fast * 2 < normal, $"seed {Seeds[i]}: {fast} frames skipping, {normal} without");
+        }
+
         // Three of the runs, played back from their recordings, go the same way frame for frame to the menu.
         var replays = await Task.WhenAll(ReplayedSeeds.Select(s => Replay($"seed {s}", slots)));
         foreach (var r in replays)
@@ -62,11 +77,17 @@ public sealed partial class WholeStoryTests : IDisposable
         }
     }
 
-    private Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads)
+    private Task<(string Name, int Code, string Output)> Play(int seed, string name, SemaphoreSlim slots, bool traceLoads, bool skip = false)
     {
         var own = Own(name);
-        return Run(name, own, ["--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? TraceLoads : []], slots);
+        return Run(name, own, ["--headless", "--playthrough", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--settings", Path.Combine(own, "settings.json"), .. traceLoads ? TraceLoads : [], .. skip ? SkipArgs : []], slots);
     }
+
+    private static readonly string[] SkipArgs = ["--skip"];
+
+    // The frames the summary line counts.
+    private static long Frames(string output) =>
+        FramesPart().Match(Summary(output)) is { Success: true } m ? long.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : throw new Xunit.Sdk.XunitException("no frame count in: " + Tail(output));
 
     /// <summary>Plays back the recording the run <paramref name="name"/> left beside its session file.</summary>
     private Task<(string Name, int Code, string Output)> Replay(string name, SemaphoreSlim slots)
@@ -123,4 +144,7 @@ public sealed partial class WholeStoryTests : IDisposable
 
     [GeneratedRegex(@"wall time [0-9.]+ s")]
     private static partial Regex WallTime();
+
+    [GeneratedRegex(@" ([0-9]+) frames,")]
+    private static partial Regex FramesPart();
 }

@@ -4,8 +4,8 @@ namespace Closetlight.Game;
 
 /// <summary>
 /// The options' second page ("More", the template <c>Prefabs/UI/MorePage</c>), the same in the main menu's options
-/// and in the pause menu: the settings that take a named value (text speed, text size, auto-advance, touch controls,
-/// render scale) and the four sound levels. Each named row's "&lt;" and "&gt;" step back and on through its values,
+/// and in the pause menu: the settings that take a named value (text speed, text size, auto-advance, skip unread text,
+/// touch controls, render scale) and the four sound levels. Each named row's "&lt;" and "&gt;" step back and on through its values,
 /// wrapping around, and its value shows by its name in the language; a level's "-" and "+" turn it down and up by
 /// 10 within 0 to 100, shown in the language's digits. Their readers (the dialogue box, the sound channels, the
 /// input layer, the renderer) read them from the settings as they need them, so a change applies at once.
@@ -15,6 +15,7 @@ public sealed class MorePage : Component
     [SceneField] private UiText? textSpeedValue;
     [SceneField] private UiText? textSizeValue;
     [SceneField] private UiText? autoAdvanceValue;
+    [SceneField] private UiText? skipUnreadValue;
     [SceneField] private UiText? touchValue;
     [SceneField] private UiText? renderScaleValue;
     [SceneField] private TextLabel? volumeMasterValue;
@@ -45,6 +46,12 @@ public sealed class MorePage : Component
 
     /// <summary>Auto-advance the other way.</summary>
     public void AutoAdvanceNext() => Step(OptionChoice.AutoAdvance, 1);
+
+    /// <summary>Skip unread text the other way (either button turns it).</summary>
+    public void SkipUnreadPrevious() => Step(OptionChoice.SkipUnread, -1);
+
+    /// <summary>Skip unread text the other way.</summary>
+    public void SkipUnreadNext() => Step(OptionChoice.SkipUnread, 1);
 
     /// <summary>The touch controls' mode before this one: automatic, always, never, in a circle.</summary>
     public void TouchPrevious() => Step(OptionChoice.Touch, -1);
@@ -122,6 +129,7 @@ public sealed class MorePage : Component
         ShowChoice(textSpeedValue, OptionChoice.TextSpeed, settings);
         ShowChoice(textSizeValue, OptionChoice.TextSize, settings);
         ShowChoice(autoAdvanceValue, OptionChoice.AutoAdvance, settings);
+        ShowChoice(skipUnreadValue, OptionChoice.SkipUnread, settings);
         ShowChoice(touchValue, OptionChoice.Touch, settings);
         ShowChoice(renderScaleValue, OptionChoice.RenderScale, settings);
 

@@ -38,6 +38,9 @@ public sealed class OptionChoice
     /// <summary>Auto-advance: off, on.</summary>
     public static OptionChoice AutoAdvance { get; } = new(SettingKeys.AutoAdvance, SettingKeys.DefaultAutoAdvance, [0, 1], "autoAdvance");
 
+    /// <summary>Skip unread text: off (skipping stops at a line never read), on.</summary>
+    public static OptionChoice SkipUnread { get; } = new(SettingKeys.SkipUnread, SettingKeys.DefaultSkipUnread, [0, 1], "skipUnread");
+
     /// <summary>When the touch controls show: automatic, always, never (the input layer's modes).</summary>
     public static OptionChoice Touch { get; } = new(
         SettingKeys.Touch, (int)TouchMode.Automatic, [(int)TouchMode.Automatic, (int)TouchMode.Shown, (int)TouchMode.Hidden], "touchMode");
@@ -58,7 +61,7 @@ public sealed class OptionChoice
     public static OptionChoice Captions { get; } = new(SettingKeys.Captions, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
 
     /// <summary>Every one, in the order the options panel shows them (the More page's, then the accessibility page's).</summary>
-    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, Touch, RenderScale, SolidGround, ReduceFlashing, ReadAloud, Captions];
+    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, SolidGround, ReduceFlashing, ReadAloud, Captions];
 
     /// <summary>True when this two-valued setting is stored on (1).</summary>
     public bool IsOn(SettingsStore settings) => Read(settings) == 1;

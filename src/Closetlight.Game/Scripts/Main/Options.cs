@@ -109,6 +109,15 @@ public sealed partial class Options : Component
             NextFilter();
         }
 
+        if (active)
+        {
+            // Skip held runs the story faster by a multiplier of its own, never through the time scale, so a paused
+            // game stays paused; let go, and it is normal at once. While the player walks freely, the walk is the
+            // player's own: a step eight times as long would carry them past doorways and edges.
+            bool walks = PlayerManager.instance.Exists() && PlayerManager.instance!.CanWalk;
+            Scene.Time.SpeedUp = Reading.SkipHeld(Scene) ? (walks ? Reading.SkipWalkSpeedUp : Reading.SkipSpeedUp) : 1f;
+        }
+
         if (active && optionsPanel.ActiveSelf)
         {
             // On a touch screen the pause button that paused the game stays to resume it.
@@ -130,7 +139,11 @@ public sealed partial class Options : Component
     }
 
     /// <inheritdoc/>
-    protected override void OnDestroy() => Scene.Time.Release(this);
+    protected override void OnDestroy()
+    {
+        Scene.Time.Release(this);
+        Scene.Time.SpeedUp = 1f;
+    }
 
     /// <summary>Leaves for the main menu; the time scale is left to the main menu, which resets it.</summary>
     public void Home()
