@@ -37,6 +37,18 @@ internal sealed class DesktopScreen(int width, int height) : IScreen
         }
     }
 
+    public int Monitor => Raylib.GetCurrentMonitor();
+
+    public int MonitorCount => Raylib.GetMonitorCount();
+
+    public void MoveToMonitor(int monitor)
+    {
+        if (monitor >= 0 && monitor < Raylib.GetMonitorCount() && !FullScreen)
+        {
+            Raylib.SetWindowMonitor(monitor);
+        }
+    }
+
     public void ToggleFullScreen()
     {
         Raylib.ToggleBorderlessWindowed();

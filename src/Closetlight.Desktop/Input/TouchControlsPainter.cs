@@ -35,6 +35,7 @@ internal static class TouchControlsPainter
 
             Button(layout.Use, touch.IsPressed(TouchButton.Use), "USE", touch.UseLabel, labels);
             Button(layout.Sprint, touch.IsPressed(TouchButton.Sprint), "RUN", touch.SprintLabel, labels);
+            Button(layout.Skip, touch.IsPressed(TouchButton.Skip), "SKIP", touch.SkipLabel, labels);
         }
 
         Button(layout.Pause, touch.IsPressed(TouchButton.Pause), null, null, labels);

@@ -37,8 +37,13 @@ public sealed partial class GameHost : IDisposable
 
         // Every channel tells of a captioned sound it starts, for whoever listens (the captions, the speech).
         Services.Add(new SoundNotices());
+        ScreenMemory = new ScreenMemory(platform.Screen, Settings);
+        ScreenMemory.Restore();
         MakeCurrent();
     }
+
+    /// <summary>Full screen and its monitor, kept across starts.</summary>
+    public ScreenMemory ScreenMemory { get; }
 
     /// <summary>The platform (window or headless).</summary>
     public IPlatform Platform { get; }
@@ -203,6 +208,7 @@ public sealed partial class GameHost : IDisposable
         MakeCurrent();
         var tap = Tap;
         float realSeconds = Platform.BeginFrame();
+        ScreenMemory.Track();
         if (tap is not null)
         {
             realSeconds = tap.FrameTime(realSeconds);

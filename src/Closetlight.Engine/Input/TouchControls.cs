@@ -50,6 +50,7 @@ public sealed class TouchControls
         Use,
         Sprint,
         Pause,
+        Skip,
         Ignored,
     }
 
@@ -61,6 +62,9 @@ public sealed class TouchControls
 
     /// <summary>The label the sprint button shows, as <see cref="UseLabel"/>; null for the plain "RUN".</summary>
     public TextLabel? SprintLabel { get; set; }
+
+    /// <summary>The label the skip button shows, as <see cref="UseLabel"/>; null for the plain "SKIP".</summary>
+    public TextLabel? SkipLabel { get; set; }
 
     /// <summary>The mode in force (the setting as last read).</summary>
     public TouchMode Mode { get; private set; }
@@ -88,6 +92,7 @@ public sealed class TouchControls
     {
         TouchButton.Sprint => sprintLatched,
         TouchButton.Use => Holding(Role.Use),
+        TouchButton.Skip => Holding(Role.Skip),
         _ => Holding(Role.Pause),
     };
 
@@ -243,6 +248,9 @@ public sealed class TouchControls
                 case Role.Pause:
                     report.Hold(Key.Escape);
                     break;
+                case Role.Skip:
+                    report.Hold(Key.LeftControl);
+                    break;
             }
         }
     }
@@ -267,6 +275,10 @@ public sealed class TouchControls
         else if (layout.Pause.Contains(p, TouchLayout.ButtonReach))
         {
             role = Role.Pause;
+        }
+        else if (layout.Skip.Contains(p, TouchLayout.ButtonReach))
+        {
+            role = Role.Skip;
         }
         else if (layout.Use.Contains(p, TouchLayout.ButtonReach))
         {

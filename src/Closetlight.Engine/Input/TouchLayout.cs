@@ -12,9 +12,10 @@ public readonly record struct TouchCircle(Vector2 Centre, float Radius)
 /// <summary>
 /// Where the touch controls sit, in window pixels, sized by the screen's shorter side so they keep their
 /// physical size in both orientations: the move stick at the bottom left, use and sprint at the bottom
-/// right within reach of the right thumb, pause in the top right corner. Everything else is the look area.
+/// right within reach of the right thumb, pause in the top right corner and skip under it. Everything else is the
+/// look area.
 /// </summary>
-public readonly record struct TouchLayout(TouchCircle Stick, TouchCircle Use, TouchCircle Sprint, TouchCircle Pause)
+public readonly record struct TouchLayout(TouchCircle Stick, TouchCircle Use, TouchCircle Sprint, TouchCircle Pause, TouchCircle Skip)
 {
     /// <summary>A finger that lands this far from the stick's centre (in radii) still takes the stick.</summary>
     public const float StickReach = 1.6f;
@@ -32,7 +33,8 @@ public readonly record struct TouchLayout(TouchCircle Stick, TouchCircle Use, To
             Stick: new TouchCircle(new Vector2(0.25f * u, h - (0.25f * u)), 0.14f * u),
             Use: new TouchCircle(new Vector2(w - (0.2f * u), h - (0.3f * u)), 0.1f * u),
             Sprint: new TouchCircle(new Vector2(w - (0.4f * u), h - (0.13f * u)), 0.08f * u),
-            Pause: new TouchCircle(new Vector2(w - (0.09f * u), 0.09f * u), 0.06f * u));
+            Pause: new TouchCircle(new Vector2(w - (0.09f * u), 0.09f * u), 0.06f * u),
+            Skip: new TouchCircle(new Vector2(w - (0.09f * u), 0.27f * u), 0.07f * u));
     }
 
     /// <summary>The circle of button <paramref name="button"/>.</summary>
@@ -40,6 +42,7 @@ public readonly record struct TouchLayout(TouchCircle Stick, TouchCircle Use, To
     {
         TouchButton.Use => Use,
         TouchButton.Sprint => Sprint,
+        TouchButton.Skip => Skip,
         _ => Pause,
     };
 }

@@ -27,4 +27,7 @@ public enum TouchButton
 
     /// <summary>Pause and resume (Escape).</summary>
     Pause,
+
+    /// <summary>Skip (left Ctrl), while a finger holds it.</summary>
+    Skip,
 }

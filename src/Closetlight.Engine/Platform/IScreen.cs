@@ -14,6 +14,17 @@ public interface IScreen
 
     /// <summary>Sets the rendering resolution and the full-screen flag; a refresh rate of 0 is the platform's default.</summary>
     void SetResolution(int width, int height, bool fullScreen, int refreshRate = 0);
+
+    /// <summary>The monitor the window is on (0 for the first, and on a platform of one screen).</summary>
+    int Monitor => 0;
+
+    /// <summary>How many monitors there are now.</summary>
+    int MonitorCount => 1;
+
+    /// <summary>Moves the window to monitor <paramref name="monitor"/> (0 to <see cref="MonitorCount"/> - 1); nothing elsewhere.</summary>
+    void MoveToMonitor(int monitor)
+    {
+    }
 }
 
 /// <summary>A screen that only remembers what it was told (headless runs).</summary>

@@ -120,8 +120,14 @@ public static class SettingKeys
     /// <summary>Every accessibility setting is off until the player turns it on.</summary>
     public const int DefaultAccessibility = 0;
 
+    /// <summary>Full screen at the last run's end (1) or a window (0, the default); kept by the engine's screen memory.</summary>
+    public const string FullScreen = ScreenMemory.FullScreenKey;
+
+    /// <summary>The monitor the window went full screen on; kept by the engine's screen memory.</summary>
+    public const string Monitor = ScreenMemory.MonitorKey;
+
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

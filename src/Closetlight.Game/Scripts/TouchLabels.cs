@@ -3,19 +3,20 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 /// <summary>
-/// Gives the touch screen's use and sprint buttons their words in the player's language: two labels of the UI
+/// Gives the touch screen's use, sprint and skip buttons their words in the player's language: two labels of the UI
 /// table (outside any canvas, so only the buttons draw them) handed to the scene's touch controls while this is active.
 /// </summary>
 public sealed class TouchLabels : Component
 {
     [SceneField] private TextLabel? use;
     [SceneField] private TextLabel? run;
+    [SceneField] private TextLabel? skip;
 
     /// <inheritdoc/>
-    protected override void OnEnable() => Hand(use, run);
+    protected override void OnEnable() => Hand(use, run, skip);
 
     /// <inheritdoc/>
-    protected override void OnStart() => Hand(use, run);
+    protected override void OnStart() => Hand(use, run, skip);
 
     /// <inheritdoc/>
     protected override void OnDisable() => Withdraw();
@@ -23,11 +24,12 @@ public sealed class TouchLabels : Component
     /// <inheritdoc/>
     protected override void OnDestroy() => Withdraw();
 
-    private void Hand(TextLabel? useLabel, TextLabel? runLabel)
+    private void Hand(TextLabel? useLabel, TextLabel? runLabel, TextLabel? skipLabel)
     {
         var touch = Scene.Input.Touch;
         touch.UseLabel = useLabel;
         touch.SprintLabel = runLabel;
+        touch.SkipLabel = skipLabel;
     }
 
     private void Withdraw()
@@ -35,7 +37,7 @@ public sealed class TouchLabels : Component
         var touch = Scene.Input.Touch;
         if (touch.UseLabel == use && touch.SprintLabel == run)
         {
-            Hand(null, null);
+            Hand(null, null, null);
         }
     }
 }

@@ -40,7 +40,7 @@ public sealed class InputWindowTests
         Assert.True(game.Scene.Input.Touch.Visible);
 
         var layout = game.Scene.Input.Touch.Layout;
-        foreach (var c in new[] { layout.Stick, layout.Use, layout.Sprint, layout.Pause })
+        foreach (var c in new[] { layout.Stick, layout.Use, layout.Sprint, layout.Pause, layout.Skip })
         {
             var (x, y) = ((int)(c.Centre.X - (c.Radius * 0.7f)), (int)c.Centre.Y);
             var before = plain.At(x, y);
@@ -145,6 +145,8 @@ public sealed class InputWindowTests
         bool before = screen.FullScreen;
         x.Strike(0xFFC8); // F11, down and up within a frame
         game.FramesUntil(() => screen.FullScreen != before, "a tap of F11 did not toggle full screen");
+        game.Frames(1);
+        Assert.Equal(screen.FullScreen ? 1 : 0, game.Host.Settings.GetInt(ScreenMemory.FullScreenKey, -1));
         x.Strike(0xFFC8);
         game.FramesUntil(() => screen.FullScreen == before, "a second tap of F11 did not toggle it back");
 

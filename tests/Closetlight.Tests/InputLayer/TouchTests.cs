@@ -34,7 +34,7 @@ public sealed class TouchTests : IDisposable
         foreach (var (w, h) in new[] { (1120, 832), (2400, 1080), (1080, 2400), (800, 800) })
         {
             var l = TouchLayout.For(w, h);
-            var circles = new[] { (l.Stick, TouchLayout.StickReach), (l.Use, TouchLayout.ButtonReach), (l.Sprint, TouchLayout.ButtonReach), (l.Pause, TouchLayout.ButtonReach) };
+            var circles = new[] { (l.Stick, TouchLayout.StickReach), (l.Use, TouchLayout.ButtonReach), (l.Sprint, TouchLayout.ButtonReach), (l.Pause, TouchLayout.ButtonReach), (l.Skip, TouchLayout.ButtonReach) };
             foreach (var (c, _) in circles)
             {
                 Assert.True(c.Centre.X - c.Radius >= 0 && c.Centre.X + c.Radius <= w && c.Centre.Y - c.Radius >= 0 && c.Centre.Y + c.Radius <= h, $"{c} leaves the {w}×{h} screen");
@@ -105,6 +105,7 @@ public sealed class TouchTests : IDisposable
     [Theory]
     [InlineData(TouchButton.Use, Key.E)]
     [InlineData(TouchButton.Pause, Key.Escape)]
+    [InlineData(TouchButton.Skip, Key.LeftControl)]
     public void A_button_holds_its_key_while_the_finger_stays(TouchButton button, Key key)
     {
         Finger(3, layout[button].Centre + new Vector2(layout[button].Radius * 0.9f, 0));

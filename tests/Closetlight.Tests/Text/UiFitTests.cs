@@ -115,7 +115,7 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
     private void CheckTouchWords(Scene scene, int language, int w, int h, List<string> failures)
     {
         var layout = TouchLayout.For(w, h);
-        foreach (var (circle, key) in new[] { (layout.Use, "touch.use"), (layout.Sprint, "touch.run") })
+        foreach (var (circle, key) in new[] { (layout.Use, "touch.use"), (layout.Sprint, "touch.run"), (layout.Skip, "touch.skip") })
         {
             var label = text.Label(UiTexts.Of(scene.Resources).Text(language, key), Languages.All[language].Slot, circle.Radius * 0.55f, wrap: false);
             var laid = text.Engine.Layout(label, new Vector2(circle.Radius * 1.7f * 2f, circle.Radius * 2), 1);
