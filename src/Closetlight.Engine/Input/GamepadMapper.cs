@@ -44,7 +44,7 @@ public sealed class GamepadMapper
     }
 
     /// <summary>Adds the gamepad's share of this frame's input to <paramref name="report"/>.</summary>
-    internal void Map(in GamepadState pad, float realSeconds, ref DeviceReport report)
+    internal void Map(in GamepadState pad, float realSeconds, bool invertLookY, ref DeviceReport report)
     {
         Connected = pad.Connected;
         if (!pad.Connected)
@@ -96,7 +96,7 @@ public sealed class GamepadMapper
 
         var look = ApplyDeadZone(pad.RightStick, LookDeadZone);
         look *= look.Length();
-        report.Look += new Vector2(look.X, -look.Y) * (LookRate * realSeconds);
+        report.Look += new Vector2(look.X, invertLookY ? look.Y : -look.Y) * (LookRate * realSeconds);
     }
 
     private static Vector2 Dpad(GamepadButtons b)

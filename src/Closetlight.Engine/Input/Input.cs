@@ -32,6 +32,12 @@ public sealed class Input
     /// <summary>Frames after a change of the cursor lock within which the first motion reported is dropped.</summary>
     public const int MotionGuardFrames = 3;
 
+    /// <summary>The setting that turns the mouse's vertical look round (1; 0, the default, pushes the view up with the mouse).</summary>
+    public const string InvertMouseYKey = "invertMouseY";
+
+    /// <summary>The setting that turns the right stick's vertical look round (1; 0, the default, looks up with the stick up).</summary>
+    public const string InvertStickYKey = "invertStickY";
+
     private readonly IInputSource source;
     private readonly IScreen? screen;
     private readonly SettingsStore? settings;
@@ -40,6 +46,7 @@ public sealed class Input
     private ulong deviceKeys;
     private uint deviceButtons;
     private Vector2 devicePointer;
+    private float mouseYSign = 1f;
     private float horizontal;
     private float vertical;
     private bool cursorLocked;
@@ -112,7 +119,7 @@ public sealed class Input
         "Horizontal" => horizontal,
         "Vertical" => vertical,
         "Mouse X" => (frame.MouseDelta.X * LookScale) + frame.LookAxes.X,
-        "Mouse Y" => (-frame.MouseDelta.Y * LookScale) + frame.LookAxes.Y,
+        "Mouse Y" => (-frame.MouseDelta.Y * LookScale * mouseYSign) + frame.LookAxes.Y,
         _ => throw new ArgumentException($"Unknown input axis '{axis}'.", nameof(axis)),
     };
 
@@ -151,7 +158,9 @@ public sealed class Input
         var devices = default(DeviceReport);
         bool keyboardOrMouse = raw.KeysDown != 0 || raw.ButtonsDown != 0;
         Touch.Map(in raw.Touches, screen?.Width ?? 1120, screen?.Height ?? 832, cursorLocked, TouchControls.ReadMode(settings), keyboardOrMouse, realSeconds, ref devices);
-        Gamepad.Map(in raw.Gamepad, realSeconds, ref devices);
+        // The look's vertical axis, turned round for the mouse and for the stick each as the player set it.
+        mouseYSign = settings?.GetInt(InvertMouseYKey, 0, 0, 1) == 1 ? -1f : 1f;
+        Gamepad.Map(in raw.Gamepad, realSeconds, settings?.GetInt(InvertStickYKey, 0, 0, 1) == 1, ref devices);
 
         // The source's own edges pass as they are (a scripted key may go up and down again within a frame);
         // another device only adds an edge where nothing else held the key before, or holds it still.

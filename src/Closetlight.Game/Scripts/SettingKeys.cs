@@ -120,6 +120,12 @@ public static class SettingKeys
     /// <summary>Every accessibility setting is off until the player turns it on.</summary>
     public const int DefaultAccessibility = 0;
 
+    /// <summary>The mouse's vertical look turned round: 0 off, 1 on; read by the engine's input layer.</summary>
+    public const string InvertMouseY = Input.InvertMouseYKey;
+
+    /// <summary>The right stick's vertical look turned round: 0 off, 1 on; read by the engine's input layer.</summary>
+    public const string InvertStickY = Input.InvertStickYKey;
+
     /// <summary>Full screen at the last run's end (1) or a window (0, the default); kept by the engine's screen memory.</summary>
     public const string FullScreen = ScreenMemory.FullScreenKey;
 
@@ -127,7 +133,7 @@ public static class SettingKeys
     public const string Monitor = ScreenMemory.MonitorKey;
 
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor, InvertMouseY, InvertStickY];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

@@ -110,4 +110,36 @@ public sealed class AxisTests : IDisposable
         var e = Assert.Throws<ArgumentException>(() => Input.GetAxis("Jump"));
         Assert.Contains("'Jump'", e.Message);
     }
+
+    // The mouse and the stick each turn round as their own setting says; the other keeps its way, and X never turns.
+    [Theory]
+    [InlineData(null, null, 1, 1)]
+    [InlineData(1, null, -1, 1)]
+    [InlineData(null, 1, 1, -1)]
+    [InlineData(1, 1, -1, -1)]
+    [InlineData(0, 0, 1, 1)]
+    [InlineData(5, -2, 1, 1)]
+    public void The_look_turns_round_vertically_for_the_mouse_and_the_stick_separately(int? mouse, int? stick, int mouseSign, int stickSign)
+    {
+        if (mouse is { } m)
+        {
+            game.Host.Settings.SetInt(GameInput.InvertMouseYKey, m);
+        }
+
+        if (stick is { } st)
+        {
+            game.Host.Settings.SetInt(GameInput.InvertStickYKey, st);
+        }
+
+        game.Input.MoveMouse(10, -20);
+        game.Frames(1);
+        Assert.Equal(20 * GameInput.LookScale * mouseSign, Input.GetAxis("Mouse Y"), 5);
+        Assert.Equal(10 * GameInput.LookScale, Input.GetAxis("Mouse X"), 5);
+
+        game.Input.SetGamepad(new GamepadState { Connected = true, RightStick = new System.Numerics.Vector2(1, -1) });
+        game.Frames(1);
+        float y = Input.GetAxis("Mouse Y");
+        Assert.Equal(stickSign, MathF.Sign(y));
+        Assert.True(Input.GetAxis("Mouse X") > 0);
+    }
 }
