@@ -81,7 +81,7 @@ internal sealed class DesktopPlatform : IPlatform
 
         // Escape is the game's pause key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 240);
+        Raylib.SetWindowMinSize(DesktopScreen.MinWidth, DesktopScreen.MinHeight);
         screen = new DesktopScreen(options.Width, options.Height);
         input = new RaylibInput();
         labels = new ShapedLabelRenderer(options.Log) { Trace = options.Trace };

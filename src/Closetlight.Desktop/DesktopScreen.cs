@@ -5,10 +5,17 @@ namespace Closetlight.Desktop;
 
 /// <summary>
 /// The window as the game's screen. Full screen is a borderless window over the whole monitor (no video
-/// mode change), so switching is quick and safe; leaving it restores the last windowed size.
+/// mode change), so switching is quick and safe; leaving it restores the last windowed size. A window is never
+/// smaller than <see cref="MinWidth"/> by <see cref="MinHeight"/>, asked for by the game or dragged by the player.
 /// </summary>
 internal sealed class DesktopScreen(int width, int height) : IScreen
 {
+    /// <summary>The smallest window: below it the panels' text, scaled down with the whole UI, cannot be read.</summary>
+    public const int MinWidth = 640;
+
+    /// <summary>The smallest window's height.</summary>
+    public const int MinHeight = 400;
+
     private int windowedWidth = width;
     private int windowedHeight = height;
 
@@ -25,15 +32,15 @@ internal sealed class DesktopScreen(int width, int height) : IScreen
             throw new ArgumentOutOfRangeException(nameof(width), $"A resolution needs a positive size, not {width}×{height}.");
         }
 
-        windowedWidth = width;
-        windowedHeight = height;
+        windowedWidth = Math.Max(width, MinWidth);
+        windowedHeight = Math.Max(height, MinHeight);
         if (fullScreen != FullScreen)
         {
             ToggleFullScreen();
         }
         else if (!FullScreen)
         {
-            Raylib.SetWindowSize(width, height);
+            Raylib.SetWindowSize(windowedWidth, windowedHeight);
         }
     }
 

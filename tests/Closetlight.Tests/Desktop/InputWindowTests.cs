@@ -164,6 +164,17 @@ public sealed class InputWindowTests
         }
     }
 
+    [SkippableFact]
+    public void The_window_keeps_its_smallest_size()
+    {
+        using var game = new WindowGame();
+        game.Load();
+        game.Platform.Screen.SetResolution(320, 240, false);
+        game.FramesUntil(() => game.Platform.Screen.Width == 640 && game.Platform.Screen.Height == 400, "the window did not keep 640×400");
+        game.Platform.Screen.SetResolution(1120, 832, false);
+        game.FramesUntil(() => game.Platform.Screen.Width == 1120 && game.Platform.Screen.Height == 832, "the window did not go back to 1120×832");
+    }
+
     private static bool IsAt(WindowGame game, int x, int y) =>
         Raylib.IsCursorOnScreen() && Math.Abs(game.Scene.Input.MousePosition.X - x) < 1.5f && Math.Abs(game.Scene.Input.MousePosition.Y - y) < 1.5f;
 }

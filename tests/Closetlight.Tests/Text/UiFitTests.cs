@@ -7,12 +7,12 @@ namespace Closetlight.Tests.Text;
 
 /// <summary>
 /// Every text of the UI table fits its label in every language, in the window at the reference size, at 16:9
-/// (1920×1080 and 1280×720) and at 4:3: the menus, the options and pause panels, the notices, the credits, the
+/// (1920×1080 and 1280×720), at 4:3, at the smallest window (640×400) and at 4K: the menus, the options and pause panels, the notices, the credits, the
 /// house ad, the touch buttons' words and the captions of the sounds.
 /// </summary>
 public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
 {
-    private static readonly (int Width, int Height)[] Sizes = [(1120, 832), (1920, 1080), (1280, 720), (1024, 768)];
+    private static readonly (int Width, int Height)[] Sizes = [(1120, 832), (1920, 1080), (1280, 720), (1024, 768), (640, 400), (3840, 2160)];
 
     // The scenes and templates whose labels show UI texts.
     private static readonly string[] Scenes = ["Main", "Exhibition"];
