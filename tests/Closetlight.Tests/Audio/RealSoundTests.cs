@@ -212,11 +212,12 @@ public sealed class RealSoundTests
         double fullAt = full.Steady(440, full.OnsetOf(440, played)!.Value, 0.3)!.Value;
         double loud = full.Rms(fullAt, 0.3);
 
-        // At half the effects level the loop goes on at half its amplitude, judged a little after where it fell, past
-        // the buffer that was mixed at the old level.
+        // At half the effects level the loop goes on at half its amplitude. It is judged over the first stretch heard
+        // at less than three quarters of the full level: the buffer mixed at the old level and any gap a starved frame
+        // leaves in the stream break such a stretch, however late the change reaches the speaker.
         double turned = full.Seconds;
         SoundLevels.StepLevel(settings, SettingKeys.VolumeEffects, -5);
-        game.RunUntil(recording, "the loop is not heard quieter", s => FellBelow(s, 440, turned, loud * 0.75) is { } f && s.Steady(440, f + Settle, 0.3, 0.05) is not null);
+        game.RunUntil(recording, "the loop is not heard quieter", s => SteadyBelow(s, 440, turned, 0.3, loud * 0.75) is not null);
 
         // Muted, nothing is heard, though the loop still plays; sound on again, it is heard at the same half level.
         double muted = recording.SoFar().Seconds;
@@ -228,8 +229,7 @@ public sealed class RealSoundTests
         game.RunUntil(recording, "the loop is not heard again after the mute", s => s.QuietFrom(muted, 0.4, 0.003) is { } q && s.OnsetOf(440, Math.Max(q, unmuted), 0.05) is { } back && s.Steady(440, back + Settle, 0.3, 0.05) is not null);
         var sound = recording.Stop();
 
-        double fell = FellBelow(sound, 440, turned, loud * 0.75)!.Value;
-        double half = sound.Steady(440, fell + Settle, 0.3, 0.05)!.Value;
+        double half = SteadyBelow(sound, 440, turned, 0.3, loud * 0.75)!.Value;
         Assert.InRange(sound.Rms(half, 0.3) / loud, 0.4, 0.6);
         double quiet = sound.QuietFrom(muted, 0.4, 0.003)!.Value;
         double back = sound.OnsetOf(440, Math.Max(quiet, unmuted), 0.05)!.Value;
@@ -241,14 +241,23 @@ public sealed class RealSoundTests
     // How long after a change of level the recording is judged: more than a buffer mixed before the change reaches.
     private const double Settle = 0.15;
 
-    // The start of the first 50 ms from `from` on in which the tone sounds, but with less than `rms`.
-    private static double? FellBelow(Sound sound, double hertz, double from, double rms)
+    // The start of the first stretch of `length` seconds from `from` on in which the tone sounds in every 50 ms,
+    // each with less than `rms`.
+    private static double? SteadyBelow(Sound sound, double hertz, double from, double length, double rms)
     {
+        double? run = null;
         for (double t = from; t + 0.05 <= sound.Seconds; t += 0.01)
         {
-            if (sound.Level(hertz, t, 0.05) > 0.02 && sound.Rms(t, 0.05) < rms)
+            if (sound.Level(hertz, t, 0.05) <= 0.05 || sound.Rms(t, 0.05) >= rms)
             {
-                return t;
+                run = null;
+                continue;
+            }
+
+            run ??= t;
+            if (t + 0.05 - run.Value >= length - 1e-9)
+            {
+                return run;
             }
         }
 
