@@ -53,6 +53,12 @@ public sealed partial class Dialogue : Component
     /// <summary>How many units of <see cref="ShownText"/> show (<see cref="TextLabel.RevealAll"/>: all of it).</summary>
     public int Revealed => text.Revealed;
 
+    /// <summary>The role name of the line on screen ("MOM", "SON", …), or "" between runs.</summary>
+    public string SpeakerRole { get; private set; } = "";
+
+    /// <summary>True while a line is being typed out.</summary>
+    public bool IsTyping => state == StateTyping && IsShowing;
+
     /// <summary>Raised when a line starts, with its line index (for the scripted player and its checks).</summary>
     public event Action<int>? LineStarted;
 
@@ -95,6 +101,7 @@ public sealed partial class Dialogue : Component
             LineStarted?.Invoke(lineIndex);
             Scene.Host.Services.Get<ShownLines>()?.Add(lineIndex, line);
             var (role, dialogue) = SplitLine(line);
+            SpeakerRole = role;
             state = StateTyping;
 
             // The speaker's name in the language chosen now, so a change of language shows from the next line.
@@ -153,6 +160,7 @@ public sealed partial class Dialogue : Component
         }
 
         lineShown = -1;
+        SpeakerRole = "";
         background.Object.SetActive(false);
         text.Text = "";
         callback?.Invoke();
