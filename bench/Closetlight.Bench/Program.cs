@@ -5,6 +5,7 @@ using BenchmarkDotNet.Running;
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- scene-frames [--scene Scene1] [--scales 100,75,50]
 // dotnet run -c Release --project bench/Closetlight.Bench -- loads [--breakdown] [--cold]
 // dotnet run -c Release --project bench/Closetlight.Bench -- game-loads --exe build/game/Closetlight [--rounds 5]
+// dotnet run -c Release --project bench/Closetlight.Bench -- frame-bytes [--scenes Scene1,Scene6] [--frames 900] [--window]
 // dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
 // dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
@@ -14,6 +15,8 @@ switch (args.FirstOrDefault())
         return Closetlight.Bench.RenderBench.Run(args);
     case "scene-frames":
         return Closetlight.Bench.SceneFrameBench.Run(args);
+    case "frame-bytes":
+        return Closetlight.Bench.FrameBytesBench.Run(args);
     case "typewriter":
         return Closetlight.Bench.TypewriterBench.Run(args);
     case "loads":

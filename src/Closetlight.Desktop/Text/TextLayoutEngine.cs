@@ -127,6 +127,9 @@ internal sealed class TextLayoutEngine : IDisposable
         Fonts.Dispose();
     }
 
+    // A hundredth of a reference pixel: far below anything a layout could show, far above a float's rounding.
+    private const float SizeTolerance = 0.01f;
+
     private LabelState Update(TextLabel label, Vector2 size, float scale, bool paint, bool tint)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
@@ -136,7 +139,7 @@ internal sealed class TextLayoutEngine : IDisposable
             labels.Add(label, state);
         }
 
-        bool same = state.Version == label.Version && state.Size == size && state.Scale == scale;
+        bool same = state.Version == label.Version && SameSize(state.Size, size) && state.Scale == scale;
         if (!same)
         {
             state.Version = label.Version;
@@ -187,6 +190,11 @@ internal sealed class TextLayoutEngine : IDisposable
 
         return state;
     }
+
+    // A moving rectangle's size, worked out from its corners, wobbles in the last bits of a float as it moves (a
+    // scrolling list's labels): that is the same size, and relaying the label out for it every frame would cost a
+    // whole layout a frame.
+    private static bool SameSize(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= SizeTolerance && MathF.Abs(a.Y - b.Y) <= SizeTolerance;
 
     // True when every span is the label's own colour or invisible; the label's colour spans become white, as
     // the tint puts the colour back, and invisible spans stay invisible under any tint.

@@ -78,6 +78,21 @@ public sealed partial class Dialogue : Component
     }
 
     /// <inheritdoc/>
+    protected override void OnCreate()
+    {
+        // The table is read with the scene (the splash has usually read it already), not in the frame of the first
+        // line, where reading every language's file would stall the frame.
+        try
+        {
+            LineTable.Of(Scene.Host.Resources);
+        }
+        catch (ContentException)
+        {
+            // Said where it matters: the first line asks for the table again and reports the fault.
+        }
+    }
+
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         ApplyGround();
@@ -111,6 +126,7 @@ public sealed partial class Dialogue : Component
             // invisible, so no revealed glyph moves and Arabic letters keep their joined forms.
             text.Text = roleLabel + "\n" + dialogue;
             ShowSpeaker(role, roleLabel.Length);
+            VoicesOf(role);
             int head = roleLabel.Length + 1;
 
             // At the instant speed the whole line is on at once and no letter is left to type.
@@ -186,16 +202,27 @@ public sealed partial class Dialogue : Component
         relabelled = state == StateTyping;
     }
 
-    private void PlayBlip(string role)
+    // The speaker's three voice clip paths. The first time a speaker is met (at a line's start) the clips are read
+    // too, so that the letters after it find them loaded rather than decoding one in the middle of the typing.
+    private string[] VoicesOf(string role)
     {
-        // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
         if (!voices.TryGetValue(role, out var paths))
         {
             paths = ["Sounds/Voice/" + role + "1", "Sounds/Voice/" + role + "2", "Sounds/Voice/" + role + "3"];
             voices[role] = paths;
+            foreach (var path in paths)
+            {
+                Scene.Resources.Load<AudioClip>(path);
+            }
         }
 
-        var clip = Scene.Resources.Load<AudioClip>(paths[Scene.Random.Range(1, 4) - 1]);
+        return paths;
+    }
+
+    private void PlayBlip(string role)
+    {
+        // A missing clip (an unknown role has the empty name) plays nothing; the letter still waits.
+        var clip = Scene.Resources.Load<AudioClip>(VoicesOf(role)[Scene.Random.Range(1, 4) - 1]);
         if (clip is null)
         {
             return;

@@ -15,13 +15,15 @@ public sealed class Splash : Component
 
     /// <summary>
     /// What the splash does before the game's next loads, in order, each in a frame of its own: the physics and the
-    /// settings writer used once (the first chapter's load would pay for their first use), and the main menu, the
-    /// first chapter and the chapter Continue would load read and built ahead.
+    /// settings writer used once (the first chapter's load would pay for their first use), the line table read (else the
+    /// first chapter's first line would read all its languages in one frame), and the main menu, the first chapter and
+    /// the chapter Continue would load read and built ahead.
     /// </summary>
     public static IReadOnlyList<Action<GameHost>> Preparations { get; } =
     [
         PhysicsWorld.WarmUp,
         static host => host.Settings.WarmUp(),
+        static host => LineTable.Of(host.Resources),
         static host => host.PrepareScene("Main"),
         static host => host.PrepareScene(Chapters.Of(host.Resources).First.Scene),
         static host =>

@@ -448,6 +448,28 @@ public sealed class TextLayoutTests(TextFixture text) : IClassFixture<TextFixtur
     }
 
     [Fact]
+    public void A_scrolling_label_whose_size_wobbles_in_the_last_bits_is_not_laid_out_again()
+    {
+        // A credits line 41 pixels high in a list scrolled a little further every frame: the height worked out
+        // from its moving corners differs from 41 by a float's rounding from one frame to the next.
+        var label = text.Label("Fonts and their licences");
+        var rect = new UiRect { anchorMax = new Vector2(1, 0), offsetMin = new Vector2(60, 972.3f), offsetMax = new Vector2(-60, 1013.3f) };
+        int revision = -1;
+        var sizes = new HashSet<float>();
+        for (float y = -3069f; y < 0f; y += 7.31f)
+        {
+            var r = rect.Layout(new Vector4(0, y, 1120, 3069));
+            sizes.Add(r.W);
+            int drawn = text.Engine.Draw(label, new Vector2(r.Z, r.W), 1).Revision;
+            Assert.True(revision < 0 || drawn == revision, $"laid out again at a height of {r.W}");
+            revision = drawn;
+        }
+
+        Assert.True(sizes.Count > 1);
+        Assert.Equal(revision + 1, text.Engine.Draw(label, new Vector2(1000, 42), 1).Revision);
+    }
+
+    [Fact]
     public void What_is_kept_for_a_destroyed_label_is_dropped()
     {
         var label = text.Label("Gone soon");
