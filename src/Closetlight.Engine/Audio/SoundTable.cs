@@ -39,47 +39,13 @@ public sealed class SoundTable
     /// The kind of the clip at <paramref name="clipPath"/> ("Sounds/SFX/Noise"): its own entry's, else that of the
     /// deepest folder above it whose entry says one, else effects.
     /// </summary>
-    public SoundKind KindOf(string clipPath)
-    {
-        ArgumentNullException.ThrowIfNull(clipPath);
-        if (clips.TryGetValue(clipPath, out var own) && own.Kind is { } kind)
-        {
-            return kind;
-        }
-
-        for (int cut = clipPath.LastIndexOf('/'); cut > 0; cut = clipPath.LastIndexOf('/', cut - 1))
-        {
-            if (folders.TryGetValue(clipPath[..cut], out var folder) && folder.Kind is { } folderKind)
-            {
-                return folderKind;
-            }
-        }
-
-        return SoundKind.Effects;
-    }
+    public SoundKind KindOf(string clipPath) => Nearest(clipPath, static e => e.Kind is not null)?.Kind ?? SoundKind.Effects;
 
     /// <summary>
     /// The UI table's key of the caption of the clip at <paramref name="clipPath"/>: its own entry's, else that of the
     /// deepest folder above it whose entry says one; null for a sound without a caption.
     /// </summary>
-    public string? CaptionOf(string clipPath)
-    {
-        ArgumentNullException.ThrowIfNull(clipPath);
-        if (clips.TryGetValue(clipPath, out var own) && own.Caption is { } caption)
-        {
-            return caption;
-        }
-
-        for (int cut = clipPath.LastIndexOf('/'); cut > 0; cut = clipPath.LastIndexOf('/', cut - 1))
-        {
-            if (folders.TryGetValue(clipPath[..cut], out var folder) && folder.Caption is { } folderCaption)
-            {
-                return folderCaption;
-            }
-        }
-
-        return null;
-    }
+    public string? CaptionOf(string clipPath) => Nearest(clipPath, static e => e.Caption is not null)?.Caption;
 
     /// <summary>Reads a table from <paramref name="root"/>, the parsed <paramref name="file"/>; a wrong entry is an error naming the file and the entry.</summary>
     public static SoundTable Parse(string file, JsonElement root)
@@ -160,6 +126,26 @@ public sealed class SoundTable
         }
 
         return new SoundEntry(kind, caption);
+    }
+
+    // The clip's own entry when it says, else that of the deepest folder above it that says; null when none does.
+    private SoundEntry? Nearest(string clipPath, Func<SoundEntry, bool> says)
+    {
+        ArgumentNullException.ThrowIfNull(clipPath);
+        if (clips.TryGetValue(clipPath, out var own) && says(own))
+        {
+            return own;
+        }
+
+        for (int cut = clipPath.LastIndexOf('/'); cut > 0; cut = clipPath.LastIndexOf('/', cut - 1))
+        {
+            if (folders.TryGetValue(clipPath[..cut], out var folder) && says(folder))
+            {
+                return folder;
+            }
+        }
+
+        return null;
     }
 }
 

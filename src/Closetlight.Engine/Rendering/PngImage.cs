@@ -14,8 +14,6 @@ internal static class PngImage
 
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private static readonly uint[] Table = MakeTable();
-
     /// <summary>What is wrong with the PNG file <paramref name="d"/> (for a message), or null when it decodes.</summary>
     public static string? Problem(byte[] d)
     {
@@ -42,7 +40,7 @@ internal static class PngImage
             }
 
             var typeAndData = d.AsSpan(pos + 4, 4 + (int)length);
-            if (Crc(typeAndData) != BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(pos + 8 + (int)length)))
+            if (Crc32.Of(typeAndData) != BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(pos + 8 + (int)length)))
             {
                 return $"the PNG chunk at byte {pos} fails its checksum";
             }
@@ -160,33 +158,5 @@ internal static class PngImage
         }
 
         private int RowBytes(int width) => (int)(((long)width * BitsPerPixel + 7) / 8);
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFF;
-        foreach (var b in bytes)
-        {
-            c = Table[(c ^ b) & 0xFF] ^ (c >> 8);
-        }
-
-        return c ^ 0xFFFFFFFF;
-    }
-
-    private static uint[] MakeTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            }
-
-            table[n] = c;
-        }
-
-        return table;
     }
 }

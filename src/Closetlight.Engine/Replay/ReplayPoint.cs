@@ -65,10 +65,3 @@ public readonly record struct ReplayPoint(string Scene, int? Step, int? Line, Ve
         return (h ^ 0xFF) * 16777619;
     }
 }
-
-/// <summary>Reads the <see cref="ReplayPoint"/> of the current scene; the game says what its step, line and item are.</summary>
-public interface IStateProbe
-{
-    /// <summary>The state of <paramref name="scene"/> now.</summary>
-    ReplayPoint Read(Scene scene);
-}

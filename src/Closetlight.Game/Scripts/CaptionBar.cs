@@ -84,7 +84,6 @@ public sealed class CaptionBar : Component
                 var caption = captions[first + i];
                 text.Key = caption.Key;
                 ground.Color = solid ? SolidGround.Ground : SceneGround;
-                text.Object.GetComponent<TextLabel>()!.Color = SolidGround.Text;
                 if (!caption.Told)
                 {
                     caption.Told = true;

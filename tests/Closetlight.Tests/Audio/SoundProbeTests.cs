@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.Sockets;
 using Closetlight.Desktop;
 
@@ -77,11 +76,7 @@ public sealed class SoundProbeTests
         await SoundServer.Device.WaitAsync();
         try
         {
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--screenshot", Path.Combine(dir, "shot.png"), "--at", "0", "--settings", Path.Combine(dir, "settings.json")])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
+            var start = GameProcess.Start("--screenshot", Path.Combine(dir, "shot.png"), "--at", "0", "--settings", Path.Combine(dir, "settings.json"));
 
             // The test server's socket is "native" in its runtime folder, as PulseAudio lays one out; nothing
             // else says where it is.
@@ -92,14 +87,10 @@ public sealed class SoundProbeTests
             start.Environment["XDG_CONFIG_HOME"] = dir;
             start.Environment["PULSE_CLIENTCONFIG"] = Path.Combine(dir, "client.conf");
             start.Environment["CLOSETLIGHT_RAYLIB_LOG"] = "info";
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            await process.WaitForExitAsync(timeout.Token);
-            string output = await stdout + await stderr;
+            var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromMinutes(5));
+            string output = stdout + stderr;
 
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {output}");
+            Assert.True(code == 0, $"exit {code}: {output}");
             Assert.DoesNotContain("runs silent", output, StringComparison.Ordinal);
             Assert.Contains("miniaudio | PulseAudio", output, StringComparison.Ordinal);
         }

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Closetlight.Tests;
 
 /// <summary>The display the window tests run on.</summary>
@@ -60,20 +58,12 @@ public sealed class DisplayTests
         var dir = Directory.CreateTempSubdirectory("closetlight-display-").FullName;
         try
         {
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--screenshot", Path.Combine(dir, "shot.png"), "--at", "0", "--settings", Path.Combine(dir, "settings.json")])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
+            var start = GameProcess.Start("--screenshot", Path.Combine(dir, "shot.png"), "--at", "0", "--settings", Path.Combine(dir, "settings.json"));
             start.Environment["DISPLAY"] = display;
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            await process.WaitForExitAsync(timeout.Token);
-            string output = await stdout + await stderr;
+            var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromMinutes(5));
+            string output = stdout + stderr;
 
-            Assert.True(process.ExitCode == 1, $"exit {process.ExitCode}: {output}");
+            Assert.True(code == 1, $"exit {code}: {output}");
             Assert.Contains($"closetlight: no window could be opened: the display {display} {reason}", output, StringComparison.Ordinal);
             Assert.Contains("Run with --headless to play without a window.", output, StringComparison.Ordinal);
             Assert.False(File.Exists(Path.Combine(dir, "shot.png")));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Closetlight.Desktop;
@@ -35,18 +34,10 @@ public sealed partial class StartTests
         try
         {
             var shot = Path.Combine(dir, "shot.png");
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--screenshot", shot, "--at", "0", "--trace-start", "--settings", Path.Combine(dir, "settings.json")])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
-            using var process = Process.Start(start)!;
-            var stdout = process.StandardOutput.ReadToEndAsync();
-            var stderr = process.StandardError.ReadToEndAsync();
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-            await process.WaitForExitAsync(timeout.Token);
-            string output = await stderr;
-            Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await stdout}{output}");
+            var start = GameProcess.Start("--screenshot", shot, "--at", "0", "--trace-start", "--settings", Path.Combine(dir, "settings.json"));
+            var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromMinutes(5));
+            string output = stderr;
+            Assert.True(code == 0, $"exit {code}: {stdout}{output}");
 
             var marks = TraceLine().Matches(output).Select(m => (Name: m.Groups[2].Value, Ms: double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))).ToList();
             Assert.Equal(Milestones, marks.Select(m => m.Name));

@@ -272,19 +272,10 @@ public sealed class ReplayTests : IDisposable
 
     private static async Task<(int Code, string Stdout, string Stderr)> Exe(string home, params string[] args)
     {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), .. args])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = GameProcess.Start(args);
         start.Environment["XDG_DATA_HOME"] = home;
         start.Environment["XDG_CONFIG_HOME"] = home;
-        using var process = System.Diagnostics.Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(5));
-        await process.WaitForExitAsync(timeout.Token);
-        return (process.ExitCode, await stdout, await stderr);
+        return await GameProcess.Run(start, TimeSpan.FromMinutes(5));
     }
 
     private (int Code, string Log, string File) RecordPlaythrough(int seed, string until, long maxBytes = FrameRecorder.DefaultMaxBytes)

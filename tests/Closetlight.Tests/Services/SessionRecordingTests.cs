@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
 using Closetlight.Engine;
@@ -149,23 +148,15 @@ public sealed class SessionRecordingTests : IDisposable
         string sdkKey = valid ? SdkKey : SdkKey[..60] + "-";
         string apiKey = valid ? ApiKey : ApiKey + " !";
         var data = Path.Combine(dir, "data");
-        var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), "--headless", "--scene", "Main", "--frames", "240", "--settings", Path.Combine(dir, "settings.json")])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+        var start = GameProcess.Start("--headless", "--scene", "Main", "--frames", "240", "--settings", Path.Combine(dir, "settings.json"));
         start.Environment["XDG_DATA_HOME"] = data;
         start.Environment[ServiceConfig.SdkKeyVariable] = sdkKey;
         start.Environment[ServiceConfig.RecordingKeyVariable] = apiKey;
         start.Environment[ServiceConfig.InterstitialUnitVariable] = "proc-inter";
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        await process.WaitForExitAsync(timeout.Token);
-        string output = await stdout + await stderr;
+        var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromSeconds(60));
+        string output = stdout + stderr;
 
-        Assert.True(process.ExitCode == 0, @case + ": " + output);
+        Assert.True(code == 0, @case + ": " + output);
         Assert.DoesNotContain(sdkKey, output, StringComparison.Ordinal);
         Assert.DoesNotContain(apiKey, output, StringComparison.Ordinal);
         Assert.DoesNotContain("proc-inter", output, StringComparison.Ordinal);

@@ -1,6 +1,6 @@
 namespace Closetlight.Engine;
 
-/// <summary>The CRC-32 of zip and PNG (reflected polynomial 0xEDB88320), for the recording's blocks.</summary>
+/// <summary>The CRC-32 of zip and PNG (reflected polynomial 0xEDB88320), shared by the PNG reader's chunks and the recording's blocks.</summary>
 internal static class Crc32
 {
     private static readonly uint[] Table = MakeTable();
