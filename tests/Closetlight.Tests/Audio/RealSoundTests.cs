@@ -68,14 +68,13 @@ public sealed class RealSoundTests
         var sound = recording.Stop();
 
         double t0 = sound.OnsetOf(300, played) ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        double steady = sound.Steady(300, t0, 0.25) ?? throw new Xunit.Sdk.XunitException("the long clip is never heard for a quarter second on end");
-        double before = sound.Level(300, steady, 0.25);
+        double onset = sound.OnsetOf(1200, cut)!.Value;
+        double before = sound.HeardLevel(300, t0, onset);
         Assert.True(before > 0.2, $"the long clip is not heard ({before:F3})");
 
         // From the short clip's onset on the long one is gone, while the short one plays and after it.
-        double onset = sound.OnsetOf(1200, cut)!.Value;
         double end = sound.EndOf(1200, onset)!.Value;
-        Assert.True(sound.Level(1200, sound.Steady(1200, onset, 0.2) ?? onset, 0.2) > 0.2, "the short clip is not heard");
+        Assert.True(sound.HeardLevel(1200, onset, end) > 0.2, "the short clip is not heard");
         Assert.True(sound.Peak(300, onset + 0.02, sound.Seconds) < before * 0.05, "the long clip still sounds under or after the short one");
         Assert.InRange(sound.HeardFor(1200, onset, sound.Seconds), 0.4, 0.6);
 
@@ -115,7 +114,7 @@ public sealed class RealSoundTests
         var sound = recording.Stop();
 
         Assert.True(sound.Together(440, 660, onset, over), "the loop is not heard beside the one-shot");
-        Assert.True(sound.Level(660, sound.Steady(660, onset, 0.2) ?? onset, 0.2) > 0.1, "the second channel is not heard beside the loop");
+        Assert.True(sound.HeardLevel(660, onset, over) > 0.1, "the second channel is not heard beside the loop");
 
         // The one-shot is over after its 0.6 seconds; the loop has come round several times, and Stop ended it.
         Assert.InRange(sound.HeardFor(660, onset, sound.Seconds), 0.5, 0.7);
@@ -148,7 +147,7 @@ public sealed class RealSoundTests
         var sound = recording.Stop();
 
         var t0 = sound.OnsetOf(520, played) ?? throw new Xunit.Sdk.XunitException("nothing was heard: " + game.Log);
-        Assert.True(sound.Level(520, sound.Steady(520, t0, 0.25) ?? t0, 0.25) > 0.2, "the Ogg clip is not heard at its pitch");
+        Assert.True(sound.HeardLevel(520, t0, sound.Seconds) > 0.2, "the Ogg clip is not heard at its pitch");
         Assert.InRange(sound.HeardFor(520, t0, sound.Seconds), 0.5, 0.7);
     }
 

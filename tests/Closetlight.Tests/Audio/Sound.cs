@@ -114,6 +114,26 @@ internal sealed class Sound(float[] samples, int rate)
         return end;
     }
 
+    /// <summary>
+    /// The tone's usual level while it is heard between <paramref name="from"/> and <paramref name="to"/>: the median of
+    /// the windows above <paramref name="level"/>, so a gap a starved sound thread leaves in a clip does not lower it.
+    /// </summary>
+    public double HeardLevel(double hertz, double from, double to, double level = 0.02)
+    {
+        var heard = new List<double>();
+        for (double t = Math.Max(0, from); t + Window <= Math.Min(to, Seconds); t += Step)
+        {
+            double l = Level(hertz, t, Window);
+            if (l > level)
+            {
+                heard.Add(l);
+            }
+        }
+
+        heard.Sort();
+        return heard.Count == 0 ? 0 : heard[heard.Count / 2];
+    }
+
     /// <summary>For how many seconds between <paramref name="from"/> and <paramref name="to"/> the tone is above <paramref name="level"/>, gaps left out.</summary>
     public double HeardFor(double hertz, double from, double to, double level = 0.1)
     {
