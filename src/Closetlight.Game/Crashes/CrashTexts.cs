@@ -47,9 +47,7 @@ internal static class CrashTexts
     /// <summary>Gives <paramref name="label"/> the font and direction of <paramref name="language"/>, mirroring a one-sided alignment for right to left.</summary>
     public static void Dress(Scene scene, TextLabel label, int language, TextAlign alignment)
     {
-        var lang = Languages.All[language];
-        label.Font = scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
-        label.Shaping = lang.RightToLeft;
-        label.Alignment = lang.RightToLeft ? UiText.Mirror(alignment) : alignment;
+        ArgumentNullException.ThrowIfNull(scene);
+        ChosenLanguage.Dress(scene.Resources, label, Languages.OrEnglish(language), alignment);
     }
 }

@@ -37,6 +37,27 @@ public sealed class ChosenLanguage
         return Current(scene.Settings);
     }
 
+    /// <summary>The font asset of <paramref name="language"/>'s slot in <paramref name="resources"/>, or null where there is none.</summary>
+    public static FontAsset? Font(ResourceStore resources, Language language)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(language);
+        return resources.Load<FontAsset>("Fonts/" + language.Slot);
+    }
+
+    /// <summary>
+    /// Gives <paramref name="label"/> the look of <paramref name="language"/>: its slot's font (the label's own where
+    /// there is none), the shaping kind for a right-to-left language, and <paramref name="alignment"/> mirrored there.
+    /// The UI texts, the crash screen and the crash notice dress their labels here.
+    /// </summary>
+    public static void Dress(ResourceStore resources, TextLabel label, Language language, TextAlign alignment)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Font = Font(resources, language) ?? label.Font;
+        label.Shaping = language.RightToLeft;
+        label.Alignment = language.RightToLeft ? UiText.Mirror(alignment) : alignment;
+    }
+
     /// <summary>Calls <paramref name="onChange"/> after each change of language from now on, until <see cref="Unwatch"/>.</summary>
     public static void Watch(Scene scene, Action<Language> onChange) => Of(scene).Changed += onChange;
 

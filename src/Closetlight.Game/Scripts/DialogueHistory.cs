@@ -177,7 +177,7 @@ public sealed class DialogueHistory : Component
         ScrollBy(0);
         drawnScroll = scroll;
         var lang = Languages.OrEnglish(language);
-        var font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot);
+        var font = ChosenLanguage.Font(Scene.Resources, lang);
         var row = new RowLook(AreaHeight / PageRows, FontSize * Reading.SizeFactor(textSize), lang.RightToLeft, font);
 
         // The newest line in view sits on the bottom row of the page; the rows past the page stay empty.

@@ -22,7 +22,7 @@ public static class HouseAd
             Text("ad.link"),
             Text("ad.rewardIn"),
             Text("ad.rewardEarned"),
-            scene.Resources.Load<FontAsset>("Fonts/" + language.Slot),
+            ChosenLanguage.Font(scene.Resources, language),
             language.RightToLeft,
             language.ZeroDigit);
     }

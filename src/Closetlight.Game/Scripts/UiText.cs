@@ -91,9 +91,7 @@ public sealed class UiText : Component
         label.Text = numbers.Length == 0
             ? table.Text(language, key)
             : table.Fill(language, key, Scene.Host.Log, [.. numbers.Select(n => (object?)Digits.Format(n, lang.ZeroDigit))]);
-        label.Font = Scene.Resources.Load<FontAsset>("Fonts/" + lang.Slot) ?? label.Font;
-        label.Shaping = lang.RightToLeft;
-        label.Alignment = lang.RightToLeft ? Mirror(alignment) : alignment;
+        ChosenLanguage.Dress(Scene.Resources, label, lang, alignment);
         applied = language;
     }
 

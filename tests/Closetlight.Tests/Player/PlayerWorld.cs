@@ -9,7 +9,7 @@ namespace Closetlight.Tests.Player;
 /// </summary>
 internal sealed class PlayerWorld : IDisposable
 {
-    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Sounds", "UI", "Lines", "Texts", "Fonts"];
+    private static readonly string[] SharedFolders = ["Prefabs", "Animations", "Materials", "Faces", "Sounds", "UI", "Lines", "Texts", "Fonts"];
 
     /// <param name="objects">Objects after the player (their components run after the player's in each frame).</param>
     /// <param name="frameSeconds">The length of a frame.</param>

@@ -133,7 +133,7 @@ public sealed class MorePage : Component
         ShowChoice(touchValue, OptionChoice.Touch, settings);
         ShowChoice(renderScaleValue, OptionChoice.RenderScale, settings);
 
-        char digits = Languages.OrEnglish(SettingKeys.StoredLanguage(settings)).ZeroDigit;
+        char digits = ChosenLanguage.Current(settings).ZeroDigit;
         if (digits != shownDigits)
         {
             shownDigits = digits;
