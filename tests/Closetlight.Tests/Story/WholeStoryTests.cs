@@ -104,11 +104,7 @@ public sealed partial class WholeStoryTests : IDisposable
         await slots.WaitAsync();
         try
         {
-            var start = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.dll"), .. args])
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-            };
+            var start = GameProcess.Start(args);
             // Session files and the players' language changes stay in the test's own folder.
             start.Environment["XDG_DATA_HOME"] = own;
             start.Environment["XDG_CONFIG_HOME"] = own;
