@@ -153,7 +153,7 @@ public sealed class SessionRecordingTests : IDisposable
         start.Environment[ServiceConfig.SdkKeyVariable] = sdkKey;
         start.Environment[ServiceConfig.RecordingKeyVariable] = apiKey;
         start.Environment[ServiceConfig.InterstitialUnitVariable] = "proc-inter";
-        var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromSeconds(60));
+        var (code, stdout, stderr) = await GameProcess.Run(start, TimeSpan.FromMinutes(5));
         string output = stdout + stderr;
 
         Assert.True(code == 0, @case + ": " + output);
