@@ -48,6 +48,12 @@ public sealed class OptionChoice
     /// <summary>The share of the window's pixels the 3D scene is drawn at: 100, 75, 50 percent.</summary>
     public static OptionChoice RenderScale { get; } = new(SettingKeys.RenderScale, SettingKeys.DefaultRenderScale, Closetlight.Engine.RenderScale.Percents, "renderScale");
 
+    /// <summary>Vertical sync: off, on.</summary>
+    public static OptionChoice VerticalSync { get; } = new(SettingKeys.VerticalSync, SettingKeys.DefaultVerticalSync, [0, 1], "onOff");
+
+    /// <summary>The frame cap: 30, 60, unlimited (0).</summary>
+    public static OptionChoice FrameCap { get; } = new(SettingKeys.FrameCap, SettingKeys.DefaultFrameCap, FramePacing.FrameCaps, "frameCap");
+
     /// <summary>Text on a solid ground: off, on.</summary>
     public static OptionChoice SolidGround { get; } = new(SettingKeys.SolidGround, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
 
@@ -60,14 +66,14 @@ public sealed class OptionChoice
     /// <summary>Captions: off, on.</summary>
     public static OptionChoice Captions { get; } = new(SettingKeys.Captions, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
 
-    /// <summary>Every one, in the order the options panel shows them (the More page's, then the accessibility page's).</summary>
     /// <summary>The mouse's vertical look turned round: off, on.</summary>
     public static OptionChoice InvertMouseY { get; } = new(SettingKeys.InvertMouseY, 0, [0, 1], "onOff");
 
     /// <summary>The stick's vertical look turned round: off, on.</summary>
     public static OptionChoice InvertStickY { get; } = new(SettingKeys.InvertStickY, 0, [0, 1], "onOff");
 
-    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, SolidGround, ReduceFlashing, ReadAloud, Captions, InvertMouseY, InvertStickY];
+    /// <summary>Every one: the More page's, the first page's frame pacing, then the accessibility page's.</summary>
+    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, VerticalSync, FrameCap, SolidGround, ReduceFlashing, ReadAloud, Captions, InvertMouseY, InvertStickY];
 
     /// <summary>True when this two-valued setting is stored on (1).</summary>
     public bool IsOn(SettingsStore settings) => Read(settings) == 1;
