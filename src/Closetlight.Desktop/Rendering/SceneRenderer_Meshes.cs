@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace Closetlight.Desktop;
 
-// The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
+// The 3D pass of one camera: opaque meshes front to back, the contact shadows on them, then blended ones back to front without
 // writing depth; up to eight lights (directional first, then the nearest), ambient light and fog.
 internal sealed partial class SceneRenderer
 {
@@ -87,6 +87,8 @@ internal sealed partial class SceneRenderer
             Draw(ref opaque[i], eye, lighting);
         }
 
+        // On the opaque surfaces, under anything blended over them.
+        contactShadows.Draw(world, eye, lighting);
         if (blendedCount > 0)
         {
             Rlgl.DisableDepthMask();
