@@ -44,8 +44,11 @@ internal sealed class ContactShadowPass : IDisposable
     /// <summary>How many shadows the last call drew (the tests read it).</summary>
     public int LastDrawn { get; private set; }
 
-    /// <summary>Draws every shadow that shows; inside BeginMode3D, with the camera's matrices set.</summary>
-    public unsafe void Draw(RenderWorld world, Vector3 eye, SceneLighting lighting)
+    /// <summary>
+    /// Draws every shadow that shows; inside BeginMode3D, with the camera's matrices set. A caster farther than
+    /// <paramref name="fogHides"/> (and its reach) from the eye is in fog that hides the floor under it, and is not looked at.
+    /// </summary>
+    public unsafe void Draw(RenderWorld world, Vector3 eye, SceneLighting lighting, float fogHides)
     {
         LastDrawn = 0;
         var casters = world.ContactShadows;
@@ -69,7 +72,9 @@ internal sealed class ContactShadowPass : IDisposable
         bool begun = false;
         for (int i = 0; i < casters.Count; i++)
         {
-            if (!casters[i].TryFootprint(out var f))
+            var caster = casters[i];
+            float reach = fogHides + caster.fadeHeight + MathF.Max(caster.size.X, caster.size.Y);
+            if (Vector3.DistanceSquared(eye, caster.Transform.Position) > reach * reach || !caster.TryFootprint(out var f))
             {
                 continue;
             }

@@ -125,7 +125,7 @@ internal sealed partial class SceneRenderer
         }
 
         // On the opaque surfaces, under anything blended over them.
-        contactShadows.Draw(world, eye, lighting);
+        contactShadows.Draw(world, eye, lighting, fogHides);
         if (blendedCount > 0)
         {
             Rlgl.DisableDepthMask();

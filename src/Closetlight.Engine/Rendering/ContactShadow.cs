@@ -4,9 +4,10 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// A soft shadow on the surface under a thing that moves (a figure, a held item, a door's panel), so it stands on
-/// the floor instead of floating over it. The surface is the nearest solid collider straight below the caster's
-/// point; the shadow is darkest when the point touches it, grows and fades as the point rises, and is gone at
-/// <see cref="fadeHeight"/>. Its footprint turns with the caster and takes its scale.
+/// the floor instead of floating over it. The surface is the nearest below the caster's point: a solid collider,
+/// or the flat top of an upright box or plane of the set, not the caster's own. The shadow is darkest when the
+/// point touches it, grows and fades as the point rises, and is gone at <see cref="fadeHeight"/>. Its footprint
+/// turns with the caster and takes its scale.
 /// </summary>
 public sealed class ContactShadow : Component
 {
@@ -38,25 +39,25 @@ public sealed class ContactShadow : Component
     public bool TryFootprint(out ContactFootprint footprint) => TryFootprint(DrawPoses.Of(Scene).WorldMatrix(Transform), out footprint);
 
     /// <summary>
-    /// Where the shadow lies for the caster at <paramref name="world"/> (its local-to-world matrix). The surface is
-    /// looked for in the physics as the simulation has it, without taking in placements since its last step, so
-    /// drawing a shadow never changes how a run goes.
+    /// Where the shadow lies for the caster at <paramref name="world"/> (its local-to-world matrix). The colliders are
+    /// those of the simulation as it stands, without placements since its last step, so drawing a shadow never
+    /// changes how a run goes.
     /// </summary>
     public bool TryFootprint(in Matrix4x4 world, out ContactFootprint footprint)
     {
         footprint = default;
-        if (!IsActiveAndEnabled || !(fadeHeight > 0f) || !(strength > 0f) || Scene.FindSystem<PhysicsWorld>() is not { } physics)
+        if (!IsActiveAndEnabled || !(fadeHeight > 0f) || !(strength > 0f))
         {
             return false;
         }
 
         var point = Vector3.Transform(offset, world);
-        if (!physics.RayCastAsSimulated(point + (Vector3.UnitY * ProbeLift), -Vector3.UnitY, ProbeLift + fadeHeight, out var hit))
+        if (!ContactSurface.Below(Scene, Transform, point, ProbeLift, ProbeLift + fadeHeight, out var surface, out var normal))
         {
             return false;
         }
 
-        float height = Math.Max(0f, hit.Distance - ProbeLift);
+        float height = Math.Max(0f, point.Y - surface.Y);
         float rise = Math.Clamp(height / fadeHeight, 0f, 1f);
         float fade = 1f - rise;
         float opacity = Math.Min(strength, 1f) * fade * fade;
@@ -66,7 +67,6 @@ public sealed class ContactShadow : Component
         }
 
         // The caster's own axes laid onto the surface: its turn shows, its tilt does not.
-        var normal = hit.Normal.LengthSquared() > 1e-6f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
         var axisX = new Vector3(world.M11, world.M12, world.M13);
         var axisZ = new Vector3(world.M31, world.M32, world.M33);
         float scaleX = axisX.Length();
@@ -86,7 +86,7 @@ public sealed class ContactShadow : Component
         var forward = Vector3.Cross(right, normal);
         float grow = 1f + (Spread * rise);
         footprint = new ContactFootprint(
-            hit.Point,
+            surface,
             normal,
             right * (0.5f * size.X * scaleX * grow),
             forward * (0.5f * size.Y * scaleZ * grow),

@@ -23,6 +23,19 @@ public sealed class ContactShadowTests : IDisposable
         obj.AddComponent<BoxCollider>().Size = size;
     }
 
+    // A drawn block with no collider (a pillow, a seat): only its mesh says where its top is.
+    private SceneObject Block(Vector3 at, Vector3 scale, PrimitiveMesh mesh = PrimitiveMesh.Cube, float pitch = 0f)
+    {
+        var obj = scene.CreateObject("Block");
+        obj.Transform.Position = at;
+        obj.Transform.EulerAngles = new Vector3(pitch, 30f, 0f);
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = mesh;
+        r.material = new Material();
+        return obj;
+    }
+
     private ContactShadow Caster(Vector3 at, float fadeHeight = 1f, float strength = 0.5f)
     {
         var obj = scene.CreateObject("Caster");
@@ -105,6 +118,37 @@ public sealed class ContactShadowTests : IDisposable
         held.Transform.Position = new Vector3(2f, 1.05f, 0);
         game.Frames(2);
         Assert.False(held.TryFootprint(out _));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveMesh.Cube, 0f, 0.5f)]      // a pillow: its top is a surface
+    [InlineData(PrimitiveMesh.Plane, 0f, 0.5f)]     // a level plane too
+    [InlineData(PrimitiveMesh.Sphere, 0f, 0f)]      // a ball's bounds are not where its surface is
+    [InlineData(PrimitiveMesh.Cube, 40f, 0f)]       // nor are a tipped box's
+    public void A_level_drawn_box_without_a_collider_is_a_surface_and_other_shapes_are_not(PrimitiveMesh mesh, float pitch, float top)
+    {
+        Block(new Vector3(0, 0.25f, 0), new Vector3(0.6f, 0.5f, 0.6f), mesh, pitch);
+        var doll = Caster(new Vector3(0.05f, 0.5f, 0), fadeHeight: 0.3f);
+        game.Frames(2);
+
+        bool shows = doll.TryFootprint(out var f);
+        Assert.Equal(top > 0f, shows);
+        if (shows)
+        {
+            Assert.Equal(mesh == PrimitiveMesh.Plane ? 0.25f : top, f.Center.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void The_casters_own_meshes_are_not_a_surface_for_its_shadow()
+    {
+        var shadow = Caster(new Vector3(0, 0.2f, 0), fadeHeight: 0.5f);
+        var seat = Block(new Vector3(0, 0.1f, 0), new Vector3(0.3f, 0.2f, 0.3f));
+        seat.Transform.SetParent(shadow.Transform);
+        game.Frames(2);
+
+        var f = Footprint(shadow);
+        Assert.Equal(0f, f.Center.Y, 3);
     }
 
     [Fact]
