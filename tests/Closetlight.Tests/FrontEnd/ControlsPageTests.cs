@@ -40,7 +40,7 @@ public sealed class ControlsPageTests : IDisposable
 
     private void Open(Options menu)
     {
-        UiPointer.ClickOn(game, Box(menu) + "General/ControlsButton");
+        UiPointer.ClickOn(game, Box(menu) + "ControlsButton");
         Assert.True(menu.ShowsControls);
 
         // A page shown by a click starts in the next frame.

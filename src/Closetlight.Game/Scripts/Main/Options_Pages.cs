@@ -3,10 +3,10 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 // The panel has three pages, so every row stays readable at the reference size in every language: "General" (the
-// language, the look sensitivity, the brightness, the colour filter), "More" (the reading, sound, touch and picture
+// language, the look sensitivity, the brightness, the colour filter, vertical sync and the frame cap), "More" (the reading, sound, touch and picture
 // settings) and "Accessibility" (solid ground, reduce flashing, read aloud, captions). Tabs under the title switch
 // them; the tab of the page shown carries a mark. The buttons below the pages (Resume, Home, Quit, Back) are on all.
-// "Controls" (the keys and buttons of every action) opens from a button of the first page, whose tab stays marked.
+// "Controls" (the keys and buttons of every action) opens from a button beside the title, on every page.
 public sealed partial class Options
 {
     [SceneField] private SceneObject? generalPage;
@@ -32,7 +32,7 @@ public sealed partial class Options
     /// <summary>Shows the Controls page: the key and the gamepad button of every action.</summary>
     public void ShowControls() => ShowPage(3);
 
-    /// <summary>Shows the first page: language, sensitivity, brightness, colour filter.</summary>
+    /// <summary>Shows the first page: language, sensitivity, brightness, colour filter, vertical sync, frame cap.</summary>
     public void ShowGeneral() => ShowPage(0);
 
     /// <summary>Shows the second page: reading, sound, touch controls, render scale.</summary>
@@ -47,7 +47,7 @@ public sealed partial class Options
         morePage?.SetActive(page == 1);
         accessPage?.SetActive(page == 2);
         controlsPage?.SetActive(page == 3);
-        generalMark?.SetActive(page is 0 or 3);
+        generalMark?.SetActive(page == 0);
         moreMark?.SetActive(page == 1);
         accessMark?.SetActive(page == 2);
     }
