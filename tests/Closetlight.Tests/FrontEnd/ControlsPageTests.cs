@@ -178,6 +178,30 @@ public sealed class ControlsPageTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_on_a_cell_waits_and_a_tap_beside_the_cells_gives_up()
+    {
+        var menu = Menu(pause: true);
+        Open(menu);
+        void TapOn(string path)
+        {
+            var r = game.Scene.FindPath(path)!.GetComponent<UiRect>()!.ScreenRect;
+            float scale = Canvas.ScaleFor(game.Platform.Screen.Width, game.Platform.Screen.Height);
+            game.Input.Touch(1, (r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
+            game.Frames(1);
+            game.Input.Lift(1);
+            game.Frames(2);
+        }
+
+        TapOn(Cell(menu, GameAction.Skip, "Pad"));
+        Assert.Equal(GameAction.Skip, Page(menu).Pending);
+        Assert.Equal("...", Shown(menu, GameAction.Skip, "Pad"));
+
+        TapOn(Box(menu) + "Controls/Status");
+        Assert.Null(Page(menu).Pending);
+        Assert.Equal("RB", Shown(menu, GameAction.Skip, "Pad"));
+    }
+
+    [Fact]
     public void Reset_puts_every_key_and_button_back_and_the_cells_show_them()
     {
         var menu = Menu(pause: true);
