@@ -22,6 +22,12 @@ public sealed class MeshRenderer : Component
     private PrimitiveMesh boundsMesh;
     private MeshAsset? boundsFile;
 
+    /// <summary>Counts the times <see cref="WorldBounds"/> was worked out anew: a test of the bounds holds while it stays.</summary>
+    internal int BoundsVersion { get; private set; }
+
+    /// <summary>The last frustum test: the bounds and the views it was made with, and what it found.</summary>
+    internal (int Bounds, int Views, bool Visible) LastTest { get; set; }
+
     /// <summary>
     /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
     /// </summary>
@@ -59,6 +65,7 @@ public sealed class MeshRenderer : Component
             if (stamp != boundsStamp || mesh != boundsMesh || !ReferenceEquals(meshFile, boundsFile))
             {
                 worldBounds = ComputeWorldBounds();
+                BoundsVersion++;
                 boundsStamp = stamp;
                 boundsMesh = mesh;
                 boundsFile = meshFile;
