@@ -44,7 +44,7 @@ internal static partial class MemoryBench
                     .. ProcessBench.Value(args, "--until") is { } until ? new[] { "--until", until } : [],
                     .. ProcessBench.Value(args, "--lang") is { } lang ? new[] { "--lang", lang } : [],
                 ];
-                var (wall, output, _, code) = ProcessBench.RunOnce(exe, gameArgs);
+                var (wall, output, code) = RunTelling(exe, gameArgs);
                 if (code != 0)
                 {
                     Console.Error.WriteLine($"memory benchmark: the game exited {code}: {output.Trim()}");
@@ -90,6 +90,43 @@ internal static partial class MemoryBench
 
         Console.WriteLine(FormattableString.Invariant($"whole run, resident peak MB: max {wholes.Max():F1}, min {wholes.Min():F1}"));
         return 0;
+    }
+
+    // The game's output, each scene's line written out as it comes (a run in the window takes many minutes).
+    private static (double Wall, string Output, int Code) RunTelling(string exe, string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var output = new System.Text.StringBuilder();
+        using var p = System.Diagnostics.Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => Keep(e.Data, echo: false);
+        p.ErrorDataReceived += (_, e) => Keep(e.Data, echo: true);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        return (clock.Elapsed.TotalSeconds, output.ToString(), p.ExitCode);
+
+        void Keep(string? line, bool echo)
+        {
+            if (line is null)
+            {
+                return;
+            }
+
+            lock (output)
+            {
+                output.AppendLine(line);
+                if (echo && MemoryLine().IsMatch(line))
+                {
+                    Console.WriteLine(FormattableString.Invariant($"  {clock.Elapsed.TotalSeconds:F0} s: {line}"));
+                }
+            }
+        }
     }
 
     private static string Spread(IEnumerable<double> values)
