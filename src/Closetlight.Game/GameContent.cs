@@ -53,6 +53,7 @@ public static class GameContent
         ChapterCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
+        host.Content.AddCheck(FigureShadowCheck.Check);
         host.Content.AddCheck(CaptionCheck.Check);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(GameConfig.CheckFile(store.Root)));
 

@@ -9,6 +9,12 @@ internal static class BuiltinShaders
     /// <summary>The most lights the lit shader takes at once.</summary>
     public const int MaxLights = 8;
 
+    /// <summary>The lit shader's declaration of its pattern, which a program made for one pattern replaces by a constant.</summary>
+    public const string PatternUniform = "uniform int pattern;";
+
+    /// <summary>The lit shader's declaration of its number of lights, which a program made for one number replaces by a constant.</summary>
+    public const string LightCountUniform = "uniform int lightCount;";
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -34,6 +34,12 @@ internal sealed class GpuShader : IDisposable
     /// <summary>The frame whose lights were last uploaded.</summary>
     public long LightsFrame { get; set; } = -1;
 
+    /// <summary>The lights it holds (indices into the frame's shining lights); a count of -1 holds none yet.</summary>
+    public int[] LightSet { get; } = new int[BuiltinShaders.MaxLights];
+
+    /// <summary>How many of <see cref="LightSet"/> it holds, or -1.</summary>
+    public int LightCount { get; set; } = -1;
+
     public int Location(string name)
     {
         if (!locations.TryGetValue(name, out var loc))

@@ -18,6 +18,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
+    private readonly ContactShadowPass contactShadows;
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
     private ScreenPass[] passOrder = new ScreenPass[4];
@@ -35,6 +36,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
         meshes = new MeshCache(Resources);
         textures = new TextureCache();
         ui = new UiRenderer(textures, labels);
+        contactShadows = new ContactShadowPass(shaders, meshes);
     }
 
     public RaylibGraphics Graphics => graphics;
@@ -48,6 +50,9 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
     internal bool LastStepToWindow { get; set; } = true;
 
     public ShaderLibrary Shaders => shaders;
+
+    /// <summary>The contact shadows' pass (the tests read how many it drew).</summary>
+    internal ContactShadowPass ContactShadows => contactShadows;
 
     /// <summary>Where the first frame's milestones are written (--trace-start), or null.</summary>
     public StartTrace? Trace { get; init; }
@@ -302,6 +307,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
         }
 
         materials.Clear();
+        contactShadows.Dispose();
         graphics.DestroyTarget(frameA);
         graphics.DestroyTarget(frameB);
         graphics.Dispose();

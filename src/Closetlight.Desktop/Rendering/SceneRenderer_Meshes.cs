@@ -4,8 +4,9 @@ using Raylib_cs;
 
 namespace Closetlight.Desktop;
 
-// The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
-// writing depth; up to eight lights (directional first, then the nearest), ambient light and fog.
+// The 3D pass of one camera: opaque meshes front to back, the contact shadows on them, then blended ones back to
+// front without writing depth; ambient light and fog, and for each draw up to eight of the lights that reach it
+// (directional first, then the nearest to the eye). What the fog hides completely is not drawn.
 internal sealed partial class SceneRenderer
 {
     private const int CullFront = 0;
@@ -19,18 +20,42 @@ internal sealed partial class SceneRenderer
     private readonly Vector4[] lightDirKind = new Vector4[BuiltinShaders.MaxLights];
     private readonly Vector4[] lightColor = new Vector4[BuiltinShaders.MaxLights];
     private readonly Vector2[] lightCone = new Vector2[BuiltinShaders.MaxLights];
-    private Light[] lightPick = new Light[16];
+    private readonly LightSelection lightSelection = new(BuiltinShaders.MaxLights);
+    private readonly int[] picked = new int[BuiltinShaders.MaxLights];
+    private LightUniforms[] shining = new LightUniforms[16];
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] blended = new DrawItem[16];
-    private int lightCount;
     private long lightStamp;
+
+    private static readonly (Vector3 Min, Vector3 Max) Everywhere = (new Vector3(float.MinValue), new Vector3(float.MaxValue));
+
+    /// <summary>
+    /// Draws every lit surface through the one lit program for all patterns with every shining light (up to the
+    /// shader's limit), as before the programs were made per pattern and number of lights: the picture the
+    /// specialised ones are checked against.
+    /// </summary>
+    internal bool ReferenceLighting { get; set; }
+
+    /// <summary>Renderers left out of the last camera pass because the fog hid them (tests, benchmarks).</summary>
+    internal int FogCulled { get; private set; }
 
     private struct DrawItem
     {
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
         public Matrix4x4 Model;
+        public Vector3 Min;
+        public Vector3 Max;
         public float Distance;
+    }
+
+    // One shining light as the lit shader takes it.
+    private struct LightUniforms
+    {
+        public Vector4 PosRange;
+        public Vector4 DirKind;
+        public Vector4 Color;
+        public Vector2 Cone;
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, float aspect, bool clear)
@@ -38,8 +63,11 @@ internal sealed partial class SceneRenderer
         // Drawn between the last two physics steps; the transforms keep the physics pose (see DrawPoses).
         var poses = DrawPoses.Of(cam.Scene);
         var eye = poses.Position(cam.Transform);
+        var lighting = world.Lighting ?? DefaultLighting;
+        float fogHides = DrawCulling.FogHiddenDistance(lighting, world.Lights, cam.background);
         int opaqueCount = 0;
         int blendedCount = 0;
+        int fogCulled = 0;
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
@@ -49,6 +77,15 @@ internal sealed partial class SceneRenderer
             }
 
             var item = new DrawItem { Renderer = r, Mesh = mesh, Model = poses.WorldMatrix(r.Transform) };
+
+            // A body drawn between its physics poses is lit and fogged where it is drawn.
+            (item.Min, item.Max) = item.Model == r.Transform.LocalToWorld ? r.WorldBounds : r.BoundsThrough(item.Model);
+            if (DrawCulling.HiddenByFog(eye, item.Min, item.Max, r.material, fogHides))
+            {
+                fogCulled++;
+                continue;
+            }
+
             item.Distance = Vector3.DistanceSquared(eye, item.Model.Translation);
             if (r.material.IsTransparent)
             {
@@ -62,6 +99,7 @@ internal sealed partial class SceneRenderer
 
         opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
         blended.AsSpan(0, blendedCount).Sort(BackToFront);
+        FogCulled = fogCulled;
         PickLights(world, eye);
         lightStamp++;
 
@@ -81,12 +119,13 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(poses.ViewMatrix(cam)));
         Rlgl.SetCullFace(CullFront);
-        var lighting = world.Lighting ?? DefaultLighting;
         for (int i = 0; i < opaqueCount; i++)
         {
             Draw(ref opaque[i], eye, lighting);
         }
 
+        // On the opaque surfaces, under anything blended over them.
+        contactShadows.Draw(world, eye, lighting, fogHides);
         if (blendedCount > 0)
         {
             Rlgl.DisableDepthMask();
@@ -108,6 +147,7 @@ internal sealed partial class SceneRenderer
         // Nothing of the frame's renderers may be held until the next one.
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(blended, 0, blendedCount);
+        lightSelection.Clear();
     }
 
     private static void Append(ref DrawItem[] list, ref int count, in DrawItem item)
@@ -123,13 +163,16 @@ internal sealed partial class SceneRenderer
     private unsafe void Draw(ref DrawItem item, Vector3 eye, SceneLighting lighting)
     {
         var material = item.Renderer.material!;
-        var shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        int lights = ReferenceLighting ? lightSelection.Select(Everywhere.Min, Everywhere.Max, picked) : lightSelection.Select(item.Min, item.Max, picked);
+        var shader = material.shader == "Lit" && !ReferenceLighting ? shaders.Lit(Patterns.Index(material), lights) : shaders.Pass(material.shader, 0, ShaderStage.Mesh);
         if (shader.LightsFrame != lightStamp)
         {
             UploadScene(shader, eye, lighting);
             shader.LightsFrame = lightStamp;
+            shader.LightCount = -1;
         }
 
+        UploadLights(shader, lights);
         shader.Apply(material);
         var shell = Shell(material);
         shell.Shader = shader.Shader;
@@ -171,26 +214,49 @@ internal sealed partial class SceneRenderer
 
     private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private void UploadScene(GpuShader shader, Vector3 eye, SceneLighting lighting)
+    private static void UploadScene(GpuShader shader, Vector3 eye, SceneLighting lighting)
     {
-        var s = shader.Shader;
         SetVec3(shader, "viewPos", eye);
         SetVec3(shader, "ambient", new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B));
         SetVec3(shader, "fogColor", new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B));
         shader.SetFloat(shader.Location("fogDensity"), lighting.fogDensity);
+    }
+
+    // The draw's lights (indices into this frame's shining lights), unless the program holds that set already.
+    private void UploadLights(GpuShader shader, int count)
+    {
+        var set = picked.AsSpan(0, count);
+        if (shader.LightCount == count && set.SequenceEqual(shader.LightSet.AsSpan(0, count)))
+        {
+            return;
+        }
+
+        set.CopyTo(shader.LightSet);
+        shader.LightCount = count;
         int countLoc = shader.Location("lightCount");
         if (countLoc >= 0)
         {
-            Raylib.SetShaderValue(s, countLoc, lightCount, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(shader.Shader, countLoc, count, ShaderUniformDataType.Int);
         }
 
-        if (lightCount > 0)
+        if (count == 0)
         {
-            SetArray(shader, "lightPosRange", lightPosRange.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightColor", lightColor.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightCone", lightCone.AsSpan(0, lightCount), ShaderUniformDataType.Vec2);
+            return;
         }
+
+        for (int k = 0; k < count; k++)
+        {
+            ref var u = ref shining[set[k]];
+            lightPosRange[k] = u.PosRange;
+            lightDirKind[k] = u.DirKind;
+            lightColor[k] = u.Color;
+            lightCone[k] = u.Cone;
+        }
+
+        SetArray(shader, "lightPosRange", lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightColor", lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightCone", lightCone.AsSpan(0, count), ShaderUniformDataType.Vec2);
     }
 
     private static void SetVec3(GpuShader shader, string name, Vector3 v)
@@ -212,57 +278,30 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    // Directional lights first, then the nearest point and spot lights, up to the shader's limit.
+    // Directional lights first, then the nearest point and spot lights; each draw takes those that reach it.
     private void PickLights(RenderWorld world, Vector3 eye)
     {
-        int n = 0;
-        for (int i = 0; i < world.Lights.Count; i++)
+        lightSelection.Begin(world.Lights, eye);
+        if (shining.Length < lightSelection.Count)
         {
-            var l = world.Lights[i];
-            if (!l.IsActiveAndEnabled || l.intensity <= 0f)
-            {
-                continue;
-            }
-
-            if (n == lightPick.Length)
-            {
-                Array.Resize(ref lightPick, n * 2);
-            }
-
-            lightPick[n++] = l;
+            Array.Resize(ref shining, Math.Max(lightSelection.Count, shining.Length * 2));
         }
 
-        // Selection by key; the list is short.
-        lightCount = Math.Min(n, BuiltinShaders.MaxLights);
-        for (int k = 0; k < lightCount; k++)
+        for (int k = 0; k < lightSelection.Count; k++)
         {
-            int best = k;
-            for (int j = k + 1; j < n; j++)
-            {
-                if (LightKey(lightPick[j], eye) < LightKey(lightPick[best], eye))
-                {
-                    best = j;
-                }
-            }
-
-            (lightPick[k], lightPick[best]) = (lightPick[best], lightPick[k]);
-            var l = lightPick[k];
+            var l = lightSelection[k];
             var t = l.Transform;
-            var pos = t.Position;
-            var dir = t.Forward;
             float kind = l.kind switch { LightKind.Point => 0f, LightKind.Spot => 1f, _ => 2f };
-            lightPosRange[k] = new Vector4(pos, l.range);
-            lightDirKind[k] = new Vector4(dir, kind);
-            lightColor[k] = new Vector4(l.color.R * l.intensity, l.color.G * l.intensity, l.color.B * l.intensity, 1f);
             float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Engine.Rotation.Deg2Rad;
-            lightCone[k] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f));
+            shining[k] = new LightUniforms
+            {
+                PosRange = new Vector4(t.Position, l.range),
+                DirKind = new Vector4(t.Forward, kind),
+                Color = new Vector4(l.color.R * l.intensity, l.color.G * l.intensity, l.color.B * l.intensity, 1f),
+                Cone = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f)),
+            };
         }
-
-        Array.Clear(lightPick, 0, n);
     }
-
-    private static float LightKey(Light l, Vector3 eye) =>
-        l.kind == LightKind.Directional ? -1f : Vector3.DistanceSquared(eye, l.Transform.Position);
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),

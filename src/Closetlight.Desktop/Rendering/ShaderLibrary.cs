@@ -18,11 +18,15 @@ internal sealed class ShaderLibrary : IDisposable
 {
     private readonly Func<ResourceStore> resources;
     private readonly Dictionary<(string, ShaderStage), GpuShader[]> cache = [];
+    private GpuShader?[] litVariants = new GpuShader?[64];
 
     public ShaderLibrary(Func<ResourceStore> resources) => this.resources = resources;
 
     /// <summary>The post-processing pass.</summary>
     public GpuShader Post => Passes("(post)", ShaderStage.Screen)[0];
+
+    /// <summary>The contact shadows' pass, over the unit plane.</summary>
+    public GpuShader ContactShadow => Passes("(contact shadow)", ShaderStage.Mesh)[0];
 
     public GpuShader Pass(string shader, int pass, ShaderStage stage)
     {
@@ -33,6 +37,28 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         return passes[pass];
+    }
+
+    /// <summary>
+    /// The lit shader made for one procedural pattern (<see cref="Patterns.Index"/>) and one number of lights:
+    /// both are constants of the program, so the compiler keeps only that pattern's code and unrolls exactly
+    /// that many lights. Software GL runs every branch and every turn of a loop that a uniform bounds for every
+    /// fragment, so one program for all would cost each surface every pattern and the most lights.
+    /// </summary>
+    public GpuShader Lit(int pattern, int lights)
+    {
+        int at = (pattern * (BuiltinShaders.MaxLights + 1)) + lights;
+        if (litVariants.Length <= at)
+        {
+            Array.Resize(ref litVariants, at + 1);
+        }
+
+        return litVariants[at] ??= Compile(
+            $"built-in shader Lit (pattern {pattern}, {lights} lights)",
+            BuiltinShaders.MeshVertex,
+            BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
+                .Replace(BuiltinShaders.PatternUniform, $"const int pattern = {pattern};", StringComparison.Ordinal)
+                .Replace(BuiltinShaders.LightCountUniform, $"const int lightCount = {lights};", StringComparison.Ordinal));
     }
 
     public int PassCount(string shader) => Passes(shader, ShaderStage.Screen).Length;
@@ -56,6 +82,9 @@ internal sealed class ShaderLibrary : IDisposable
                 break;
             case "(post)":
                 made = [Compile("built-in post-processing", vertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Post)];
+                break;
+            case "(contact shadow)":
+                made = [Compile("built-in contact shadow", vertex, BuiltinShaders.FragmentHeader + ContactShadowPass.Fragment)];
                 break;
             default:
                 var asset = resources().Load<ShaderAsset>("Shader/" + shader)
@@ -116,5 +145,11 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         cache.Clear();
+        foreach (var s in litVariants)
+        {
+            s?.Dispose();
+        }
+
+        Array.Clear(litVariants);
     }
 }

@@ -22,10 +22,33 @@ public sealed class MeshRenderer : Component
     private PrimitiveMesh boundsMesh;
     private MeshAsset? boundsFile;
 
+    /// <summary>Counts the times <see cref="WorldBounds"/> was worked out anew: a test of the bounds holds while it stays.</summary>
+    internal int BoundsVersion { get; private set; }
+
+    /// <summary>The last frustum test: the bounds and the views it was made with, and what it found.</summary>
+    internal (int Bounds, int Views, bool Visible) LastTest { get; set; }
+
     /// <summary>
-    /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
+    /// True when some view camera sees the renderer: with the views of the last frame's late phase, where the renderer is
+    /// now (as the window draws it, right after that phase). A renderer whose object has a visibility receiver is
+    /// tested in that phase, and this is what its notices said (see <see cref="IVisibilityReceiver"/>).
     /// </summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible => Watched ? Seen : World?.Sees(this) ?? false;
+
+    /// <summary>The render world this renderer joined when it was created; null before.</summary>
+    internal RenderWorld? World { get; set; }
+
+    /// <summary>True once the renderer joined its render world.</summary>
+    internal bool Registered => World is not null;
+
+    /// <summary>True when its object has a visibility receiver: it is tested in every late phase and its notices sent.</summary>
+    internal bool Watched { get; set; }
+
+    /// <summary>The count of late phases its render world had run when the renderer joined it.</summary>
+    internal int JoinedAt { get; set; }
+
+    /// <summary>For a watched renderer, what its last notice said (visible or not).</summary>
+    internal bool Seen { get; set; }
 
     /// <summary>The shared material: changing it changes every renderer that uses it.</summary>
     public Material? SharedMaterial
@@ -59,6 +82,7 @@ public sealed class MeshRenderer : Component
             if (stamp != boundsStamp || mesh != boundsMesh || !ReferenceEquals(meshFile, boundsFile))
             {
                 worldBounds = ComputeWorldBounds();
+                BoundsVersion++;
                 boundsStamp = stamp;
                 boundsMesh = mesh;
                 boundsFile = meshFile;
@@ -68,20 +92,22 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    private (Vector3 Min, Vector3 Max) ComputeWorldBounds()
+    /// <summary>The mesh's local bounds carried through <paramref name="localToWorld"/> (a box round the eight moved corners).</summary>
+    public (Vector3 Min, Vector3 Max) BoundsThrough(Matrix4x4 localToWorld)
     {
         var (lo, hi) = LocalBounds;
-        var m = Transform.LocalToWorld;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            var w = Vector3.Transform(corner, m);
+            var w = Vector3.Transform(corner, localToWorld);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
 
         return (min, max);
     }
+
+    private (Vector3 Min, Vector3 Max) ComputeWorldBounds() => BoundsThrough(Transform.LocalToWorld);
 }

@@ -2,14 +2,14 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// What a scene gives the renderer: its cameras, mesh renderers, lights, lighting, post-processing
-/// volumes, canvases and screen passes, each registered when it is created and dropped when it leaves the
-/// scene. In the late phase of every frame it works out the renderers' visibility to the cameras and sends
-/// the notices of <see cref="IVisibilityReceiver"/>, on every backend alike.
+/// volumes, canvases, screen passes and contact shadows, each registered when it is created and dropped when it leaves the
+/// scene. In the late phase of every frame it takes the view cameras' frusta and sends the notices of
+/// <see cref="IVisibilityReceiver"/>, on every backend alike; a renderer without a receiver is tested only when
+/// its <see cref="MeshRenderer.IsVisible"/> is read.
 /// </summary>
 /// <remarks>The lists are in creation order; read them with an index (no enumerator is made).</remarks>
 public sealed class RenderWorld : ISceneSystem
 {
-    private readonly Scene scene;
     private readonly List<Camera> cameras = [];
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<Light> lights = [];
@@ -17,9 +17,10 @@ public sealed class RenderWorld : ISceneSystem
     private readonly List<PostProcessVolume> volumes = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<ScreenPass> screenPasses = [];
-    private Frustum[] frusta = new Frustum[4];
+    private readonly List<ContactShadow> contactShadows = [];
+    private readonly Visibility visibility;
 
-    private RenderWorld(Scene scene) => this.scene = scene;
+    private RenderWorld(Scene scene) => visibility = new Visibility(scene, renderers);
 
     /// <summary>The render world of <paramref name="scene"/>, made on first use.</summary>
     public static RenderWorld Of(Scene scene) => scene.GetSystem(static s => new RenderWorld(s));
@@ -41,6 +42,9 @@ public sealed class RenderWorld : ISceneSystem
 
     /// <summary>Every screen pass, active or not.</summary>
     public IReadOnlyList<ScreenPass> ScreenPasses => screenPasses;
+
+    /// <summary>Every contact shadow, active or not.</summary>
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows;
 
     /// <summary>The first active lighting component, or null (then the defaults of <see cref="SceneLighting"/> hold).</summary>
     public SceneLighting? Lighting
@@ -78,7 +82,18 @@ public sealed class RenderWorld : ISceneSystem
 
     internal void Add(Camera c) => cameras.Add(c);
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
+    internal void Add(MeshRenderer r)
+    {
+        renderers.Add(r);
+        r.World = this;
+        visibility.Added(r);
+    }
+
+    /// <summary>A visibility receiver was added to <paramref name="obj"/>, whose renderers then send it notices.</summary>
+    internal void ReceiverAdded(SceneObject obj) => visibility.ReceiverAdded(obj);
+
+    /// <summary>True when some view camera of the last late phase sees <paramref name="r"/> where it is now.</summary>
+    internal bool Sees(MeshRenderer r) => visibility.Sees(r);
 
     internal void Add(Light l) => lights.Add(l);
 
@@ -90,99 +105,32 @@ public sealed class RenderWorld : ISceneSystem
 
     internal void Add(ScreenPass p) => screenPasses.Add(p);
 
+    internal void Add(ContactShadow s) => contactShadows.Add(s);
+
     /// <inheritdoc/>
     public void PhysicsStep(float dt)
     {
     }
 
-    /// <summary>Tests every renderer against every view camera's frustum and sends the visibility notices.</summary>
-    public void LateFrame()
-    {
-        int frustumCount = 0;
-        var screen = scene.Screen;
-        float aspect = screen.Height > 0 ? screen.Width / (float)screen.Height : 1f;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            var cam = cameras[i];
-            if (cam.ui || !cam.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            if (frustumCount == frusta.Length)
-            {
-                Array.Resize(ref frusta, frusta.Length * 2);
-            }
-
-            frusta[frustumCount++] = Frustum.Of(cam, aspect);
-        }
-
-        // Notices may add renderers; those are tested from the next frame on.
-        int count = renderers.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var r = renderers[i];
-            bool visible = false;
-            if (r.IsActiveAndEnabled && frustumCount > 0)
-            {
-                var (min, max) = r.WorldBounds;
-                for (int f = 0; f < frustumCount && !visible; f++)
-                {
-                    visible = frusta[f].Intersects(min, max);
-                }
-            }
-
-            if (visible != r.IsVisible)
-            {
-                r.IsVisible = visible;
-                Notify(r, visible);
-            }
-        }
-    }
+    /// <summary>Takes the view cameras' frusta and sends the visibility notices (see <see cref="MeshRenderer.IsVisible"/>).</summary>
+    public void LateFrame() => visibility.LateFrame(cameras);
 
     /// <inheritdoc/>
     public void ObjectsRemoved()
     {
         cameras.RemoveAll(static c => c.Removed);
         renderers.RemoveAll(static c => c.Removed);
+        visibility.ObjectsRemoved();
         lights.RemoveAll(static c => c.Removed);
         lightings.RemoveAll(static c => c.Removed);
         volumes.RemoveAll(static c => c.Removed);
         canvases.RemoveAll(static c => c.Removed);
         screenPasses.RemoveAll(static c => c.Removed);
+        contactShadows.RemoveAll(static c => c.Removed);
     }
 
     /// <inheritdoc/>
     public void Dispose()
     {
-    }
-
-    private static void Notify(MeshRenderer renderer, bool visible)
-    {
-        var components = renderer.Object.Components;
-        int count = components.Count;
-        for (int i = 0; i < count && i < components.Count; i++)
-        {
-            if (components[i] is not IVisibilityReceiver receiver || !components[i].IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (visible)
-                {
-                    receiver.OnBecameVisible();
-                }
-                else
-                {
-                    receiver.OnBecameInvisible();
-                }
-            }
-            catch (Exception e) when (e is not ComponentException)
-            {
-                throw new ComponentException(components[i], visible ? nameof(IVisibilityReceiver.OnBecameVisible) : nameof(IVisibilityReceiver.OnBecameInvisible), e);
-            }
-        }
     }
 }
