@@ -1,6 +1,7 @@
 namespace Closetlight.Tests;
 
 /// <summary>In the window, a scene change frees the uploads of what the next scene does not name.</summary>
+[Collection("Window")]
 public sealed class SceneChangeWindowTests
 {
     [SkippableFact]
