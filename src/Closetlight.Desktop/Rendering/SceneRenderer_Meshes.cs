@@ -174,7 +174,7 @@ internal sealed partial class SceneRenderer
         {
             var (directional, point, spot) = lightSelection.SelectByKind(item.Min, item.Max, picked);
             lights = directional + point + spot;
-            shader = shaders.Lit(Patterns.Index(material), directional, point, spot);
+            shader = shaders.Lit(Patterns.Index(material), directional, point, spot, material.texture is not null);
         }
 
         if (shader.LightsFrame != lightStamp)

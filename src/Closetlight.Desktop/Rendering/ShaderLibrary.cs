@@ -44,17 +44,18 @@ internal sealed class ShaderLibrary : IDisposable
     /// each kind, taken in the order directional, point, spot: all are constants of the program, so the compiler
     /// keeps only that pattern's code and unrolls exactly those lights with no test of their kind. Software GL
     /// runs every branch and every turn of a loop that a uniform chooses for every fragment, so one program for
-    /// all would cost each surface every pattern and the most lights of every kind.
+    /// all would cost each surface every pattern and the most lights of every kind. A material without a texture
+    /// gets a program that reads none.
     /// </summary>
-    public GpuShader Lit(int pattern, int directional, int point, int spot)
+    public GpuShader Lit(int pattern, int directional, int point, int spot, bool textured)
     {
-        int key = (((((pattern * 16) + directional) * 16) + point) * 16) + spot;
+        int key = (((((((pattern * 16) + directional) * 16) + point) * 16) + spot) * 2) + (textured ? 1 : 0);
         if (!litVariants.TryGetValue(key, out var shader))
         {
-            var constants = $"#define LIGHTS_BY_KIND\nconst int pattern = {pattern};\n"
+            var constants = (textured ? "" : "#define UNTEXTURED\n") + $"#define LIGHTS_BY_KIND\nconst int pattern = {pattern};\n"
                 + $"const int directionalCount = {directional};\nconst int pointCount = {point};\nconst int spotCount = {spot};";
             shader = Compile(
-                $"built-in shader Lit (pattern {pattern}, {directional} directional, {point} point and {spot} spot lights)",
+                $"built-in shader Lit (pattern {pattern}, {directional} directional, {point} point and {spot} spot lights{(textured ? "" : ", no texture")})",
                 BuiltinShaders.MeshVertex,
                 BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
                     .Replace(BuiltinShaders.PatternUniform, "", StringComparison.Ordinal)
