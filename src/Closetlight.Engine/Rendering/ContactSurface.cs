@@ -4,9 +4,9 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// Finds the surface a <see cref="ContactShadow"/> lies on: the highest of the nearest solid collider below the
-/// caster's point and the flat tops of the set's level boxes and planes under it (a pillow, a chair's seat, a
-/// desk), which often have no collider of their own. Only primitives that stay upright count as flat tops: a
-/// sphere's or a mesh file's bounds say nothing of where its surface is.
+/// caster's point and the flat tops of the set's upright boxes, planes and cylinders under it (a pillow, a chair's
+/// seat, a stump), which often have no collider of their own. Only these count as flat tops, and only standing
+/// upright: a sphere's, a tipped box's or a mesh file's bounds say nothing of where its surface is.
 /// </summary>
 internal static class ContactSurface
 {
@@ -42,7 +42,7 @@ internal static class ContactSurface
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane) || !r.IsActiveAndEnabled || r.material is not { IsTransparent: false })
+            if (r.mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Cylinder) || !r.IsActiveAndEnabled || r.material is not { IsTransparent: false })
             {
                 continue;
             }

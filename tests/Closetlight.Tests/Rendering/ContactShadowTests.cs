@@ -123,6 +123,7 @@ public sealed class ContactShadowTests : IDisposable
     [Theory]
     [InlineData(PrimitiveMesh.Cube, 0f, 0.5f)]      // a pillow: its top is a surface
     [InlineData(PrimitiveMesh.Plane, 0f, 0.5f)]     // a level plane too
+    [InlineData(PrimitiveMesh.Cylinder, 0f, 0.5f)]  // and a stump's top
     [InlineData(PrimitiveMesh.Sphere, 0f, 0f)]      // a ball's bounds are not where its surface is
     [InlineData(PrimitiveMesh.Cube, 40f, 0f)]       // nor are a tipped box's
     public void A_level_drawn_box_without_a_collider_is_a_surface_and_other_shapes_are_not(PrimitiveMesh mesh, float pitch, float top)
