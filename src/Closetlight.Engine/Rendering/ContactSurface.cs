@@ -13,6 +13,9 @@ internal static class ContactSurface
     // How near to upright a box or plane must stand for its top to count as flat.
     private const float Upright = 0.999f;
 
+    // How far under a collider's top a drawn top may lie and still be taken for the same surface, in metres.
+    private const float ColliderSlack = 0.1f;
+
     /// <summary>
     /// The surface's point straight below <paramref name="point"/> within <paramref name="reach"/> (measured down
     /// from <paramref name="point"/> raised by <paramref name="lift"/>), and its normal; what belongs to
@@ -36,8 +39,9 @@ internal static class ContactSurface
             return found;
         }
 
-        float lowest = start.Y - reach;
-        float best = found ? at.Y : float.NegativeInfinity;
+        // A collider is a rough box round what is drawn: a drawn top a little under it is the surface the eye sees.
+        float lowest = found ? at.Y - ColliderSlack : start.Y - reach;
+        float best = float.NegativeInfinity;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -59,7 +63,11 @@ internal static class ContactSurface
             }
 
             best = max.Y;
-            at = new Vector3(point.X, max.Y, point.Z);
+        }
+
+        if (best > float.NegativeInfinity)
+        {
+            at = new Vector3(point.X, best, point.Z);
             normal = Vector3.UnitY;
             found = true;
         }

@@ -141,6 +141,18 @@ public sealed class ContactShadowTests : IDisposable
     }
 
     [Fact]
+    public void A_drawn_top_just_under_a_rough_collider_is_the_surface_the_shadow_lies_on()
+    {
+        // A stump: a collider box 4 cm higher than its drawn top, and the cat sitting on what is drawn.
+        Box("StumpBody", new Vector3(0, 0.225f, 0), new Vector3(0.6f, 0.45f, 0.6f));
+        Block(new Vector3(0, 0.205f, 0), new Vector3(0.55f, 0.41f, 0.55f), PrimitiveMesh.Cylinder);
+        var cat = Caster(new Vector3(0, 0.41f, 0), fadeHeight: 0.4f);
+        game.Frames(2);
+
+        Assert.Equal(0.41f, Footprint(cat).Center.Y, 3);
+    }
+
+    [Fact]
     public void The_casters_own_meshes_are_not_a_surface_for_its_shadow()
     {
         var shadow = Caster(new Vector3(0, 0.2f, 0), fadeHeight: 0.5f);
