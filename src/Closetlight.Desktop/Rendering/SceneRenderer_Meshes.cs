@@ -30,8 +30,8 @@ internal sealed partial class SceneRenderer
     private static readonly (Vector3 Min, Vector3 Max) Everywhere = (new Vector3(float.MinValue), new Vector3(float.MaxValue));
 
     /// <summary>
-    /// Draws every lit surface through the one lit program for all patterns with every shining light (up to the
-    /// shader's limit), as before the programs were made per pattern and number of lights: the picture the
+    /// Draws every lit surface through the one lit program for all patterns and kinds of light with every shining
+    /// light (up to the shader's limit), as before the programs were made per pattern and lights: the picture the
     /// specialised ones are checked against.
     /// </summary>
     internal bool ReferenceLighting { get; set; }
@@ -163,8 +163,20 @@ internal sealed partial class SceneRenderer
     private unsafe void Draw(ref DrawItem item, Vector3 eye, SceneLighting lighting)
     {
         var material = item.Renderer.material!;
-        int lights = ReferenceLighting ? lightSelection.Select(Everywhere.Min, Everywhere.Max, picked) : lightSelection.Select(item.Min, item.Max, picked);
-        var shader = material.shader == "Lit" && !ReferenceLighting ? shaders.Lit(Patterns.Index(material), lights) : shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        int lights;
+        GpuShader shader;
+        if (ReferenceLighting || material.shader != "Lit")
+        {
+            lights = lightSelection.Select(ReferenceLighting ? Everywhere.Min : item.Min, ReferenceLighting ? Everywhere.Max : item.Max, picked);
+            shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        }
+        else
+        {
+            var (directional, point, spot) = lightSelection.SelectByKind(item.Min, item.Max, picked);
+            lights = directional + point + spot;
+            shader = shaders.Lit(Patterns.Index(material), directional, point, spot);
+        }
+
         if (shader.LightsFrame != lightStamp)
         {
             UploadScene(shader, eye, lighting);
