@@ -81,9 +81,11 @@ public sealed class ControlsPageTests : IDisposable
         UiPointer.ClickOn(game, Cell(menu, GameAction.Use, "Key"));
         Assert.Equal(GameAction.Use, Page(menu).Pending);
         Assert.Equal("...", Shown(menu, GameAction.Use, "Key"));
+        Assert.True(Bindings.Listening);
         Tap(Key.F);
 
         Assert.Null(Page(menu).Pending);
+        Assert.False(Bindings.Listening);
         Assert.Equal(Key.F, Bindings.KeyOf(GameAction.Use));
         Assert.Equal("F", Shown(menu, GameAction.Use, "Key"));
     }
