@@ -20,7 +20,7 @@ internal sealed class ContactShadowPass : IDisposable
         void main()
         {
             // Full strength over the middle, where the caster stands on it, and soft from there to the rim.
-            float shade = 1.0 - smoothstep(0.35, 1.0, length(fragTexCoord * 2.0 - 1.0));
+            float shade = 1.0 - smoothstep(0.45, 1.0, length(fragTexCoord * 2.0 - 1.0));
             float fog = clamp(exp(-fogDensity * length(viewPos - fragPosition)), 0.0, 1.0);
             finalColor = vec4(0.0, 0.0, 0.0, colDiffuse.a * shade * fog);
         }
