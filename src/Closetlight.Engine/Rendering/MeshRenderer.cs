@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
     private PrimitiveMesh boundsMesh;
     private MeshAsset? boundsFile;
 
+    /// <summary>The renderer's number in its scene's creation order (the bake names surfaces by it); -1 before it is in a scene.</summary>
+    public int SceneIndex { get; internal set; } = -1;
+
     /// <summary>
     /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
     /// </summary>

@@ -18,6 +18,8 @@ public sealed class RenderWorld : ISceneSystem
     private readonly List<Canvas> canvases = [];
     private readonly List<ScreenPass> screenPasses = [];
     private Frustum[] frusta = new Frustum[4];
+    private int createdRenderers;
+    private int createdLights;
 
     private RenderWorld(Scene scene) => this.scene = scene;
 
@@ -78,9 +80,18 @@ public sealed class RenderWorld : ISceneSystem
 
     internal void Add(Camera c) => cameras.Add(c);
 
-    internal void Add(MeshRenderer r) => renderers.Add(r);
+    // Numbers never reused within the scene, so a destroyed renderer or light does not shift the ones after it.
+    internal void Add(MeshRenderer r)
+    {
+        r.SceneIndex = createdRenderers++;
+        renderers.Add(r);
+    }
 
-    internal void Add(Light l) => lights.Add(l);
+    internal void Add(Light l)
+    {
+        l.SceneIndex = createdLights++;
+        lights.Add(l);
+    }
 
     internal void Add(SceneLighting l) => lightings.Add(l);
 
