@@ -9,7 +9,10 @@ internal sealed record DesktopOptions
 
     public int Height { get; init; } = 832;
 
-    /// <summary>Frames follow the display (vsync, with a limiter where vsync does nothing); off for tests and benchmarks.</summary>
+    /// <summary>
+    /// Frames are paced by the settings' vertical sync and frame cap (see <see cref="FramePacer"/>); off for tests,
+    /// benchmarks and fixed-frame runs, which draw as fast as they can whatever the settings say.
+    /// </summary>
     public bool Paced { get; init; } = true;
 
     /// <summary>Every frame counts this long instead of the real time (screenshots at a game time, tests).</summary>

@@ -7,14 +7,12 @@ namespace Closetlight.Desktop;
 /// <summary>
 /// The game in a desktop window on raylib: a resizable window titled "Closetlight", drawn with the scene
 /// renderer, keyboard and mouse input, sound, F11 and Alt+Enter for full screen and F12 for a screenshot
-/// into the pictures folder. Frames follow vsync; where vsync does nothing (a virtual screen, a driver
-/// setting) a limiter holds the display's rate. Everything native is made and freed on the thread that
-/// opened the window, in order: the renderer's resources, the window, then the sound device.
+/// into the pictures folder. Frames are paced by the settings' vertical sync and frame cap (<see cref="FramePacer"/>).
+/// Everything native is made and freed on the thread that opened the window, in order: the renderer's resources,
+/// the window, then the sound device.
 /// </summary>
 internal sealed class DesktopPlatform : IPlatform
 {
-    private const int PacingProbeFrames = 30;
-
     private readonly DesktopOptions options;
     private readonly DesktopScreen screen;
     private readonly RaylibInput input;
@@ -22,12 +20,11 @@ internal sealed class DesktopPlatform : IPlatform
     private readonly ShapedLabelRenderer labels;
     private readonly IAudioDevice audio;
     private readonly Stopwatch clock = Stopwatch.StartNew();
-    private readonly float[] probe = new float[PacingProbeFrames];
+    private readonly FramePacer pacer;
     private readonly SystemBrowser browser;
     private readonly Action overlay;
     private Scene? drawing;
     private double lastFrame;
-    private int probed;
     private string? pendingShot;
     private bool pendingRead;
     private bool disposed;
@@ -82,7 +79,8 @@ internal sealed class DesktopPlatform : IPlatform
         // Escape is the game's pause key, not raylib's quit key.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(DesktopScreen.MinWidth, DesktopScreen.MinHeight);
-        screen = new DesktopScreen(options.Width, options.Height);
+        pacer = new FramePacer(options.Paced);
+        screen = new DesktopScreen(options.Width, options.Height, pacer);
         input = new RaylibInput();
         labels = new ShapedLabelRenderer(options.Log) { Trace = options.Trace };
         renderer = new SceneRenderer(labels) { Trace = options.Trace };
@@ -104,6 +102,9 @@ internal sealed class DesktopPlatform : IPlatform
     internal RaylibGraphics RaylibGraphics => renderer.Graphics;
 
     internal SceneRenderer Renderer => renderer;
+
+    /// <summary>The window's frame pacing as the settings asked for it (tests).</summary>
+    internal FramePacer Pacer => pacer;
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
@@ -136,30 +137,8 @@ internal sealed class DesktopPlatform : IPlatform
         double now = clock.Elapsed.TotalSeconds;
         float real = (float)(now - lastFrame);
         lastFrame = now;
-        if (options.Paced && probed < PacingProbeFrames)
-        {
-            Probe(real);
-        }
-
+        pacer.FrameTook(real);
         return options.FixedFrameSeconds ?? real;
-    }
-
-    // vsync that does not hold frames back shows as frames far shorter than the display's.
-    private void Probe(float real)
-    {
-        probe[probed++] = real;
-        if (probed < PacingProbeFrames)
-        {
-            return;
-        }
-
-        Array.Sort(probe);
-        int rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        float expected = 1f / (rate > 0 ? rate : 60);
-        if (probe[PacingProbeFrames / 2] < expected * 0.75f)
-        {
-            Raylib.SetTargetFPS(rate > 0 ? rate : 60);
-        }
     }
 
     public void Render(Scene scene)

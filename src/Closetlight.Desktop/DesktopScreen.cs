@@ -7,8 +7,9 @@ namespace Closetlight.Desktop;
 /// The window as the game's screen. Full screen is a borderless window over the whole monitor (no video
 /// mode change), so switching is quick and safe; leaving it restores the last windowed size. A window is never
 /// smaller than <see cref="MinWidth"/> by <see cref="MinHeight"/>, asked for by the game or dragged by the player.
+/// Its frames are paced by <paramref name="pacer"/>.
 /// </summary>
-internal sealed class DesktopScreen(int width, int height) : IScreen
+internal sealed class DesktopScreen(int width, int height, FramePacer pacer) : IScreen
 {
     /// <summary>The smallest window: below it the panels' text, scaled down with the whole UI, cannot be read.</summary>
     public const int MinWidth = 640;
@@ -55,6 +56,8 @@ internal sealed class DesktopScreen(int width, int height) : IScreen
             Raylib.SetWindowMonitor(monitor);
         }
     }
+
+    public void SetFramePacing(bool verticalSync, int frameCap) => pacer.Set(verticalSync, frameCap);
 
     public void ToggleFullScreen()
     {

@@ -39,8 +39,13 @@ public sealed partial class GameHost : IDisposable
         Services.Add(new SoundNotices());
         ScreenMemory = new ScreenMemory(platform.Screen, Settings);
         ScreenMemory.Restore();
+        FramePacing = new FramePacing(platform.Screen, Settings);
+        FramePacing.Apply();
         MakeCurrent();
     }
+
+    /// <summary>Vertical sync and the frame cap, from the settings to the screen.</summary>
+    public FramePacing FramePacing { get; }
 
     /// <summary>Full screen and its monitor, kept across starts.</summary>
     public ScreenMemory ScreenMemory { get; }
@@ -179,7 +184,8 @@ public sealed partial class GameHost : IDisposable
     /// <summary>
     /// Runs one frame, in this order:
     /// <list type="number">
-    /// <item>Time: the platform paces the frame; game time advances by its duration times the scale, real time by its duration.</item>
+    /// <item>Time: the platform paces the frame (vertical sync and the frame cap of the settings, <see cref="FramePacing"/>);
+    /// game time advances by its duration times the scale, real time by its duration.</item>
     /// <item>Input: the frame's keys, buttons and axes are read.</item>
     /// <item>Main-thread work: calls posted to <see cref="MainThread"/> (from any thread) run, then <see cref="FrameBegun"/>.</item>
     /// <item>Start steps of components that have not had theirs.</item>
@@ -209,6 +215,7 @@ public sealed partial class GameHost : IDisposable
         var tap = Tap;
         float realSeconds = Platform.BeginFrame();
         ScreenMemory.Track();
+        FramePacing.Apply();
         if (tap is not null)
         {
             realSeconds = tap.FrameTime(realSeconds);

@@ -25,9 +25,18 @@ public interface IScreen
     void MoveToMonitor(int monitor)
     {
     }
+
+    /// <summary>
+    /// Paces the frames: <paramref name="verticalSync"/> makes each wait for the display's refresh, and
+    /// <paramref name="frameCap"/> (frames a second, 0 for none) holds them to at most that rate. A screen that shows
+    /// nothing does nothing.
+    /// </summary>
+    void SetFramePacing(bool verticalSync, int frameCap)
+    {
+    }
 }
 
-/// <summary>A screen that only remembers what it was told (headless runs).</summary>
+/// <summary>A screen that only remembers what it was told (headless runs): its frames keep their own fixed length.</summary>
 public sealed class VirtualScreen(int width, int height) : IScreen
 {
     /// <inheritdoc/>
@@ -45,5 +54,19 @@ public sealed class VirtualScreen(int width, int height) : IScreen
         Width = width;
         Height = height;
         FullScreen = fullScreen;
+    }
+
+    /// <summary>The vertical sync it was last told (on, as a window opens, until then).</summary>
+    public bool VerticalSync { get; private set; } = true;
+
+    /// <summary>The frame cap it was last told (0: none).</summary>
+    public int FrameCap { get; private set; }
+
+    /// <inheritdoc/>
+    public void SetFramePacing(bool verticalSync, int frameCap)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(frameCap);
+        VerticalSync = verticalSync;
+        FrameCap = frameCap;
     }
 }

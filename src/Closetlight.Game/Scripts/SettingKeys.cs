@@ -84,6 +84,18 @@ public static class SettingKeys
     /// <summary>The full picture.</summary>
     public const int DefaultRenderScale = Closetlight.Engine.RenderScale.DefaultPercent;
 
+    /// <summary>Whether frames wait for the display's refresh: 0 off, 1 on; read by the window.</summary>
+    public const string VerticalSync = FramePacing.VerticalSyncKey;
+
+    /// <summary>On: no tearing, and no frame drawn that the display cannot show.</summary>
+    public const int DefaultVerticalSync = FramePacing.DefaultVerticalSync;
+
+    /// <summary>The most frames a second: 30, 60 or 0 (unlimited); read by the window.</summary>
+    public const string FrameCap = FramePacing.FrameCapKey;
+
+    /// <summary>Unlimited: with vertical sync, the display's rate.</summary>
+    public const int DefaultFrameCap = FramePacing.DefaultFrameCap;
+
     /// <summary>The master sound level, 0 to 100 in steps of 10; read by every sound channel (with the level of its clip's kind).</summary>
     public const string VolumeMaster = SoundLevels.MasterKey;
 
@@ -133,7 +145,7 @@ public static class SettingKeys
     public const string Monitor = ScreenMemory.MonitorKey;
 
     /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor, InvertMouseY, InvertStickY];
+    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor, InvertMouseY, InvertStickY, VerticalSync, FrameCap];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

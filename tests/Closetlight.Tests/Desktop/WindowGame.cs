@@ -13,7 +13,10 @@ internal sealed class WindowGame : IDisposable
 {
     private readonly string dir;
 
-    public WindowGame(string? fixture = "RenderRoom")
+    /// <param name="fixture">The fixture folder of the Resources, or null for the game's shipped ones.</param>
+    /// <param name="paced">Frames paced as a player's are (vertical sync, the frame cap), instead of as fast as they draw.</param>
+    /// <param name="settings">What the settings file holds before the game starts (the last run's settings).</param>
+    public WindowGame(string? fixture = "RenderRoom", bool paced = false, Action<SettingsStore>? settings = null)
     {
         var why = VirtualDisplay.WhyUnavailable;
         Skip.If(why is not null, why);
@@ -36,7 +39,7 @@ internal sealed class WindowGame : IDisposable
         Log = new StringWriter();
         try
         {
-            Platform = new DesktopPlatform(new DesktopOptions { Paced = false, FixedFrameSeconds = 1f / 60f, Sound = false, Log = Log });
+            Platform = new DesktopPlatform(new DesktopOptions { Paced = paced, FixedFrameSeconds = 1f / 60f, Sound = false, Log = Log });
         }
         catch (DesktopUnavailableException e)
         {
@@ -44,9 +47,11 @@ internal sealed class WindowGame : IDisposable
             throw new SkipException("the window cannot be opened here: " + e.Message);
         }
 
+        var settingsFile = Path.Combine(dir, "settings.json");
+        settings?.Invoke(new SettingsStore(settingsFile, Log));
         Host = new GameHost(
             Platform,
-            new GameHostOptions { ResourcesRoot = ResourcesDir, SettingsPath = Path.Combine(dir, "settings.json"), Seed = 1, Log = Log },
+            new GameHostOptions { ResourcesRoot = ResourcesDir, SettingsPath = settingsFile, Seed = 1, Log = Log },
             typeof(WindowGame).Assembly,
             typeof(Closetlight.Game.GameContent).Assembly);
     }

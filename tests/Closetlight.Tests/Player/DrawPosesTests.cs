@@ -3,19 +3,21 @@ using Closetlight.Engine;
 
 namespace Closetlight.Tests.Player;
 
-/// <summary>The view drawn between physics steps: the player walking at 144 frames a second, cuts and pauses.</summary>
+/// <summary>The view drawn between physics steps: the player walking at the options' frame caps and faster, cuts and pauses.</summary>
 public sealed class DrawPosesTests : IDisposable
 {
-    private readonly PlayerWorld world = new(frameSeconds: 1f / 144f);
-
-    public DrawPosesTests()
-    {
-        world.Frames(10);
-        world.Input.Hold(Key.W);
-        world.Frames(30);
-    }
+    private PlayerWorld world = Walking(144);
 
     public void Dispose() => world.Dispose();
+
+    private static PlayerWorld Walking(int fps)
+    {
+        var w = new PlayerWorld(frameSeconds: 1f / fps);
+        w.Frames(10);
+        w.Input.Hold(Key.W);
+        w.Frames(30);
+        return w;
+    }
 
     private DrawPoses Poses => DrawPoses.Of(world.Scene);
 
@@ -46,16 +48,25 @@ public sealed class DrawPosesTests : IDisposable
         return moves;
     }
 
-    [Fact]
-    public void Walking_at_144_frames_a_second_the_view_moves_in_every_frame_by_nearly_the_same_distance()
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    [InlineData(500)]
+    public void Walking_at_any_frame_rate_the_view_moves_in_every_frame_by_nearly_the_same_distance(int fps)
     {
+        world.Dispose();
+        world = Walking(fps);
         var physicsMoves = new List<float>();
-        var moves = Walk(72, physicsMoves);
+        var moves = Walk(fps / 2, physicsMoves);
 
-        // The physics pose moves at 50 steps a second, so it stands still in most of these frames.
-        Assert.Contains(0f, physicsMoves);
+        // The physics pose moves at 50 steps a second: at 30 frames a second some frames hold two steps and some
+        // one, and above 50 it stands still in some frames; the view moves evenly all the same.
+        Assert.True(
+            fps > 50 ? physicsMoves.Contains(0f) : physicsMoves.Max() > physicsMoves.Min() * 1.5f,
+            $"the physics pose moved evenly at {fps} frames a second: {string.Join(", ", physicsMoves)}");
         float mean = moves.Average();
-        Assert.True(mean > 0.005f, $"the view hardly moved: {mean} a frame");
+        Assert.True(mean * fps > 0.5f, $"the view hardly moved: {mean * fps} a second");
         Assert.All(moves, m => Assert.InRange(m, mean * 0.9f, mean * 1.1f));
 
         // Walking speed over the whole walk is the physics speed: the drawn view only trails by less than a step.

@@ -48,6 +48,12 @@ public sealed class OptionChoice
     /// <summary>The share of the window's pixels the 3D scene is drawn at: 100, 75, 50 percent.</summary>
     public static OptionChoice RenderScale { get; } = new(SettingKeys.RenderScale, SettingKeys.DefaultRenderScale, Closetlight.Engine.RenderScale.Percents, "renderScale");
 
+    /// <summary>Vertical sync: off, on.</summary>
+    public static OptionChoice VerticalSync { get; } = new(SettingKeys.VerticalSync, SettingKeys.DefaultVerticalSync, [0, 1], "onOff");
+
+    /// <summary>The frame cap: 30, 60, unlimited (0).</summary>
+    public static OptionChoice FrameCap { get; } = new(SettingKeys.FrameCap, SettingKeys.DefaultFrameCap, FramePacing.FrameCaps, "frameCap");
+
     /// <summary>Text on a solid ground: off, on.</summary>
     public static OptionChoice SolidGround { get; } = new(SettingKeys.SolidGround, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
 
@@ -67,7 +73,7 @@ public sealed class OptionChoice
     /// <summary>The stick's vertical look turned round: off, on.</summary>
     public static OptionChoice InvertStickY { get; } = new(SettingKeys.InvertStickY, 0, [0, 1], "onOff");
 
-    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, SolidGround, ReduceFlashing, ReadAloud, Captions, InvertMouseY, InvertStickY];
+    public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, VerticalSync, FrameCap, SolidGround, ReduceFlashing, ReadAloud, Captions, InvertMouseY, InvertStickY];
 
     /// <summary>True when this two-valued setting is stored on (1).</summary>
     public bool IsOn(SettingsStore settings) => Read(settings) == 1;
