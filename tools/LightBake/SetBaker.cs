@@ -41,9 +41,12 @@ public static class SetBaker
         var tree = new OccluderTree(set.Occluders);
         var lightSkips = set.Still.Concat(set.Live).ToDictionary(l => l, l => Inside(tree, l));
         var surfaces = new BakedSurface[set.Receivers.Count];
-        Parallel.For(0, surfaces.Length, i => surfaces[i] = BakeSurface(set, tree, lightSkips, set.Receivers[i]));
+        var counts = set.Still.ToDictionary(l => l, _ => new int[2]);
+        Parallel.For(0, surfaces.Length, i => surfaces[i] = BakeSurface(set, tree, lightSkips, set.Receivers[i], counts));
         var bake = new LightBake(hash, [.. set.Still.Select(static l => l.SceneIndex)], surfaces);
-        return new BakeResult(scene, bake, set.Errors, set.Still.Count, set.Live.Count, tree.Count, Stopwatch.GetElapsedTime(start));
+        var lights = set.Still.Select(l => new LightReport(l.Object.Path, false, counts[l][0], counts[l][1]))
+            .Concat(set.Live.Select(static l => new LightReport(l.Object.Path, true, 0, 0))).ToList();
+        return new BakeResult(scene, bake, set.Errors, lights, tree.Count, Stopwatch.GetElapsedTime(start));
     }
 
     // The occluders a light sits inside (a lamp's shade, a bulb's glass): they do not shade it.
@@ -58,7 +61,7 @@ public static class SetBaker
         return [.. Enumerable.Range(0, tree.Count).Where(i => tree[i].Contains(p, 0.02f))];
     }
 
-    private static BakedSurface BakeSurface(BakeSet set, OccluderTree tree, Dictionary<Light, int[]> lightSkips, MeshRenderer r)
+    private static BakedSurface BakeSurface(BakeSet set, OccluderTree tree, Dictionary<Light, int[]> lightSkips, MeshRenderer r, Dictionary<Light, int[]> counts)
     {
         var m = r.Transform.LocalToWorld;
         var divisions = BakeGrid.Divisions(r.mesh, m);
@@ -96,7 +99,13 @@ public static class SetBaker
                 float reach = LightModel.Reach(l, p, n);
                 if (reach > 0f)
                 {
-                    light += LightModel.Colour(l) * (reach * Visibility(tree, l, origin, turn, self, lightSkips[l]));
+                    float seen = Visibility(tree, l, origin, turn, self, lightSkips[l]);
+                    light += LightModel.Colour(l) * (reach * seen);
+                    Interlocked.Increment(ref counts[l][0]);
+                    if (seen > 0f)
+                    {
+                        Interlocked.Increment(ref counts[l][1]);
+                    }
                 }
             }
 

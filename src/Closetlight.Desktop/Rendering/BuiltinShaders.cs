@@ -15,6 +15,7 @@ internal static class BuiltinShaders
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -22,10 +23,12 @@ internal static class BuiltinShaders
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragBaked;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragBaked = vertexTangent;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -81,6 +84,13 @@ internal static class BuiltinShaders
         uniform vec2 lightCone[MAX_LIGHTS];
         uniform int pattern;
         uniform float _PatternScale;
+
+        // A baked surface (baked == 1) brings its still lights' light and its ambient occlusion in fragBaked and the
+        // shadows of up to four live lights in fragColor, and is given only the live lights; lightShadow picks each
+        // light's shadow channel (all zero: unshadowed).
+        in vec4 fragBaked;
+        uniform int baked;
+        uniform vec4 lightShadow[MAX_LIGHTS];
 
         float hash12(vec2 p)
         {
@@ -153,13 +163,16 @@ internal static class BuiltinShaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * fragColor;
+            bool isBaked = baked == 1;
+            vec4 base = texel * colDiffuse * (isBaked ? vec4(1.0) : fragColor);
             base.rgb *= patternShade(fragPosition, fragNormal);
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = ambient;
+            vec3 light = isBaked ? ambient * fragBaked.a + fragBaked.rgb : ambient;
             for (int i = 0; i < lightCount; i++)
             {
+                vec4 pickShadow = lightShadow[i];
+                float shadow = dot(pickShadow, fragColor) + 1.0 - dot(pickShadow, vec4(1.0));
                 float kind = lightDirKind[i].w;
                 vec3 l;
                 float att = 1.0;
@@ -184,7 +197,7 @@ internal static class BuiltinShaders
                 float ndl = max(dot(n, l), 0.0);
                 vec3 h = normalize(l + v);
                 float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
-                light += lightColor[i].rgb * att * (ndl + specular);
+                light += lightColor[i].rgb * att * (ndl + specular) * shadow;
             }
             vec3 c = base.rgb * light;
             float fog = exp(-fogDensity * length(viewPos - fragPosition));

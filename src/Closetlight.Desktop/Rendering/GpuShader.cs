@@ -34,6 +34,12 @@ internal sealed class GpuShader : IDisposable
     /// <summary>The frame whose lights were last uploaded.</summary>
     public long LightsFrame { get; set; } = -1;
 
+    /// <summary>The lights last handed to the shader in this frame, or null.</summary>
+    public LightSet? Lights { get; set; }
+
+    /// <summary>The value of the lit shader's "baked" flag last set (-1 before the first draw).</summary>
+    public int Baked { get; set; } = -1;
+
     public int Location(string name)
     {
         if (!locations.TryGetValue(name, out var loc))

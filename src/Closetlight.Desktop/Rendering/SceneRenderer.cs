@@ -18,6 +18,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
+    private readonly BakedSurfaces baked = new();
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
     private ScreenPass[] passOrder = new ScreenPass[4];
@@ -63,6 +64,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var world = scene.FindSystem<RenderWorld>();
         if (world is not null && width > 0 && height > 0)
         {
+            baked.Use(scene);
             var (pictureWidth, pictureHeight) = PictureSize(width, height, RenderScale.ReadPercent(scene.Settings));
             EnsureTargets(pictureWidth, pictureHeight, width, height);
             graphics.PixelScale = new Vector2(pictureWidth / (float)width, pictureHeight / (float)height);
@@ -292,6 +294,7 @@ internal sealed partial class SceneRenderer : IDisposable
         graphics.Dispose();
         ui.Dispose();
         meshes.Dispose();
+        baked.Dispose();
         textures.Dispose();
         shaders.Dispose();
     }

@@ -5,7 +5,9 @@ using Raylib_cs;
 namespace Closetlight.Desktop;
 
 // The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
-// writing depth; up to eight lights (directional first, then the nearest), ambient light and fog.
+// writing depth; up to eight lights (directional first, then the nearest), ambient light and fog. A still
+// renderer of a baked set draws its baked grid instead: its still lights' light and shadows and its ambient
+// occlusion come from the bake, and each live light is lit as ever, times its baked shadow.
 internal sealed partial class SceneRenderer
 {
     private const int CullFront = 0;
@@ -15,20 +17,17 @@ internal sealed partial class SceneRenderer
     private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly Vector4[] lightPosRange = new Vector4[BuiltinShaders.MaxLights];
-    private readonly Vector4[] lightDirKind = new Vector4[BuiltinShaders.MaxLights];
-    private readonly Vector4[] lightColor = new Vector4[BuiltinShaders.MaxLights];
-    private readonly Vector2[] lightCone = new Vector2[BuiltinShaders.MaxLights];
-    private Light[] lightPick = new Light[16];
+    private readonly LightSet allLights = new();
+    private readonly LightSet liveLights = new();
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] blended = new DrawItem[16];
-    private int lightCount;
     private long lightStamp;
 
     private struct DrawItem
     {
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
+        public BakedSurface? Baked;
         public Matrix4x4 Model;
         public float Distance;
     }
@@ -48,7 +47,8 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Model = poses.WorldMatrix(r.Transform) };
+            var bakedDraw = baked.For(r);
+            var item = new DrawItem { Renderer = r, Mesh = bakedDraw?.Mesh ?? mesh, Baked = bakedDraw?.Surface, Model = poses.WorldMatrix(r.Transform) };
             item.Distance = Vector3.DistanceSquared(eye, item.Model.Translation);
             if (r.material.IsTransparent)
             {
@@ -62,7 +62,8 @@ internal sealed partial class SceneRenderer
 
         opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
         blended.AsSpan(0, blendedCount).Sort(BackToFront);
-        PickLights(world, eye);
+        allLights.Pick(world, eye, null);
+        liveLights.Pick(world, eye, baked);
         lightStamp++;
 
         bool toScreen = graphics.IsScreen(target);
@@ -105,7 +106,9 @@ internal sealed partial class SceneRenderer
             Raylib.EndTextureMode();
         }
 
-        // Nothing of the frame's renderers may be held until the next one.
+        // Nothing of the frame's renderers or lights may be held until the next one.
+        allLights.Clear();
+        liveLights.Clear();
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(blended, 0, blendedCount);
     }
@@ -124,13 +127,23 @@ internal sealed partial class SceneRenderer
     {
         var material = item.Renderer.material!;
         var shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        // A baked surface is lit by the live lights only; the others by all of them.
+        var lights = item.Baked is null ? allLights : liveLights;
         if (shader.LightsFrame != lightStamp)
         {
             UploadScene(shader, eye, lighting);
             shader.LightsFrame = lightStamp;
+            shader.Lights = null;
+        }
+
+        if (!ReferenceEquals(shader.Lights, lights))
+        {
+            lights.Upload(shader);
+            shader.Lights = lights;
         }
 
         shader.Apply(material);
+        SetBaked(shader, item.Baked);
         var shell = Shell(material);
         shell.Shader = shader.Shader;
         var c = material.color;
@@ -158,6 +171,27 @@ internal sealed partial class SceneRenderer
         }
     }
 
+    // The baked flag, and for a baked surface which of its shadow channels shades each live light.
+    private void SetBaked(GpuShader shader, BakedSurface? surface)
+    {
+        int flag = surface is null ? 0 : 1;
+        if (shader.Baked != flag)
+        {
+            int loc = shader.Location("baked");
+            if (loc >= 0)
+            {
+                Raylib.SetShaderValue(shader.Shader, loc, flag, ShaderUniformDataType.Int);
+            }
+
+            shader.Baked = flag;
+        }
+
+        if (surface is not null)
+        {
+            liveLights.UploadShadows(shader, surface);
+        }
+    }
+
     private Raylib_cs.Material Shell(Engine.Material material)
     {
         if (!materials.TryGetValue(material, out var shell))
@@ -171,26 +205,12 @@ internal sealed partial class SceneRenderer
 
     private static Texture2D WhiteTexture() => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    private void UploadScene(GpuShader shader, Vector3 eye, SceneLighting lighting)
+    private static void UploadScene(GpuShader shader, Vector3 eye, SceneLighting lighting)
     {
-        var s = shader.Shader;
         SetVec3(shader, "viewPos", eye);
         SetVec3(shader, "ambient", new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B));
         SetVec3(shader, "fogColor", new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B));
         shader.SetFloat(shader.Location("fogDensity"), lighting.fogDensity);
-        int countLoc = shader.Location("lightCount");
-        if (countLoc >= 0)
-        {
-            Raylib.SetShaderValue(s, countLoc, lightCount, ShaderUniformDataType.Int);
-        }
-
-        if (lightCount > 0)
-        {
-            SetArray(shader, "lightPosRange", lightPosRange.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightColor", lightColor.AsSpan(0, lightCount), ShaderUniformDataType.Vec4);
-            SetArray(shader, "lightCone", lightCone.AsSpan(0, lightCount), ShaderUniformDataType.Vec2);
-        }
     }
 
     private static void SetVec3(GpuShader shader, string name, Vector3 v)
@@ -201,68 +221,6 @@ internal sealed partial class SceneRenderer
             Raylib.SetShaderValue(shader.Shader, loc, v, ShaderUniformDataType.Vec3);
         }
     }
-
-    private static void SetArray<T>(GpuShader shader, string name, Span<T> values, ShaderUniformDataType type)
-        where T : unmanaged
-    {
-        int loc = shader.Location(name);
-        if (loc >= 0)
-        {
-            Raylib.SetShaderValueV(shader.Shader, loc, values, type, values.Length);
-        }
-    }
-
-    // Directional lights first, then the nearest point and spot lights, up to the shader's limit.
-    private void PickLights(RenderWorld world, Vector3 eye)
-    {
-        int n = 0;
-        for (int i = 0; i < world.Lights.Count; i++)
-        {
-            var l = world.Lights[i];
-            if (!l.IsActiveAndEnabled || l.intensity <= 0f)
-            {
-                continue;
-            }
-
-            if (n == lightPick.Length)
-            {
-                Array.Resize(ref lightPick, n * 2);
-            }
-
-            lightPick[n++] = l;
-        }
-
-        // Selection by key; the list is short.
-        lightCount = Math.Min(n, BuiltinShaders.MaxLights);
-        for (int k = 0; k < lightCount; k++)
-        {
-            int best = k;
-            for (int j = k + 1; j < n; j++)
-            {
-                if (LightKey(lightPick[j], eye) < LightKey(lightPick[best], eye))
-                {
-                    best = j;
-                }
-            }
-
-            (lightPick[k], lightPick[best]) = (lightPick[best], lightPick[k]);
-            var l = lightPick[k];
-            var t = l.Transform;
-            var pos = t.Position;
-            var dir = t.Forward;
-            float kind = l.kind switch { LightKind.Point => 0f, LightKind.Spot => 1f, _ => 2f };
-            lightPosRange[k] = new Vector4(pos, l.range);
-            lightDirKind[k] = new Vector4(dir, kind);
-            lightColor[k] = new Vector4(l.color.R * l.intensity, l.color.G * l.intensity, l.color.B * l.intensity, 1f);
-            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Engine.Rotation.Deg2Rad;
-            lightCone[k] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f));
-        }
-
-        Array.Clear(lightPick, 0, n);
-    }
-
-    private static float LightKey(Light l, Vector3 eye) =>
-        l.kind == LightKind.Directional ? -1f : Vector3.DistanceSquared(eye, l.Transform.Position);
 
     private static Raylib_cs.Color ToRaylib(Engine.Color c) => new(
         (byte)Math.Clamp(MathF.Round(c.R * 255f), 0f, 255f),
