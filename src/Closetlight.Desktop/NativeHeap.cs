@@ -34,6 +34,28 @@ internal static partial class NativeHeap
         Call(static () => MallocTrim(0));
     }
 
+    /// <summary>
+    /// What the allocator holds over all its arenas: the bytes in use (blocks handed out, mapped ones included) and
+    /// the bytes it keeps free; null where that cannot be asked (off Linux, not glibc, a glibc before 2.33).
+    /// </summary>
+    public static (long InUse, long Free)? Usage()
+    {
+        if (!available)
+        {
+            return null;
+        }
+
+        try
+        {
+            var info = MallInfo2();
+            return ((long)(info.Uordblks + info.Hblkhd), (long)info.Fordblks);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
     private static void Call(Func<int> call)
     {
         if (!available)
@@ -54,6 +76,13 @@ internal static partial class NativeHeap
 
     [LibraryImport(Libc, EntryPoint = "mallopt")]
     private static partial int Mallopt(int parameter, int value);
+
+    [LibraryImport(Libc, EntryPoint = "mallinfo2")]
+    private static partial MallocInfo MallInfo2();
+
+    // struct mallinfo2: ten size_t fields.
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly record struct MallocInfo(nuint Arena, nuint Ordblks, nuint Smblks, nuint Hblks, nuint Hblkhd, nuint Usmblks, nuint Fsmblks, nuint Uordblks, nuint Fordblks, nuint Keepcost);
 
     [LibraryImport(Libc, EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

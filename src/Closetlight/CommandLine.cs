@@ -29,6 +29,7 @@ internal sealed record CommandLine
         ("--render-text", "FILE", "with --lang N --line I: draw the dialogue box showing line I in language N into the PNG FILE and exit"),
         ("--trace-start", null, "print the start's milestones (window, GL, first scene, first frame) with the milliseconds since the process started to stderr"),
         ("--trace-loads", null, "print each scene load's time (its file read and objects built, its components started) to stderr"),
+        ("--trace-memory", null, "print each scene's peak memory (the process's resident size, the managed heap) to stderr when it ends"),
         ("--version", null, "print the game's version and exit"),
         ("--help", null, "print this help"),
     ];
@@ -85,6 +86,9 @@ internal sealed record CommandLine
     /// <summary>--trace-loads: each scene load's time goes to stderr.</summary>
     public bool TraceLoads { get; init; }
 
+    /// <summary>--trace-memory: each scene's peak memory goes to stderr when it ends.</summary>
+    public bool TraceMemory { get; init; }
+
     /// <summary>Parses <paramref name="args"/>; throws <see cref="ArgumentException"/> naming the bad option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -125,6 +129,7 @@ internal sealed record CommandLine
                 "--replay" => result with { Replay = Value() },
                 "--trace-start" => result with { TraceStart = true },
                 "--trace-loads" => result with { TraceLoads = true },
+                "--trace-memory" => result with { TraceMemory = true },
                 "--help" or "-h" => result with { Help = true },
                 "--version" => result with { Version = true },
                 _ => throw new ArgumentException($"Unknown option '{name}'. Try --help."),

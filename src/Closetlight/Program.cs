@@ -157,6 +157,8 @@ if (options.TraceLoads)
     };
 }
 
+// Declared after the host, so the last scene's line is written before the host ends.
+using var memoryTrace = options.TraceMemory ? MemoryTrace.Start(host, Console.Error) : null;
 if (replay is not null)
 {
     return ReplayRun.Play(host, replay, options.Replay!, Console.Out, Console.Error);

@@ -27,12 +27,15 @@ internal sealed class FontLibrary : IDisposable
             return known;
         }
 
-        var regular = Load(asset, asset.RegularFile);
-        var bold = asset.BoldFile.Length > 0 ? Load(asset, asset.BoldFile) : null;
+        // Each file is read once; a face and its twin are two typefaces of the same bytes.
+        using var regularData = Read(asset, asset.RegularFile);
+        using var boldData = asset.BoldFile.Length > 0 ? Read(asset, asset.BoldFile) : null;
+        var regular = Face(asset, asset.RegularFile, regularData);
+        var bold = boldData is null ? null : Face(asset, asset.BoldFile, boldData);
         var made = new Faces(asset.Name, regular, bold)
         {
-            RegularTwin = Load(asset, asset.RegularFile),
-            BoldTwin = bold is null ? null : Load(asset, asset.BoldFile),
+            RegularTwin = Face(asset, asset.RegularFile, regularData),
+            BoldTwin = boldData is null ? null : Face(asset, asset.BoldFile, boldData),
         };
         faces.Add(asset.Name, made);
         return made;
@@ -64,23 +67,41 @@ internal sealed class FontLibrary : IDisposable
         faces.Clear();
     }
 
-    private static SKTypeface Load(FontAsset asset, string file)
+    // Read in C# straight into Skia's memory: no path goes through a native conversion, and no copy of the file
+    // is made on the managed heap (a font met for the first time mid-scene, such as the dialogue box's mark, would
+    // otherwise allocate a few times its size in that frame).
+    private static SKData Read(FontAsset asset, string file)
     {
-        // Read in C# and hand Skia the bytes: no path goes through a native conversion.
-        byte[] bytes;
         try
         {
-            bytes = FileBounds.ReadAllBytes(file);
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            long length = stream.Length;
+            if (length > FileBounds.MaxFileBytes)
+            {
+                throw new FileTooLargeException(length);
+            }
+
+            var data = SKData.Create(length);
+            try
+            {
+                stream.ReadExactly(data.Span);
+            }
+            catch
+            {
+                data.Dispose();
+                throw;
+            }
+
+            return data;
         }
         catch (IOException e)
         {
             throw new InvalidDataException($"Font asset '{asset.Name}': cannot read '{file}': {e.Message}", e);
         }
-
-        using var data = SKData.CreateCopy(bytes);
-        return SKTypeface.FromData(data)
-            ?? throw new InvalidDataException($"Font asset '{asset.Name}': '{file}' is not a font Skia can read.");
     }
+
+    private static SKTypeface Face(FontAsset asset, string file, SKData data) =>
+        SKTypeface.FromData(data) ?? throw new InvalidDataException($"Font asset '{asset.Name}': '{file}' is not a font Skia can read.");
 }
 
 /// <summary>The faces of one font asset.</summary>

@@ -10,9 +10,13 @@ public sealed class Scene
     /// <summary>Counts changes to which objects are active: an object switched on or off, moved to another parent or destroyed.</summary>
     internal int HierarchyVersion;
 
+    /// <summary>Counts changes to the names in the tree: an object made or renamed.</summary>
+    internal int NamesVersion;
+
     private readonly List<SceneObject> roots = [];
     private readonly SceneLifecycle lifecycle;
     private readonly SceneSystems systems = new();
+    private readonly NameIndex names;
     private long transformClock;
 
     internal Scene(GameHost host, string name)
@@ -22,6 +26,7 @@ public sealed class Scene
         Routines = new RoutineRunner(host.Time);
         Singletons = new Singletons(this);
         lifecycle = new SceneLifecycle(this);
+        names = new NameIndex(this);
     }
 
     /// <summary>The scene's name ("Main", "Scene1", ...).</summary>
@@ -80,6 +85,7 @@ public sealed class Scene
     {
         var obj = new SceneObject(this, name);
         roots.Add(obj);
+        NamesVersion++;
         if (parent is not null)
         {
             obj.SetParent(parent, keepWorld: false);
@@ -104,21 +110,25 @@ public sealed class Scene
         where T : class, ISceneSystem => systems.Find<T>();
 
     /// <summary>The first active object with this exact name, searching depth first from the roots; or null.</summary>
-    public SceneObject? Find(string name) => SceneSearch.Find(roots, name);
+    public SceneObject? Find(string name) => names.Find(name);
 
     /// <summary>The object at a slash-separated path from the roots ("Room/Door"), active or not; or null.</summary>
-    public SceneObject? FindPath(string path) => SceneSearch.FindPath(roots, path);
+    public SceneObject? FindPath(string path) => names.FindPath(path);
 
     /// <summary>Every active object tagged <paramref name="tag"/>.</summary>
     public List<SceneObject> FindWithTag(string tag) => SceneSearch.FindWithTag(roots, tag);
 
     /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the scene, or null.</summary>
     public T? FindComponent<T>()
-        where T : class => SceneSearch.FindComponent<T>(lifecycle.Components);
+        where T : class => lifecycle.Index.Of<T>().FirstActive();
+
+    /// <summary>Every component of type <typeparamref name="T"/> in the scene, in creation order, active or not.</summary>
+    public IReadOnlyList<T> ComponentsOf<T>()
+        where T : class => lifecycle.Index.Of<T>().Typed;
 
     /// <summary>Every active, enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
     public List<T> FindComponents<T>()
-        where T : class => SceneSearch.FindComponents<T>(lifecycle.Components);
+        where T : class => SceneSearch.FindComponents(lifecycle.Index.Of<T>());
 
     /// <summary>The scene's clock of transform changes: every change takes the next number.</summary>
     internal long NextTransformStamp() => ++transformClock;

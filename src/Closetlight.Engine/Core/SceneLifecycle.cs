@@ -7,16 +7,26 @@ namespace Closetlight.Engine;
 /// active), enabled and disabled with it, started once before its first frame, and destroyed at the end of the frame
 /// it was destroyed in. It also runs the components' frame steps in creation order.
 /// </summary>
-internal sealed class SceneLifecycle(Scene scene)
+internal sealed class SceneLifecycle
 {
+    private readonly Scene scene;
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<SceneObject> destroyedObjects = [];
     private readonly List<Component> destroyedComponents = [];
     private bool building;
 
+    public SceneLifecycle(Scene scene)
+    {
+        this.scene = scene;
+        Index = new ComponentIndex(components);
+    }
+
     /// <summary>Every component of the scene, in creation order.</summary>
     public List<Component> Components => components;
+
+    /// <summary>The components sorted by type, for the scene's searches.</summary>
+    public ComponentIndex Index { get; }
 
     /// <summary>While the scene is built, components wait to be created until <see cref="EndBuild"/>.</summary>
     public void BeginBuild() => building = true;
@@ -40,6 +50,7 @@ internal sealed class SceneLifecycle(Scene scene)
     public void Added(Component component)
     {
         components.Add(component);
+        Index.Changed();
         if (!building && component.Object.ActiveInHierarchy)
         {
             Create(component);
@@ -269,6 +280,7 @@ internal sealed class SceneLifecycle(Scene scene)
         }
 
         components.RemoveAll(static c => c.Removed);
+        Index.Changed();
         return true;
     }
 

@@ -15,6 +15,7 @@ public sealed partial class SceneObject
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
     private bool activeSelf = true;
+    private string name;
 
     // ActiveInHierarchy is read for every component in every step of a frame; it is worked out again only
     // after something in the scene was switched on or off, moved to another parent or destroyed.
@@ -24,7 +25,7 @@ public sealed partial class SceneObject
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
-        Name = name;
+        this.name = name;
         Transform = new Transform(this);
     }
 
@@ -32,7 +33,15 @@ public sealed partial class SceneObject
     public Scene Scene { get; }
 
     /// <summary>The object's name; find operations compare it exactly.</summary>
-    public string Name { get; set; }
+    public string Name
+    {
+        get => name;
+        set
+        {
+            name = value;
+            Scene.NamesVersion++;
+        }
+    }
 
     /// <summary>The object's tag, or the empty string.</summary>
     public string Tag { get; set; } = "";

@@ -88,31 +88,17 @@ internal static class SceneSearch
         }
     }
 
-    /// <summary>The first active, enabled component of type <typeparamref name="T"/> in the scene, or null.</summary>
-    public static T? FindComponent<T>(IReadOnlyList<Component> components)
-        where T : class
-    {
-        foreach (var c in components)
-        {
-            if (c is T t && c.IsActiveAndEnabled)
-            {
-                return t;
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>Every active, enabled component of type <typeparamref name="T"/> in the scene, in creation order.</summary>
-    public static List<T> FindComponents<T>(IReadOnlyList<Component> components)
+    /// <summary>Every active, enabled component of a type, in creation order.</summary>
+    public static List<T> FindComponents<T>(ComponentIndex.OfType<T> sorted)
         where T : class
     {
         var found = new List<T>();
-        foreach (var c in components)
+        var all = sorted.Components;
+        for (int i = 0; i < all.Length; i++)
         {
-            if (c is T t && c.IsActiveAndEnabled)
+            if (all[i].IsActiveAndEnabled)
             {
-                found.Add(t);
+                found.Add(sorted.Typed[i]);
             }
         }
 

@@ -39,6 +39,11 @@ public struct Frustum
         Inside(left, min, max) && Inside(right, min, max) && Inside(bottom, min, max)
         && Inside(top, min, max) && Inside(nearPlane, min, max) && Inside(farPlane, min, max);
 
+    /// <summary>True when both have the same six planes, so every box is inside one exactly when it is inside the other.</summary>
+    internal readonly bool SameAs(in Frustum other) =>
+        left == other.left && right == other.right && bottom == other.bottom
+        && top == other.top && nearPlane == other.nearPlane && farPlane == other.farPlane;
+
     private static Plane Make(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 
     private static bool Inside(Plane p, Vector3 min, Vector3 max)

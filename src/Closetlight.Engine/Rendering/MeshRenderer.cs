@@ -25,6 +25,12 @@ public sealed class MeshRenderer : Component
     /// <summary>The renderer's number in its scene's creation order (the bake names surfaces by it); -1 before it is in a scene.</summary>
     public int SceneIndex { get; internal set; } = -1;
 
+    /// <summary>Counts the times <see cref="WorldBounds"/> was worked out anew: a test of the bounds holds while it stays.</summary>
+    internal int BoundsVersion { get; private set; }
+
+    /// <summary>The last frustum test: the bounds and the views it was made with, and what it found.</summary>
+    internal (int Bounds, int Views, bool Visible) LastTest { get; set; }
+
     /// <summary>
     /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
     /// </summary>
@@ -62,6 +68,7 @@ public sealed class MeshRenderer : Component
             if (stamp != boundsStamp || mesh != boundsMesh || !ReferenceEquals(meshFile, boundsFile))
             {
                 worldBounds = ComputeWorldBounds();
+                BoundsVersion++;
                 boundsStamp = stamp;
                 boundsMesh = mesh;
                 boundsFile = meshFile;

@@ -20,6 +20,12 @@ public sealed class RenderWorld : ISceneSystem
     private Frustum[] frusta = new Frustum[4];
     private int createdRenderers;
     private int createdLights;
+    private Frustum[] lastFrusta = new Frustum[4];
+    private int lastFrustumCount = -1;
+
+    // Counts the changes of the views' frusta: a renderer whose bounds and views are as at its last test is seen
+    // as it was then, without testing it again (the view is still through most of a dialogue).
+    private int viewsVersion;
 
     private RenderWorld(Scene scene) => this.scene = scene;
 
@@ -128,6 +134,8 @@ public sealed class RenderWorld : ISceneSystem
             frusta[frustumCount++] = Frustum.Of(cam, aspect);
         }
 
+        KeepViews(frustumCount);
+
         // Notices may add renderers; those are tested from the next frame on.
         int count = renderers.Count;
         for (int i = 0; i < count; i++)
@@ -137,9 +145,19 @@ public sealed class RenderWorld : ISceneSystem
             if (r.IsActiveAndEnabled && frustumCount > 0)
             {
                 var (min, max) = r.WorldBounds;
-                for (int f = 0; f < frustumCount && !visible; f++)
+                var last = r.LastTest;
+                if (last.Bounds == r.BoundsVersion && last.Views == viewsVersion)
                 {
-                    visible = frusta[f].Intersects(min, max);
+                    visible = last.Visible;
+                }
+                else
+                {
+                    for (int f = 0; f < frustumCount && !visible; f++)
+                    {
+                        visible = frusta[f].Intersects(min, max);
+                    }
+
+                    r.LastTest = (r.BoundsVersion, viewsVersion, visible);
                 }
             }
 
@@ -149,6 +167,30 @@ public sealed class RenderWorld : ISceneSystem
                 Notify(r, visible);
             }
         }
+    }
+
+    // A new version of the views when any frustum differs from the last frame's.
+    private void KeepViews(int frustumCount)
+    {
+        bool same = frustumCount == lastFrustumCount;
+        for (int f = 0; f < frustumCount && same; f++)
+        {
+            same = frusta[f].SameAs(lastFrusta[f]);
+        }
+
+        if (same)
+        {
+            return;
+        }
+
+        viewsVersion++;
+        if (lastFrusta.Length < frusta.Length)
+        {
+            Array.Resize(ref lastFrusta, frusta.Length);
+        }
+
+        Array.Copy(frusta, lastFrusta, frustumCount);
+        lastFrustumCount = frustumCount;
     }
 
     /// <inheritdoc/>

@@ -191,9 +191,10 @@ internal sealed class RouteWalker(GameHost host, ScriptedInput input, Action pro
     /// <summary>The active camera that is not a UI camera: the player's eye.</summary>
     public Camera? ViewCamera()
     {
-        foreach (var c in Scene.Components)
+        var cameras = Scene.ComponentsOf<Camera>();
+        for (int i = 0; i < cameras.Count; i++)
         {
-            if (c is Camera { ui: false } cam && cam.IsActiveAndEnabled)
+            if (cameras[i] is { ui: false } cam && cam.IsActiveAndEnabled)
             {
                 return cam;
             }

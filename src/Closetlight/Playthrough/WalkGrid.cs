@@ -41,9 +41,12 @@ internal sealed class WalkGrid
         var grid = new WalkGrid(min, (int)MathF.Ceiling((max.X - min.X) / Cell) + 1, (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1);
         float clearance = radius + Room;
         float[] heights = [feetY + 0.35f, feetY + 0.85f, feetY + 1.35f];
-        foreach (var c in scene.Components)
+        var rig = Root(body);
+        var colliders = scene.ComponentsOf<Collider>();
+        for (int i = 0; i < colliders.Count; i++)
         {
-            if (c is Collider { IsTrigger: false } collider && collider.IsActiveAndEnabled && !IsUnder(collider.Object, Root(body)))
+            var collider = colliders[i];
+            if (!collider.IsTrigger && collider.IsActiveAndEnabled && !IsUnder(collider.Object, rig))
             {
                 grid.Mark(collider, clearance, heights);
             }
@@ -86,7 +89,7 @@ internal sealed class WalkGrid
 
         var scale = collider.Transform.LossyScale;
         var centre = Vector3.Transform(collider.Center, world);
-        Func<Vector3, bool> inside;
+        Solid solid;
         float reach;
         float low, high;
         switch (collider)
@@ -95,11 +98,7 @@ internal sealed class WalkGrid
                 {
                     var half = (box.Size / 2f) + new Vector3(clearance / MathF.Max(MathF.Abs(scale.X), 1e-3f), 0, clearance / MathF.Max(MathF.Abs(scale.Z), 1e-3f));
                     var local = collider.Center;
-                    inside = p =>
-                    {
-                        var q = Vector3.Transform(p, toLocal) - local;
-                        return MathF.Abs(q.X) <= half.X && MathF.Abs(q.Y) <= half.Y && MathF.Abs(q.Z) <= half.Z;
-                    };
+                    solid = Solid.Box(toLocal, local, half);
                     reach = (box.Size * scale).Length() / 2f + clearance;
                     (low, high) = (float.MaxValue, float.MinValue);
                     for (int corner = 0; corner < 8; corner++)
@@ -115,7 +114,7 @@ internal sealed class WalkGrid
             case SphereCollider sphere:
                 {
                     float r = sphere.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
-                    inside = p => MathF.Abs(p.Y - centre.Y) <= r && new Vector2(p.X - centre.X, p.Z - centre.Z).Length() <= r + clearance;
+                    solid = Solid.Upright(centre, r, r + clearance);
                     reach = r + clearance;
                     (low, high) = (centre.Y - r, centre.Y + r);
                     break;
@@ -125,7 +124,7 @@ internal sealed class WalkGrid
                 {
                     float r = (capsule.Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z))) + clearance;
                     float h = capsule.Height * MathF.Abs(scale.Y) / 2f;
-                    inside = p => MathF.Abs(p.Y - centre.Y) <= h && new Vector2(p.X - centre.X, p.Z - centre.Z).Length() <= r;
+                    solid = Solid.Upright(centre, h, r);
                     reach = r;
                     (low, high) = (centre.Y - h, centre.Y + h);
                     break;
@@ -169,7 +168,7 @@ internal sealed class WalkGrid
                 var p = CentreOf(x, z);
                 foreach (var y in tested)
                 {
-                    if (inside(new Vector3(p.X, y, p.Y)))
+                    if (solid.Holds(new Vector3(p.X, y, p.Y)))
                     {
                         blocked[(z * width) + x] = true;
                         break;
@@ -272,8 +271,12 @@ internal sealed class WalkGrid
 
     private List<(int X, int Z)>? AStar((int X, int Z) start, (int X, int Z) goal)
     {
-        var cost = new Dictionary<(int, int), float> { [start] = 0 };
-        var from = new Dictionary<(int, int), (int, int)>();
+        // The cost of the best way found to each cell (infinite: none yet) and the cell it came from (-1: none).
+        var cost = new float[width * depth];
+        var from = new int[width * depth];
+        Array.Fill(cost, float.PositiveInfinity);
+        Array.Fill(from, -1);
+        cost[Index(start)] = 0;
         var open = new PriorityQueue<(int X, int Z), float>();
         open.Enqueue(start, 0);
         float H((int X, int Z) c) => MathF.Sqrt(((c.X - goal.X) * (c.X - goal.X)) + ((c.Z - goal.Z) * (c.Z - goal.Z)));
@@ -282,16 +285,16 @@ internal sealed class WalkGrid
             if (c == goal)
             {
                 var path = new List<(int X, int Z)> { c };
-                while (from.TryGetValue(c, out var prev))
+                for (int prev = from[Index(c)]; prev >= 0; prev = from[prev])
                 {
-                    c = prev;
-                    path.Add(c);
+                    path.Add((prev % width, prev / width));
                 }
 
                 path.Reverse();
                 return path;
             }
 
+            float here = cost[Index(c)];
             for (int dz = -1; dz <= 1; dz++)
             {
                 for (int dx = -1; dx <= 1; dx++)
@@ -303,11 +306,12 @@ internal sealed class WalkGrid
                         continue;
                     }
 
-                    float g = cost[c] + (dx != 0 && dz != 0 ? 1.4142f : 1f);
-                    if (!cost.TryGetValue(n, out var old) || g < old)
+                    float g = here + (dx != 0 && dz != 0 ? 1.4142f : 1f);
+                    int i = Index(n);
+                    if (g < cost[i])
                     {
-                        cost[n] = g;
-                        from[n] = c;
+                        cost[i] = g;
+                        from[i] = Index(c);
                         open.Enqueue(n, g + H(n));
                     }
                 }
@@ -316,4 +320,6 @@ internal sealed class WalkGrid
 
         return null;
     }
+
+    private int Index((int X, int Z) c) => (c.Z * width) + c.X;
 }
