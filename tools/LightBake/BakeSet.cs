@@ -79,6 +79,12 @@ internal sealed class BakeSet
         for (int i = 0; i < world.Lights.Count; i++)
         {
             var l = world.Lights[i];
+            if (l.live && Under(l.Object, moved))
+            {
+                // Its shadows move with it: lit live, unshadowed, as every moving thing is.
+                continue;
+            }
+
             if (l.live)
             {
                 Live.Add(l);
@@ -92,9 +98,26 @@ internal sealed class BakeSet
                 Still.Add(l);
             }
         }
+
+        NoteSwitchedOn(scene.Roots, off: false);
     }
 
     public Scene Scene { get; }
+
+    // A light under an object that is off when the scene loads is switched on later: live whether marked or not.
+    private void NoteSwitchedOn(IReadOnlyList<SceneObject> objects, bool off)
+    {
+        foreach (var o in objects)
+        {
+            bool isOff = off || !o.ActiveSelf;
+            if (isOff && o.GetComponent<Light>() is { } l && !Under(o, moved))
+            {
+                Live.Add(l);
+            }
+
+            NoteSwitchedOn(o.Children, isOff);
+        }
+    }
 
     /// <summary>The scene's ambient light as loaded.</summary>
     public Vector3 Ambient { get; }

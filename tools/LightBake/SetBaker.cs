@@ -43,7 +43,7 @@ public static class SetBaker
         var surfaces = new BakedSurface[set.Receivers.Count];
         var counts = set.Still.ToDictionary(l => l, _ => new int[2]);
         Parallel.For(0, surfaces.Length, i => surfaces[i] = BakeSurface(set, tree, lightSkips, set.Receivers[i], counts));
-        var bake = new LightBake(hash, [.. set.Still.Select(static l => l.SceneIndex)], surfaces);
+        var bake = new LightBake(hash, [.. set.Still.Select(static l => l.SceneIndex)], [.. set.Live.Select(static l => l.Object.Path)], surfaces);
         var lights = set.Still.Select(l => new LightReport(l.Object.Path, false, counts[l][0], counts[l][1]))
             .Concat(set.Live.Select(static l => new LightReport(l.Object.Path, true, 0, 0))).ToList();
         return new BakeResult(scene, bake, set.Errors, lights, tree.Count, Stopwatch.GetElapsedTime(start));
@@ -83,7 +83,7 @@ public static class SetBaker
         var channels = PickChannels(set.Live, points, normals);
         for (int c = 0; c < channels.Length; c++)
         {
-            surface.ShadowLights[c] = channels[c].SceneIndex;
+            surface.ShadowLights[c] = set.Live.IndexOf(channels[c]);
         }
 
         for (int v = 0; v < count; v++)
@@ -144,7 +144,7 @@ public static class SetBaker
             }
         }
 
-        return [.. reached.OrderByDescending(x => x.Reach).ThenBy(x => x.Light.SceneIndex).Take(BakedSurface.ShadowChannels).Select(x => x.Light)];
+        return [.. reached.OrderByDescending(x => x.Reach).ThenBy(x => live.IndexOf(x.Light)).Take(BakedSurface.ShadowChannels).Select(x => x.Light)];
     }
 
     private static float Occlusion(OccluderTree tree, Vector3 origin, Vector3 n, float turn, int self)

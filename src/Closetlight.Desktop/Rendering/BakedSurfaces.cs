@@ -11,6 +11,8 @@ internal sealed class BakedSurfaces : IDisposable
 {
     private readonly Dictionary<MeshRenderer, BakedDraw?> draws = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<int> still = [];
+    private readonly Dictionary<string, int> livePaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<Light, int> liveIndex = new(ReferenceEqualityComparer.Instance);
     private Scene? scene;
     private LightBake? bake;
 
@@ -37,11 +39,39 @@ internal sealed class BakedSurfaces : IDisposable
         if (bake is not null)
         {
             still.UnionWith(bake.StillLights);
+            for (int i = 0; i < bake.LiveLights.Count; i++)
+            {
+                livePaths[bake.LiveLights[i]] = i;
+            }
+
+            // Every baked grid goes up with the scene's first frame, not as each first comes into view.
+            var world = RenderWorld.Of(current);
+            for (int i = 0; i < world.Renderers.Count; i++)
+            {
+                For(world.Renderers[i]);
+            }
         }
     }
 
     /// <summary>True when <paramref name="light"/>'s light is in the bake (a baked surface is not lit by it again).</summary>
     public bool HoldsLightOf(Light light) => bake is not null && still.Contains(light.SceneIndex);
+
+    /// <summary>The place of <paramref name="light"/> in the bake's live lights (found by its path once), or -1.</summary>
+    public int LiveIndexOf(Light light)
+    {
+        if (bake is null)
+        {
+            return -1;
+        }
+
+        if (!liveIndex.TryGetValue(light, out int index))
+        {
+            index = livePaths.GetValueOrDefault(light.Object.Path, -1);
+            liveIndex[light] = index;
+        }
+
+        return index;
+    }
 
     /// <summary>What draws <paramref name="renderer"/> with its bake, or null when it is lit live.</summary>
     public BakedDraw? For(MeshRenderer renderer)
@@ -81,6 +111,8 @@ internal sealed class BakedSurfaces : IDisposable
 
         draws.Clear();
         still.Clear();
+        livePaths.Clear();
+        liveIndex.Clear();
         bake = null;
         scene = null;
     }

@@ -93,7 +93,7 @@ internal sealed class LightSet
     }
 
     /// <summary>Hands <paramref name="shader"/> which baked shadow channel of <paramref name="surface"/> shades each light.</summary>
-    public void UploadShadows(GpuShader shader, BakedSurface surface)
+    public void UploadShadows(GpuShader shader, BakedSurface surface, BakedSurfaces bake)
     {
         if (Count == 0)
         {
@@ -102,7 +102,8 @@ internal sealed class LightSet
 
         for (int k = 0; k < Count; k++)
         {
-            int channel = Array.IndexOf(surface.ShadowLights, lights[k]!.SceneIndex);
+            int live = bake.LiveIndexOf(lights[k]!);
+            int channel = live < 0 ? -1 : Array.IndexOf(surface.ShadowLights, live);
             shadows[k] = channel switch { 0 => Vector4.UnitX, 1 => Vector4.UnitY, 2 => Vector4.UnitZ, 3 => Vector4.UnitW, _ => Vector4.Zero };
         }
 

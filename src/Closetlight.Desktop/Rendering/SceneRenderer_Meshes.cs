@@ -188,7 +188,7 @@ internal sealed partial class SceneRenderer
 
         if (surface is not null)
         {
-            liveLights.UploadShadows(shader, surface);
+            liveLights.UploadShadows(shader, surface, baked);
         }
     }
 

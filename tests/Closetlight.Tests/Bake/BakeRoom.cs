@@ -12,10 +12,10 @@ internal sealed class BakeRoom : IDisposable
 {
     private readonly SceneSandbox sandbox = new();
 
-    public BakeRoom(bool liveLamp = false, float blockX = 0f, bool lampGoesOut = false)
+    public BakeRoom(bool liveLamp = false, float blockX = 0f, bool lampGoesOut = false, bool lampOffAtFirst = false)
     {
         Game.WriteResource("Chapters.jsonc", """{ "chapters": [{ "scene": "Room", "title": "chapter.1" }] }""");
-        Write(liveLamp, blockX, lampGoesOut);
+        Write(liveLamp, blockX, lampGoesOut, lampOffAtFirst);
     }
 
     public TestGame Game => sandbox.Game;
@@ -34,10 +34,14 @@ internal sealed class BakeRoom : IDisposable
     /// <inheritdoc cref="AtTheFoot"/>
     public static readonly Vector3 FarOut = new(-3f, 0f, -3f);
 
-    /// <summary>Writes the set: the lamp live or not, the block at <paramref name="blockX"/>, with a cutscene that puts the lamp out or not.</summary>
-    public void Write(bool liveLamp, float blockX, bool lampGoesOut = false)
+    /// <summary>
+    /// Writes the set: the lamp live or not, the block at <paramref name="blockX"/>, with a cutscene that puts the lamp
+    /// out or not, the lamp off when the scene loads (to be switched on later) or not.
+    /// </summary>
+    public void Write(bool liveLamp, float blockX, bool lampGoesOut = false, bool lampOffAtFirst = false)
     {
         string live = liveLamp ? """, "live": true""" : "";
+        string off = lampOffAtFirst ? """ "active": false,""" : "";
         var cutscene = Path.Combine(sandbox.Root, "Timeline", "RoomLampOut.jsonc");
         if (lampGoesOut)
         {
@@ -54,7 +58,7 @@ internal sealed class BakeRoom : IDisposable
                 { "name": "Lighting", "components": [{ "type": "SceneLighting", "ambient": "#202020" }] },
                 { "name": "Floor", "position": [0, -0.05, 0], "scale": [8, 0.1, 8], "components": [{ "type": "MeshRenderer", "material": "Materials/Floor" }] },
                 { "name": "Block", "position": [{{blockX}}, 0.5, 0], "components": [{ "type": "MeshRenderer", "material": "Materials/Floor" }] },
-                { "name": "Lamp", "position": [2, 2, 0], "children": [{ "name": "Bulb", "components": [{ "type": "Light", "kind": "Point", "range": 10{{live}} }] }] }
+                { "name": "Lamp", "position": [2, 2, 0], "children": [{ "name": "Bulb",{{off}} "components": [{ "type": "Light", "kind": "Point", "range": 10{{live}} }] }] }
               ]
             }
             """);

@@ -33,14 +33,18 @@ public sealed class LightBakeTests
         Assert.True(foot.Occlusion < far.Occlusion - 0.1f, $"at the block's foot {foot.Occlusion}, far out {far.Occlusion}");
     }
 
-    [Fact]
-    public void A_live_light_keeps_none_of_its_light_in_the_bake_and_its_shadow_in_a_channel_of_its_own()
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_live_light_or_one_switched_on_later_keeps_none_of_its_light_in_the_bake_and_its_shadow_in_a_channel_of_its_own(bool marked, bool offAtFirst)
     {
-        using var room = new BakeRoom(liveLamp: true);
+        using var room = new BakeRoom(liveLamp: marked, lampOffAtFirst: offAtFirst);
         var result = room.Bake();
+        Assert.Empty(result.Errors);
         Assert.Empty(result.Bake.StillLights);
+        Assert.Equal(["Lamp/Bulb"], result.Bake.LiveLights);
         var floor = result.Bake.Find(room.Game.Scene.FindPath("Floor")!.GetComponent<MeshRenderer>()!.SceneIndex)!;
-        Assert.Equal([room.Game.Scene.FindPath("Lamp/Bulb")!.GetComponent<Light>()!.SceneIndex, -1, -1, -1], floor.ShadowLights);
+        Assert.Equal([0, -1, -1, -1], floor.ShadowLights);
 
         var shadow = room.FloorAt(result.Bake, BakeRoom.InShadow);
         var open = room.FloorAt(result.Bake, BakeRoom.InTheOpen);

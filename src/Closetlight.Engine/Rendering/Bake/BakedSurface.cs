@@ -48,6 +48,6 @@ public sealed class BakedSurface
     /// </summary>
     public byte[] Shadows { get; }
 
-    /// <summary>The <see cref="Engine.Light.SceneIndex"/> of the live light of each shadow channel, -1 for an unused one.</summary>
+    /// <summary>The live light of each shadow channel, by its place in <see cref="LightBake.LiveLights"/>; -1 for an unused one.</summary>
     public int[] ShadowLights { get; } = [-1, -1, -1, -1];
 }

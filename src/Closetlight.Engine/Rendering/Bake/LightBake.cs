@@ -11,10 +11,11 @@ public sealed class LightBake
     private readonly Dictionary<int, BakedSurface> byRenderer = [];
 
     /// <summary>A bake of <paramref name="surfaces"/>, baked from content whose hash is <paramref name="inputHash"/>.</summary>
-    public LightBake(byte[] inputHash, IReadOnlyList<int> stillLights, IReadOnlyList<BakedSurface> surfaces)
+    public LightBake(byte[] inputHash, IReadOnlyList<int> stillLights, IReadOnlyList<string> liveLights, IReadOnlyList<BakedSurface> surfaces)
     {
         InputHash = inputHash;
         StillLights = stillLights;
+        LiveLights = liveLights;
         Surfaces = surfaces;
         foreach (var s in surfaces)
         {
@@ -33,6 +34,12 @@ public sealed class LightBake
     /// are not lit again. Any other light (a live one, or one first switched on after the scene loaded) is.
     /// </summary>
     public IReadOnlyList<int> StillLights { get; }
+
+    /// <summary>
+    /// The object paths of the live lights whose shadows the surfaces hold (<see cref="BakedSurface.ShadowLights"/>
+    /// number them in this list): the lights marked live, and those first switched on after the scene loaded.
+    /// </summary>
+    public IReadOnlyList<string> LiveLights { get; }
 
     /// <summary>The surfaces, in the order of their renderers.</summary>
     public IReadOnlyList<BakedSurface> Surfaces { get; }

@@ -6,10 +6,11 @@ namespace Closetlight.Engine;
 /// The ".bake" file. Little-endian throughout:
 /// <list type="bullet">
 /// <item>the magic "CLBAKE", the format <see cref="Version"/> (u16), the input hash (32 bytes), the count of still lights
-/// baked (u16) and their scene indices (i32 each), the surface count (u32);</item>
+/// baked (u16) and their scene indices (i32 each), the count of live lights (u16) and their object paths (each a u16
+/// byte count and UTF-8), the surface count (u32);</item>
 /// <item>each surface: its renderer's scene index (i32), its object path (u16 byte count, UTF-8), the mesh
 /// (u8, <see cref="PrimitiveMesh"/>), the face count (u8) and each face's divisions along u and v (u8 each), the scene
-/// indices of its four shadow channels' live lights (i32 each, -1 unused), the vertex count (u32), then each vertex:
+/// places of its four shadow channels' live lights in the list of live lights (i32 each, -1 unused), the vertex count (u32), then each vertex:
 /// the still light's red, green and blue (IEEE half floats), the ambient occlusion (u8) and the four shadows (u8 each).</item>
 /// </list>
 /// Nothing in it depends on when or where it was written: the same set bakes to the same bytes.
@@ -17,7 +18,7 @@ namespace Closetlight.Engine;
 public static class LightBakeFile
 {
     /// <summary>The format's version.</summary>
-    public const ushort Version = 1;
+    public const ushort Version = 2;
 
     private static readonly byte[] Magic = "CLBAKE"u8.ToArray();
 
@@ -37,13 +38,17 @@ public static class LightBakeFile
                 w.Write(light);
             }
 
+            w.Write((ushort)bake.LiveLights.Count);
+            foreach (var path in bake.LiveLights)
+            {
+                WriteText(w, path);
+            }
+
             w.Write((uint)bake.Surfaces.Count);
             foreach (var s in bake.Surfaces)
             {
                 w.Write(s.Renderer);
-                var path = Encoding.UTF8.GetBytes(s.Path);
-                w.Write((ushort)path.Length);
-                w.Write(path);
+                WriteText(w, s.Path);
                 w.Write((byte)s.Mesh);
                 w.Write((byte)(s.Divisions.Length / 2));
                 w.Write(s.Divisions);
@@ -66,6 +71,15 @@ public static class LightBakeFile
 
         return stream.ToArray();
     }
+
+    private static void WriteText(BinaryWriter w, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        w.Write((ushort)bytes.Length);
+        w.Write(bytes);
+    }
+
+    private static string ReadText(BinaryReader r) => Encoding.UTF8.GetString(r.ReadBytes(r.ReadUInt16()));
 
     /// <summary>Reads a bake from <paramref name="bytes"/>; <paramref name="file"/> names it in errors.</summary>
     /// <exception cref="InvalidDataException">The bytes are not a bake of this version, or are cut short or damaged.</exception>
@@ -93,6 +107,12 @@ public static class LightBakeFile
                 still[i] = r.ReadInt32();
             }
 
+            var live = new string[r.ReadUInt16()];
+            for (int i = 0; i < live.Length; i++)
+            {
+                live[i] = ReadText(r);
+            }
+
             uint count = r.ReadUInt32();
             var surfaces = new List<BakedSurface>();
             for (uint i = 0; i < count; i++)
@@ -105,7 +125,7 @@ public static class LightBakeFile
                 throw new InvalidDataException($"{file}: {bytes.Length - r.BaseStream.Position} bytes after the last surface.");
             }
 
-            return new LightBake(hash, still, surfaces);
+            return new LightBake(hash, still, live, surfaces);
         }
         catch (EndOfStreamException e)
         {
@@ -116,7 +136,7 @@ public static class LightBakeFile
     private static BakedSurface ReadSurface(BinaryReader r, string file)
     {
         int renderer = r.ReadInt32();
-        string path = Encoding.UTF8.GetString(r.ReadBytes(r.ReadUInt16()));
+        string path = ReadText(r);
         var mesh = (PrimitiveMesh)r.ReadByte();
         if (!BakeGrid.CanBake(mesh))
         {
