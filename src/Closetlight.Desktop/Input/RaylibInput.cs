@@ -51,6 +51,44 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         (Key.Tab, KeyboardKey.Tab),
         (Key.M, KeyboardKey.M),
         (Key.LeftControl, KeyboardKey.LeftControl),
+        (Key.B, KeyboardKey.B),
+        (Key.C, KeyboardKey.C),
+        (Key.F, KeyboardKey.F),
+        (Key.G, KeyboardKey.G),
+        (Key.H, KeyboardKey.H),
+        (Key.I, KeyboardKey.I),
+        (Key.J, KeyboardKey.J),
+        (Key.K, KeyboardKey.K),
+        (Key.L, KeyboardKey.L),
+        (Key.N, KeyboardKey.N),
+        (Key.O, KeyboardKey.O),
+        (Key.P, KeyboardKey.P),
+        (Key.Q, KeyboardKey.Q),
+        (Key.R, KeyboardKey.R),
+        (Key.T, KeyboardKey.T),
+        (Key.U, KeyboardKey.U),
+        (Key.V, KeyboardKey.V),
+        (Key.X, KeyboardKey.X),
+        (Key.Y, KeyboardKey.Y),
+        (Key.Z, KeyboardKey.Z),
+        (Key.Alpha6, KeyboardKey.Six),
+        (Key.Alpha7, KeyboardKey.Seven),
+        (Key.Alpha8, KeyboardKey.Eight),
+        (Key.Alpha9, KeyboardKey.Nine),
+        (Key.Alpha0, KeyboardKey.Zero),
+        (Key.F1, KeyboardKey.F1),
+        (Key.F2, KeyboardKey.F2),
+        (Key.F3, KeyboardKey.F3),
+        (Key.F4, KeyboardKey.F4),
+        (Key.F5, KeyboardKey.F5),
+        (Key.F6, KeyboardKey.F6),
+        (Key.F7, KeyboardKey.F7),
+        (Key.F8, KeyboardKey.F8),
+        (Key.F9, KeyboardKey.F9),
+        (Key.F10, KeyboardKey.F10),
+        (Key.RightShift, KeyboardKey.RightShift),
+        (Key.RightControl, KeyboardKey.RightControl),
+        (Key.Backspace, KeyboardKey.Backspace),
     ];
 
     private static readonly MouseButton[] Buttons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -81,6 +119,8 @@ internal sealed class RaylibInput : IInputSource, IDisposable
     private bool locked;
     private bool touchedLastFrame;
     private WindowKeys windowKeys;
+    private KeyBindings? bindings;
+    private GamepadButtons lastPadButtons;
 
     /// <summary>
     /// The window's keys (<see cref="WindowKeysOf"/>) seen since the last call, read from the same latched edges as
@@ -93,10 +133,11 @@ internal sealed class RaylibInput : IInputSource, IDisposable
         return keys;
     }
 
+    public void UseBindings(KeyBindings bindings) => this.bindings = bindings;
+
     public void Poll(ref InputFrame frame)
     {
         PollKeys(ref frame);
-        windowKeys |= WindowKeysOf.Frame(in frame);
         bool touching = PollTouch(ref frame);
         if (touching || touchedLastFrame)
         {
@@ -112,6 +153,9 @@ internal sealed class RaylibInput : IInputSource, IDisposable
 
         touchedLastFrame = touching;
         PollGamepad(ref frame);
+        var padDown = frame.Gamepad.Buttons & ~lastPadButtons;
+        lastPadButtons = frame.Gamepad.Buttons;
+        windowKeys |= WindowKeysOf.Frame(in frame, bindings, padDown);
     }
 
     public void Dispose() => rawButtons?.Dispose();

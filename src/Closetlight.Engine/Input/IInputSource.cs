@@ -8,4 +8,12 @@ public interface IInputSource
 
     /// <summary>Locks the pointer (hidden, motion captured) or frees it.</summary>
     void SetCursorLocked(bool locked);
+
+    /// <summary>
+    /// Tells a source that reads some actions itself, before the input layer (the window's full screen and screenshot),
+    /// which keys and buttons give them; the input layer calls it once, when it is made.
+    /// </summary>
+    void UseBindings(KeyBindings bindings)
+    {
+    }
 }

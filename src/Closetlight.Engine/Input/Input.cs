@@ -42,6 +42,11 @@ public sealed class Input
     private readonly IScreen? screen;
     private readonly SettingsStore? settings;
     private InputFrame raw;
+    private uint sourceActions;
+    private uint deviceActions;
+    private uint actionsHeld;
+    private uint actionsDown;
+    private uint actionsUp;
     private InputFrame frame;
     private ulong deviceKeys;
     private uint deviceButtons;
@@ -61,7 +66,15 @@ public sealed class Input
         this.source = source;
         this.screen = screen;
         this.settings = settings;
+        Bindings = new KeyBindings(settings);
+        source.UseBindings(Bindings);
     }
+
+    /// <summary>Which key and gamepad button give each action, as the settings hold them.</summary>
+    public KeyBindings Bindings { get; }
+
+    /// <summary>The device that gave the last press: the keyboard (or mouse), a gamepad or the touch screen.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     /// <summary>This frame's report, with the touch controls and the gamepad merged in.</summary>
     public ref readonly InputFrame Frame => ref frame;
@@ -104,6 +117,15 @@ public sealed class Input
     /// <summary>True when <paramref name="key"/> went up in this frame.</summary>
     public bool GetKeyUp(Key key) => (frame.KeysUp & InputFrame.Bit(key)) != 0;
 
+    /// <summary>True while <paramref name="action"/> is held: its key, its gamepad button or its touch control.</summary>
+    public bool GetAction(GameAction action) => (actionsHeld & KeyBindings.Bit(action)) != 0;
+
+    /// <summary>True when <paramref name="action"/> went down in this frame.</summary>
+    public bool GetActionDown(GameAction action) => (actionsDown & KeyBindings.Bit(action)) != 0;
+
+    /// <summary>True when <paramref name="action"/> went up in this frame.</summary>
+    public bool GetActionUp(GameAction action) => (actionsUp & KeyBindings.Bit(action)) != 0;
+
     /// <summary>True while mouse button <paramref name="button"/> (0 the primary) is held.</summary>
     public bool GetMouseButton(int button) => (frame.ButtonsHeld & (1u << button)) != 0;
 
@@ -126,8 +148,8 @@ public sealed class Input
     /// <summary>The raw read of a named axis: for the move axes -1 to 1 with no smoothing.</summary>
     public float GetAxisRaw(string axis) => axis switch
     {
-        "Horizontal" => RawMove(Key.D, Key.Right, Key.A, Key.Left, frame.MoveAxes.X),
-        "Vertical" => RawMove(Key.W, Key.Up, Key.S, Key.Down, frame.MoveAxes.Y),
+        "Horizontal" => RawMove(GameAction.WalkRight, Key.Right, GameAction.WalkLeft, Key.Left, frame.MoveAxes.X),
+        "Vertical" => RawMove(GameAction.WalkForward, Key.Up, GameAction.WalkBack, Key.Down, frame.MoveAxes.Y),
         _ => GetAxis(axis),
     };
 
@@ -160,7 +182,7 @@ public sealed class Input
         Touch.Map(in raw.Touches, screen?.Width ?? 1120, screen?.Height ?? 832, cursorLocked, TouchControls.ReadMode(settings), keyboardOrMouse, realSeconds, ref devices);
         // The look's vertical axis, turned round for the mouse and for the stick each as the player set it.
         mouseYSign = settings?.GetInt(InvertMouseYKey, 0, 0, 1) == 1 ? -1f : 1f;
-        Gamepad.Map(in raw.Gamepad, realSeconds, settings?.GetInt(InvertStickYKey, 0, 0, 1) == 1, ref devices);
+        Gamepad.Map(in raw.Gamepad, realSeconds, settings?.GetInt(InvertStickYKey, 0, 0, 1) == 1, Bindings, ref devices);
 
         // The source's own edges pass as they are (a scripted key may go up and down again within a frame);
         // another device only adds an edge where nothing else held the key before, or holds it still.
@@ -185,6 +207,8 @@ public sealed class Input
             frame.MousePosition = devicePointer;
         }
 
+        MapActions(in devices);
+        NoteDevice(in devices);
         frame.MoveAxes = raw.MoveAxes + devices.Move;
         frame.LookAxes = raw.LookAxes + devices.Look;
 
@@ -192,11 +216,63 @@ public sealed class Input
         vertical = Smooth(vertical, GetAxisRaw("Vertical"), realSeconds);
     }
 
-    private float RawMove(Key pos1, Key pos2, Key neg1, Key neg2, float stick)
+    // The keyboard's keys give their actions through the bindings; the touch controls and the gamepad's fixed
+    // buttons hold the keys of their part (USE holds E, B holds Escape), which stand for those actions whatever the
+    // keyboard's bindings, and the gamepad's bound buttons their actions. Edges merge as the keys' do.
+    private void MapActions(in DeviceReport devices)
     {
-        int keys = (GetKey(pos1) || GetKey(pos2) ? 1 : 0) - (GetKey(neg1) || GetKey(neg2) ? 1 : 0);
+        uint lastSource = sourceActions;
+        uint lastDevices = deviceActions;
+        sourceActions = Bindings.ActionsOf(raw.KeysHeld);
+        uint sourceDown = Bindings.ActionsOf(raw.KeysDown);
+        uint sourceUp = Bindings.ActionsOf(raw.KeysUp);
+        deviceActions = devices.Actions | DeviceKeyActions(devices.Keys);
+        actionsHeld = sourceActions | deviceActions;
+        actionsDown = (sourceDown & ~lastDevices) | (deviceActions & ~lastDevices & ~lastSource);
+        actionsUp = (sourceUp & ~deviceActions) | (lastDevices & ~deviceActions & ~sourceActions);
+    }
+
+    private static uint DeviceKeyActions(ulong keys)
+    {
+        uint actions = 0;
+        foreach (var action in KeyBindings.Actions)
+        {
+            if ((keys & InputFrame.Bit(KeyBindings.DefaultKey(action))) != 0)
+            {
+                actions |= KeyBindings.Bit(action);
+            }
+        }
+
+        return actions;
+    }
+
+    // The last device pressed something: a key or mouse button, a finger (the touch controls' own or a tap), a pad's button.
+    private void NoteDevice(in DeviceReport devices)
+    {
+        if (raw.KeysDown != 0 || raw.ButtonsDown != 0)
+        {
+            LastDevice = InputDevice.Keyboard;
+        }
+
+        if (raw.Touches.Count > 0)
+        {
+            LastDevice = InputDevice.Touch;
+        }
+
+        if (Gamepad.PressedThisFrame)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+    }
+
+    // A walk action, or the arrow key beside it while no other action has that arrow.
+    private float RawMove(GameAction pos, Key posArrow, GameAction neg, Key negArrow, float stick)
+    {
+        int keys = (GetAction(pos) || FreeArrow(posArrow) ? 1 : 0) - (GetAction(neg) || FreeArrow(negArrow) ? 1 : 0);
         return keys != 0 ? keys : Math.Clamp(stick, -1f, 1f);
     }
+
+    private bool FreeArrow(Key arrow) => GetKey(arrow) && Bindings.ActionOf(arrow) is null;
 
     private static float Smooth(float current, float target, float dt)
     {

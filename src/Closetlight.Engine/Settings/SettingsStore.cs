@@ -84,6 +84,9 @@ public sealed partial class SettingsStore
         return defaultValue;
     }
 
+    /// <summary>True, with the int, when an int is stored under <paramref name="key"/>.</summary>
+    public bool TryGetInt(string key, out int value) => ints.TryGetValue(key, out value);
+
     /// <summary>The float under <paramref name="key"/>, or <paramref name="defaultValue"/> when none is stored.</summary>
     public float GetFloat(string key, float defaultValue) => floats.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -114,6 +117,19 @@ public sealed partial class SettingsStore
         {
             var where = bound.StartsWith("one of", StringComparison.Ordinal) ? "not " + bound : "outside " + bound;
             log.WriteLine($"closetlight: the setting '{key}' in {FilePath} holds {value}, {where}; it reads as {reads}.");
+        }
+    }
+
+    /// <summary>
+    /// Says on the log, once a run for <paramref name="key"/>, that its stored value (<paramref name="value"/>, as the
+    /// file holds it) is <paramref name="problem"/> and reads as <paramref name="reads"/>: the same line as a value out
+    /// of its range, for a reader whose check is more than a range (a set of key bindings).
+    /// </summary>
+    public void SayBadValue(string key, string value, string problem, string reads)
+    {
+        if (saidOutOfRange.Add(key))
+        {
+            log.WriteLine($"closetlight: the setting '{key}' in {FilePath} holds {value}, {problem}; it reads as {reads}.");
         }
     }
 

@@ -100,11 +100,11 @@ public sealed class DialogueHistory : Component
         // Runs while the game is held too. Tab and Escape belong to the topmost panel as the frame began.
         var input = Scene.Input;
         var top = Scene.Time.TopHolderAtFrameStart;
-        if (IsOpen && top == this && (input.GetKeyDown(Key.Tab) || input.GetKeyDown(Key.Escape)))
+        if (IsOpen && top == this && (input.GetActionDown(GameAction.History) || input.GetKeyDown(Key.Escape)))
         {
             Close();
         }
-        else if (!IsOpen && top is null && input.GetKeyDown(Key.Tab))
+        else if (!IsOpen && top is null && input.GetActionDown(GameAction.History))
         {
             Open();
         }

@@ -63,7 +63,7 @@ public sealed class PlayerInteract : Component
         // The click that closed a panel this frame was the panel's, not a use.
         running &= !Scene.Time.HeldThisFrame;
         var input = Scene.Input;
-        if (((input.GetKeyDown(Key.E) && running) || (input.GetMouseButtonDown(0) && running)) && selectingObject.Exists())
+        if (((input.GetActionDown(GameAction.Use) && running) || (input.GetMouseButtonDown(0) && running)) && selectingObject.Exists())
         {
             selectingObject!.InvokeEvent();
         }

@@ -215,11 +215,11 @@ public sealed partial class PlayerMovement : Component
         w = length > 0.00001f ? w / length : Vector3.Zero;
         walkAxis = w * currentWalkSpeed;
 
-        if (input.GetKeyDown(Key.LeftShift))
+        if (input.GetActionDown(GameAction.Sprint))
         {
             Sprint = true;
         }
-        else if (input.GetKeyUp(Key.LeftShift))
+        else if (input.GetActionUp(GameAction.Sprint))
         {
             Sprint = false;
         }

@@ -105,7 +105,7 @@ public static class Reading
     public static bool SkipHeld(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        return scene.Time.Scale > 0f && !scene.Time.HeldThisFrame && scene.Input.GetKey(Key.LeftControl);
+        return scene.Time.Scale > 0f && !scene.Time.HeldThisFrame && scene.Input.GetAction(GameAction.Skip);
     }
 
     /// <summary>

@@ -144,8 +144,11 @@ public static class SettingKeys
     /// <summary>The monitor the window went full screen on; kept by the engine's screen memory.</summary>
     public const string Monitor = ScreenMemory.MonitorKey;
 
-    /// <summary>Every key above: the settings a run's recording starts from and follows.</summary>
-    public static IReadOnlyList<string> All { get; } = [Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor, InvertMouseY, InvertStickY, VerticalSync, FrameCap];
+    /// <summary>
+    /// Every key above and the key bindings' (<see cref="KeyBindings.SettingKeys"/>: "keyUse", "padUse" and the like):
+    /// the settings a run's recording starts from and follows.
+    /// </summary>
+    public static IReadOnlyList<string> All { get; } = [.. KeyBindings.SettingKeys, Language, Brightness, Mouse, Filter, ContinueScene, ReachedChapter, Touch, TextSpeed, TextSize, AutoAdvance, RenderScale, VolumeMaster, VolumeMusic, VolumeEffects, VolumeVoices, Mute, SkipUnread, SolidGround, ReduceFlashing, ReadAloud, Captions, FullScreen, Monitor, InvertMouseY, InvertStickY, VerticalSync, FrameCap];
 
     /// <summary>
     /// The stored language, or <see cref="DefaultLanguage"/>. A stored value outside the language list (a damaged or

@@ -66,7 +66,33 @@ public sealed class RaylibInputTests
             frame.KeysDown |= how == "d" ? InputFrame.Bit(key) : 0;
         }
 
-        Assert.Equal((WindowKeys)expected, WindowKeysOf.Frame(in frame));
+        Assert.Equal((WindowKeys)expected, WindowKeysOf.Frame(in frame, null, GamepadButtons.None));
+    }
+
+    [Fact]
+    public void The_window_keys_follow_their_bindings_and_alt_return_stays()
+    {
+        using var game = new TestGame();
+        var bindings = game.Host.Input.Bindings;
+        bindings.BindKey(GameAction.FullScreen, Key.P);
+        bindings.BindButton(GameAction.Screenshot, GamepadButtons.X);
+        WindowKeys Down(Key key, GamepadButtons pad = GamepadButtons.None, Key? held = null)
+        {
+            var frame = default(InputFrame);
+            frame.Press(key);
+            if (held is { } h)
+            {
+                frame.KeysHeld |= InputFrame.Bit(h);
+            }
+
+            return WindowKeysOf.Frame(in frame, bindings, pad);
+        }
+
+        Assert.Equal(WindowKeys.FullScreen, Down(Key.P));
+        Assert.Equal(WindowKeys.None, Down(Key.F11));
+        Assert.Equal(WindowKeys.Screenshot, Down(Key.F12));
+        Assert.Equal(WindowKeys.Screenshot, Down(Key.Space, GamepadButtons.X));
+        Assert.Equal(WindowKeys.FullScreen, Down(Key.Return, held: Key.LeftAlt));
     }
 
     [Theory]

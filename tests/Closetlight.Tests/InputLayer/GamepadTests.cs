@@ -34,16 +34,12 @@ public sealed class GamepadTests : IDisposable
     }
 
     [Theory]
-    [InlineData(GamepadButtons.A, new[] { Key.E, Key.Space, Key.Return })]
+    [InlineData(GamepadButtons.A, new[] { Key.Space, Key.Return })]
     [InlineData(GamepadButtons.B, new[] { Key.Escape })]
-    [InlineData(GamepadButtons.Start, new[] { Key.Escape })]
-    [InlineData(GamepadButtons.LeftShoulder, new[] { Key.LeftShift })]
-    [InlineData(GamepadButtons.LeftStickPress, new[] { Key.LeftShift })]
-    [InlineData(GamepadButtons.Y, new[] { Key.Tab })]
-    [InlineData(GamepadButtons.Back, new[] { Key.M })]
-    [InlineData(GamepadButtons.RightShoulder, new[] { Key.LeftControl })]
+    [InlineData(GamepadButtons.Start, new Key[0])]
+    [InlineData(GamepadButtons.Y, new Key[0])]
     [InlineData(GamepadButtons.X, new Key[0])]
-    public void Buttons_press_the_keys_of_their_part(GamepadButtons buttons, Key[] keys)
+    public void The_fixed_buttons_press_the_keys_of_their_part(GamepadButtons buttons, Key[] keys)
     {
         Pad(buttons);
         game.Frames(1);
@@ -60,15 +56,44 @@ public sealed class GamepadTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(GamepadButtons.A, new[] { GameAction.Use })]
+    [InlineData(GamepadButtons.B, new[] { GameAction.Pause })]
+    [InlineData(GamepadButtons.Start, new[] { GameAction.Pause })]
+    [InlineData(GamepadButtons.LeftShoulder, new[] { GameAction.Sprint })]
+    [InlineData(GamepadButtons.LeftStickPress, new[] { GameAction.Sprint })]
+    [InlineData(GamepadButtons.Y, new[] { GameAction.History })]
+    [InlineData(GamepadButtons.Back, new[] { GameAction.Mute })]
+    [InlineData(GamepadButtons.RightShoulder, new[] { GameAction.Skip })]
+    [InlineData(GamepadButtons.DpadUp, new[] { GameAction.WalkForward })]
+    [InlineData(GamepadButtons.X, new GameAction[0])]
+    public void Buttons_give_the_actions_bound_to_them_by_default(GamepadButtons buttons, GameAction[] actions)
+    {
+        Pad(buttons);
+        game.Frames(1);
+        foreach (var action in KeyBindings.Actions)
+        {
+            Assert.Equal(actions.Contains(action), Input.GetActionDown(action));
+            Assert.Equal(actions.Contains(action), Input.GetAction(action));
+        }
+
+        Pad();
+        game.Frames(1);
+        foreach (var action in actions)
+        {
+            Assert.True(Input.GetActionUp(action));
+        }
+    }
+
     [Fact]
-    public void B_then_Start_pause_and_resume_as_two_presses_of_escape()
+    public void B_then_Start_pause_and_resume_as_two_presses_of_pause()
     {
         int downs = 0;
         foreach (var b in new[] { GamepadButtons.B, GamepadButtons.None, GamepadButtons.Start, GamepadButtons.None, GamepadButtons.B | GamepadButtons.Start })
         {
             Pad(b);
             game.Frames(1);
-            downs += Input.GetKeyDown(Key.Escape) ? 1 : 0;
+            downs += Input.GetActionDown(GameAction.Pause) ? 1 : 0;
         }
 
         Assert.Equal(3, downs);

@@ -77,21 +77,21 @@ public sealed class KeyTests : IDisposable
     {
         game.Input.SetGamepad(new GamepadState { Connected = true, Buttons = GamepadButtons.A });
         game.Frames(1);
-        Assert.True(Input.GetKeyDown(Key.E));
+        Assert.True(Input.GetActionDown(GameAction.Use));
 
         game.Input.Hold(Key.E);
         game.Frames(1);
-        Assert.False(Input.GetKeyDown(Key.E));
+        Assert.False(Input.GetActionDown(GameAction.Use));
 
         game.Input.SetGamepad(new GamepadState { Connected = true });
         game.Frames(1);
-        Assert.False(Input.GetKeyUp(Key.E));
-        Assert.True(Input.GetKey(Key.E));
+        Assert.False(Input.GetActionUp(GameAction.Use));
+        Assert.True(Input.GetAction(GameAction.Use));
 
         game.Input.Release(Key.E);
         game.Frames(1);
-        Assert.True(Input.GetKeyUp(Key.E));
-        Assert.False(Input.GetKey(Key.E));
+        Assert.True(Input.GetActionUp(GameAction.Use));
+        Assert.False(Input.GetAction(GameAction.Use));
 
         // The other way round: the keyboard first, then the gamepad joins and leaves, then the keyboard lets go.
         game.Input.Hold(Key.Space);

@@ -48,6 +48,31 @@ public sealed class TestRoomTests
     }
 
     [Fact]
+    public void Rebound_keys_open_the_door_and_walk_the_hall_and_the_old_keys_do_nothing()
+    {
+        using var game = Room(out var scene);
+        var bindings = game.Host.Input.Bindings;
+        bindings.BindKey(GameAction.Use, Key.F);
+        bindings.BindKey(GameAction.WalkForward, Key.I);
+        var door = scene.FindPath("Door")!.GetComponent<AnimationPlayer>()!;
+        var start = Body(scene).Transform.Position;
+
+        game.Input.Tap(Key.E);
+        game.Input.Hold(Key.W);
+        game.Frames(30);
+        Assert.NotEqual("Open", door.CurrentState);
+        Assert.True(Vector3.Distance(start, Body(scene).Transform.Position) < 0.05f, "W walks no more");
+        game.Input.Release(Key.W);
+
+        game.Input.Tap(Key.F);
+        game.Frames(1);
+        Assert.Equal("Open", door.CurrentState);
+        game.Input.Hold(Key.I);
+        game.Seconds(6f);
+        Assert.True(Body(scene).Transform.Position.Z > 7f, $"I walked the hall: {Body(scene).Transform.Position}");
+    }
+
+    [Fact]
     public void The_doll_goes_from_the_table_to_the_hand_to_the_toy_box_and_full_hands_get_the_warning()
     {
         using var game = Room(out var scene);

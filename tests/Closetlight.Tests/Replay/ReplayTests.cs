@@ -42,7 +42,8 @@ public sealed class ReplayTests : IDisposable
     {
         var keys = typeof(SettingKeys).GetFields()
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
-            .Select(f => (string)f.GetValue(null)!);
+            .Select(f => (string)f.GetValue(null)!)
+            .Concat(KeyBindings.SettingKeys);
 
         Assert.Equal(keys.Order(StringComparer.Ordinal), SettingKeys.All.Order(StringComparer.Ordinal));
     }

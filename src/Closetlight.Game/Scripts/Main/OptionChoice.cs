@@ -66,13 +66,13 @@ public sealed class OptionChoice
     /// <summary>Captions: off, on.</summary>
     public static OptionChoice Captions { get; } = new(SettingKeys.Captions, SettingKeys.DefaultAccessibility, [0, 1], "onOff");
 
-    /// <summary>Every one, in the order the options panel shows them (the More page's, then the accessibility page's).</summary>
     /// <summary>The mouse's vertical look turned round: off, on.</summary>
     public static OptionChoice InvertMouseY { get; } = new(SettingKeys.InvertMouseY, 0, [0, 1], "onOff");
 
     /// <summary>The stick's vertical look turned round: off, on.</summary>
     public static OptionChoice InvertStickY { get; } = new(SettingKeys.InvertStickY, 0, [0, 1], "onOff");
 
+    /// <summary>Every one: the More page's, the first page's frame pacing, then the accessibility page's.</summary>
     public static IReadOnlyList<OptionChoice> All { get; } = [TextSpeed, TextSize, AutoAdvance, SkipUnread, Touch, RenderScale, VerticalSync, FrameCap, SolidGround, ReduceFlashing, ReadAloud, Captions, InvertMouseY, InvertStickY];
 
     /// <summary>True when this two-valued setting is stored on (1).</summary>

@@ -65,7 +65,7 @@ public sealed partial class Options : Component
     {
         // Runs at time scale 0 too: that is how Escape ends a pause.
         var input = Scene.Input;
-        if (input.GetKeyDown(Key.Escape) && active)
+        if (input.GetActionDown(GameAction.Pause) && active)
         {
             // Escape belongs to the topmost panel as the frame began: over the history or an ad it is theirs.
             var top = Scene.Time.TopHolderAtFrameStart;
@@ -83,7 +83,7 @@ public sealed partial class Options : Component
         }
 
         // The mute answers in the main menu's options as in the pause menu, playing or paused.
-        if (input.GetKeyDown(Key.M))
+        if (input.GetActionDown(GameAction.Mute))
         {
             ToggleMute();
         }

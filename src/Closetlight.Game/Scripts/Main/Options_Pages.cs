@@ -3,7 +3,7 @@ using Closetlight.Engine;
 namespace Closetlight.Game;
 
 // The panel has three pages, so every row stays readable at the reference size in every language: "General" (the
-// language, the look sensitivity, the brightness, the colour filter), "More" (the reading, sound, touch and picture
+// language, the look sensitivity, the brightness, the colour filter, vertical sync and the frame cap), "More" (the reading, sound, touch and picture
 // settings) and "Accessibility" (solid ground, reduce flashing, read aloud, captions). Tabs under the title switch
 // them; the tab of the page shown carries a mark. The buttons below the pages (Resume, Home, Quit, Back) are on all.
 public sealed partial class Options
@@ -21,7 +21,7 @@ public sealed partial class Options
     /// <summary>True while the third page ("Accessibility") is shown.</summary>
     public bool ShowsAccess => accessPage is not null && accessPage.ActiveSelf;
 
-    /// <summary>Shows the first page: language, sensitivity, brightness, colour filter.</summary>
+    /// <summary>Shows the first page: language, sensitivity, brightness, colour filter, vertical sync, frame cap.</summary>
     public void ShowGeneral() => ShowPage(0);
 
     /// <summary>Shows the second page: reading, sound, touch controls, render scale.</summary>
