@@ -24,18 +24,7 @@ public static class SetBaker
         ArgumentNullException.ThrowIfNull(host);
         long start = Stopwatch.GetTimestamp();
         var hash = BakeInputs.Hash(host, scene);
-        var cutscenes = new List<CutsceneAsset>();
-        if (host.Resources.FindFolder("Timeline") is { } folder)
-        {
-            foreach (var file in Directory.EnumerateFiles(folder, "*.jsonc").Order(StringComparer.Ordinal))
-            {
-                if (host.Resources.Load<CutsceneAsset>("Timeline/" + Path.GetFileNameWithoutExtension(file)) is { } asset)
-                {
-                    cutscenes.Add(asset);
-                }
-            }
-        }
-
+        var cutscenes = BakeInputs.Cutscenes(host.Resources).ToList();
         var loaded = host.LoadScene(scene);
         var set = new BakeSet(loaded, cutscenes);
         var tree = new OccluderTree(set.Occluders);

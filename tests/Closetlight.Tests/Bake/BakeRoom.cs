@@ -22,6 +22,8 @@ internal sealed class BakeRoom : IDisposable
 
     public string ScenesFolder => Path.Combine(sandbox.Root, "Scenes");
 
+    public string CutscenesFolder => Path.Combine(sandbox.Root, "Timeline");
+
     /// <summary>A point on the floor in the block's shadow, and one as far from the lamp and as steeply lit, in the open.</summary>
     public static readonly Vector3 InShadow = new(-1.5f, 0f, 0f);
 

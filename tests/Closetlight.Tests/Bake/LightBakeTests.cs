@@ -103,6 +103,22 @@ public sealed class LightBakeTests
     }
 
     [Fact]
+    public void A_bake_stays_current_when_a_cutscene_changes_only_when_things_happen_and_goes_stale_when_it_switches_another_thing()
+    {
+        using var room = new BakeRoom();
+        byte[] HashWith(string target, float time)
+        {
+            File.WriteAllText(Path.Combine(room.CutscenesFolder, "RoomShow.jsonc"), $$"""{ "duration": 2, "tracks": [{ "kind": "active", "target": "{{target}}", "keys": [{ "t": {{time}}, "active": true }] }] }""");
+            room.Game.Host.Resources.ClearCache();
+            return BakeInputs.Hash(room.Game.Host, "Room");
+        }
+
+        var first = HashWith("Block", 0.5f);
+        Assert.Equal(first, HashWith("Block", 1.5f));
+        Assert.NotEqual(first, HashWith("Floor", 0.5f));
+    }
+
+    [Fact]
     public void A_cut_bake_is_refused_naming_its_file_and_where_it_ends()
     {
         using var room = new BakeRoom();
