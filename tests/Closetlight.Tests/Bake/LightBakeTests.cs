@@ -86,6 +86,27 @@ public sealed class LightBakeTests
     }
 
     [Fact]
+    public async Task The_tool_bakes_a_set_and_then_finds_it_current()
+    {
+        using var room = new BakeRoom();
+        var root = Path.GetDirectoryName(room.ScenesFolder)!;
+        Task<(int Code, string Stdout, string Stderr)> Tool(params string[] args) => GameProcess.Run(
+            new System.Diagnostics.ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Closetlight.LightBake.dll"), "--resources", root, .. args]) { RedirectStandardOutput = true, RedirectStandardError = true },
+            TimeSpan.FromMinutes(5));
+
+        var missing = await Tool("--check");
+        Assert.Equal(1, missing.Code);
+        Assert.Contains("the set Room has no light bake", missing.Stdout, StringComparison.Ordinal);
+
+        var baked = await Tool();
+        Assert.True(baked.Code == 0, baked.Stderr);
+        Assert.StartsWith("Room: 2 surfaces", baked.Stdout, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(room.ScenesFolder, "Room.bake")));
+        var again = await Tool("--check");
+        Assert.Equal((0, ""), (again.Code, again.Stdout));
+    }
+
+    [Fact]
     public void The_content_check_names_a_set_without_its_bake_and_a_set_whose_bake_is_older_than_it()
     {
         using var room = new BakeRoom();
