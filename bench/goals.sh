@@ -65,6 +65,10 @@ row "first load, every scene" "<= 30 ms" "slowest ${slow% *} ms (${slow#* })" "$
 l0=$(load); xvfb "${harness[@]}" start --exe "$exe" --rounds "$rounds" > "$log/start.txt"; l1=$(load)
 row "start to the first frame" "<= 0.6 s" "$(grep -m1 '^wall s' "$log/start.txt" | sed 's/wall s: //')" "$l0" "$l1"
 
+l0=$(load); xvfb "${harness[@]}" frame-cap --scene Empty --frames "$pairs" > "$log/frame-cap.txt"; l1=$(load)
+caps=$(grep -E '^Empty, vsync off' "$log/frame-cap.txt" | sed -E 's/.*cap ([a-z0-9]+): ([0-9.]+) frames.*/\1: \2/' | paste -sd, - | sed 's/,/, /g')
+row "frame caps held, empty scene" "30 and 60 within 5%" "$caps a second" "$l0" "$l1"
+
 l0=$(load); bench story --exe "$exe" --rounds "$rounds" > "$log/story.txt"; l1=$(load)
 row "headless story" ">= 500x real time" "$(grep -m1 '^times real time' "$log/story.txt" | sed 's/times real time: //')x" "$l0" "$l1"
 

@@ -9,6 +9,7 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
 // dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
+// xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- frame-cap [--scene Scene1] [--frames 300]
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- memory --exe build/game/Closetlight [--until Scene3] [--headless]
 switch (args.FirstOrDefault())
 {
@@ -26,6 +27,8 @@ switch (args.FirstOrDefault())
         return Closetlight.Bench.GameLoadsBench.Run(args);
     case "memory":
         return Closetlight.Bench.MemoryBench.Run(args);
+    case "frame-cap":
+        return Closetlight.Bench.FrameCapBench.Run(args);
     case "story" or "start":
         return Closetlight.Bench.ProcessBench.Run(args);
 }

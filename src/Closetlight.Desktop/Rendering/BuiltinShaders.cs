@@ -9,6 +9,15 @@ internal static class BuiltinShaders
     /// <summary>The most lights the lit shader takes at once.</summary>
     public const int MaxLights = 8;
 
+    /// <summary>The lit shader's declaration of its pattern, which a program made for one pattern replaces by a constant.</summary>
+    public const string PatternUniform = "uniform int pattern;";
+
+    /// <summary>The lit shader's declaration of its number of lights, which a program made for one number replaces by a constant.</summary>
+    public const string LightCountUniform = "uniform int lightCount;";
+
+    /// <summary>The lit shader's declaration of whether it draws baked surfaces, which a program made for one kind replaces by a constant.</summary>
+    public const string BakedUniform = "uniform int baked;";
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -85,7 +94,7 @@ internal static class BuiltinShaders
         uniform int pattern;
         uniform float _PatternScale;
 
-        // A baked surface (baked == 1) brings its still lights' light and its ambient occlusion in fragBaked and the
+        // A baked surface (baked != 0) brings its still lights' light and its ambient occlusion in fragBaked and the
         // shadows of up to four live lights in fragColor, and is given only the live lights; lightShadow picks each
         // light's shadow channel (all zero: unshadowed).
         in vec4 fragBaked;
@@ -163,7 +172,7 @@ internal static class BuiltinShaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            bool isBaked = baked == 1;
+            bool isBaked = baked != 0;
             vec4 base = texel * colDiffuse * (isBaked ? vec4(1.0) : fragColor);
             base.rgb *= patternShade(fragPosition, fragNormal);
             vec3 n = normalize(fragNormal);
@@ -171,8 +180,7 @@ internal static class BuiltinShaders
             vec3 light = isBaked ? ambient * fragBaked.a + fragBaked.rgb : ambient;
             for (int i = 0; i < lightCount; i++)
             {
-                vec4 pickShadow = lightShadow[i];
-                float shadow = dot(pickShadow, fragColor) + 1.0 - dot(pickShadow, vec4(1.0));
+                float shadow = isBaked ? dot(lightShadow[i], fragColor) + 1.0 - dot(lightShadow[i], vec4(1.0)) : 1.0;
                 float kind = lightDirKind[i].w;
                 vec3 l;
                 float att = 1.0;

@@ -34,11 +34,11 @@ internal sealed class GpuShader : IDisposable
     /// <summary>The frame whose lights were last uploaded.</summary>
     public long LightsFrame { get; set; } = -1;
 
-    /// <summary>The lights last handed to the shader in this frame, or null.</summary>
-    public LightSet? Lights { get; set; }
+    /// <summary>The lights it holds (indices into the frame's shining lights); a count of -1 holds none yet.</summary>
+    public int[] LightSet { get; } = new int[BuiltinShaders.MaxLights];
 
-    /// <summary>The value of the lit shader's "baked" flag last set (-1 before the first draw).</summary>
-    public int Baked { get; set; } = -1;
+    /// <summary>How many of <see cref="LightSet"/> it holds, or -1.</summary>
+    public int LightCount { get; set; } = -1;
 
     public int Location(string name)
     {

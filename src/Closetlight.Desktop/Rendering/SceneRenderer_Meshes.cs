@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace Closetlight.Desktop;
 
 // The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
-// writing depth; up to eight lights (directional first, then the nearest), ambient light and fog. A still
-// renderer of a baked set draws its baked grid instead: its still lights' light and shadows and its ambient
-// occlusion come from the bake, and each live light is lit as ever, times its baked shadow.
+// writing depth; ambient light and fog, and for each draw up to eight of the lights that reach it (directional
+// first, then the nearest to the eye). What the fog hides completely is not drawn. A still renderer of a baked
+// set draws its baked grid instead: its still lights' light and shadows and its ambient occlusion come from the
+// bake, and each live light that reaches it is lit as ever, times its baked shadow.
 internal sealed partial class SceneRenderer
 {
     private const int CullFront = 0;
@@ -17,11 +18,29 @@ internal sealed partial class SceneRenderer
     private static readonly Comparison<DrawItem> FrontToBack = static (a, b) => a.Distance.CompareTo(b.Distance);
     private static readonly Comparison<DrawItem> BackToFront = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly LightSet allLights = new();
-    private readonly LightSet liveLights = new();
+    private readonly Vector4[] lightPosRange = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightDirKind = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightColor = new Vector4[BuiltinShaders.MaxLights];
+    private readonly Vector2[] lightCone = new Vector2[BuiltinShaders.MaxLights];
+    private readonly LightSelection lightSelection = new(BuiltinShaders.MaxLights);
+    private readonly int[] picked = new int[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightShadow = new Vector4[BuiltinShaders.MaxLights];
+    private LightUniforms[] shining = new LightUniforms[16];
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] blended = new DrawItem[16];
     private long lightStamp;
+
+    private static readonly (Vector3 Min, Vector3 Max) Everywhere = (new Vector3(float.MinValue), new Vector3(float.MaxValue));
+
+    /// <summary>
+    /// Draws every lit surface through the one lit program for all patterns with every shining light (up to the
+    /// shader's limit), as before the programs were made per pattern and number of lights: the picture the
+    /// specialised ones are checked against.
+    /// </summary>
+    internal bool ReferenceLighting { get; set; }
+
+    /// <summary>Renderers left out of the last camera pass because the fog hid them (tests, benchmarks).</summary>
+    internal int FogCulled { get; private set; }
 
     private struct DrawItem
     {
@@ -29,7 +48,18 @@ internal sealed partial class SceneRenderer
         public GpuMesh Mesh;
         public BakedSurface? Baked;
         public Matrix4x4 Model;
+        public Vector3 Min;
+        public Vector3 Max;
         public float Distance;
+    }
+
+    // One shining light as the lit shader takes it.
+    private struct LightUniforms
+    {
+        public Vector4 PosRange;
+        public Vector4 DirKind;
+        public Vector4 Color;
+        public Vector2 Cone;
     }
 
     private void DrawCamera(RenderWorld world, Camera cam, RenderTarget target, float aspect, bool clear)
@@ -37,8 +67,11 @@ internal sealed partial class SceneRenderer
         // Drawn between the last two physics steps; the transforms keep the physics pose (see DrawPoses).
         var poses = DrawPoses.Of(cam.Scene);
         var eye = poses.Position(cam.Transform);
+        var lighting = world.Lighting ?? DefaultLighting;
+        float fogHides = DrawCulling.FogHiddenDistance(lighting, world.Lights, cam.background);
         int opaqueCount = 0;
         int blendedCount = 0;
+        int fogCulled = 0;
         for (int i = 0; i < world.Renderers.Count; i++)
         {
             var r = world.Renderers[i];
@@ -47,8 +80,18 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            var bakedDraw = baked.For(r);
+            // The reference picture lights everything live.
+            var bakedDraw = ReferenceLighting ? null : baked.For(r);
             var item = new DrawItem { Renderer = r, Mesh = bakedDraw?.Mesh ?? mesh, Baked = bakedDraw?.Surface, Model = poses.WorldMatrix(r.Transform) };
+
+            // A body drawn between its physics poses is lit and fogged where it is drawn.
+            (item.Min, item.Max) = item.Model == r.Transform.LocalToWorld ? r.WorldBounds : r.BoundsThrough(item.Model);
+            if (DrawCulling.HiddenByFog(eye, item.Min, item.Max, r.material, fogHides))
+            {
+                fogCulled++;
+                continue;
+            }
+
             item.Distance = Vector3.DistanceSquared(eye, item.Model.Translation);
             if (r.material.IsTransparent)
             {
@@ -62,8 +105,8 @@ internal sealed partial class SceneRenderer
 
         opaque.AsSpan(0, opaqueCount).Sort(FrontToBack);
         blended.AsSpan(0, blendedCount).Sort(BackToFront);
-        allLights.Pick(world, eye, null);
-        liveLights.Pick(world, eye, baked);
+        FogCulled = fogCulled;
+        PickLights(world, eye);
         lightStamp++;
 
         bool toScreen = graphics.IsScreen(target);
@@ -82,7 +125,6 @@ internal sealed partial class SceneRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.ProjectionMatrix(aspect)));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(poses.ViewMatrix(cam)));
         Rlgl.SetCullFace(CullFront);
-        var lighting = world.Lighting ?? DefaultLighting;
         for (int i = 0; i < opaqueCount; i++)
         {
             Draw(ref opaque[i], eye, lighting);
@@ -106,11 +148,10 @@ internal sealed partial class SceneRenderer
             Raylib.EndTextureMode();
         }
 
-        // Nothing of the frame's renderers or lights may be held until the next one.
-        allLights.Clear();
-        liveLights.Clear();
+        // Nothing of the frame's renderers may be held until the next one.
         Array.Clear(opaque, 0, opaqueCount);
         Array.Clear(blended, 0, blendedCount);
+        lightSelection.Clear();
     }
 
     private static void Append(ref DrawItem[] list, ref int count, in DrawItem item)
@@ -126,24 +167,27 @@ internal sealed partial class SceneRenderer
     private unsafe void Draw(ref DrawItem item, Vector3 eye, SceneLighting lighting)
     {
         var material = item.Renderer.material!;
-        var shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
-        // A baked surface is lit by the live lights only; the others by all of them.
-        var lights = item.Baked is null ? allLights : liveLights;
+        int lights = ReferenceLighting ? lightSelection.Select(Everywhere.Min, Everywhere.Max, picked) : lightSelection.Select(item.Min, item.Max, picked);
+        if (item.Baked is not null)
+        {
+            lights = LiveOnly(lights);
+        }
+
+        var shader = material.shader == "Lit" && !ReferenceLighting ? shaders.Lit(Patterns.Index(material), lights, item.Baked is not null) : shaders.Pass(material.shader, 0, ShaderStage.Mesh);
         if (shader.LightsFrame != lightStamp)
         {
             UploadScene(shader, eye, lighting);
             shader.LightsFrame = lightStamp;
-            shader.Lights = null;
+            shader.LightCount = -1;
         }
 
-        if (!ReferenceEquals(shader.Lights, lights))
+        UploadLights(shader, lights);
+        if (item.Baked is { } surface)
         {
-            lights.Upload(shader);
-            shader.Lights = lights;
+            UploadShadows(shader, surface, lights);
         }
 
         shader.Apply(material);
-        SetBaked(shader, item.Baked);
         var shell = Shell(material);
         shell.Shader = shader.Shader;
         var c = material.color;
@@ -171,27 +215,6 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    // The baked flag, and for a baked surface which of its shadow channels shades each live light.
-    private void SetBaked(GpuShader shader, BakedSurface? surface)
-    {
-        int flag = surface is null ? 0 : 1;
-        if (shader.Baked != flag)
-        {
-            int loc = shader.Location("baked");
-            if (loc >= 0)
-            {
-                Raylib.SetShaderValue(shader.Shader, loc, flag, ShaderUniformDataType.Int);
-            }
-
-            shader.Baked = flag;
-        }
-
-        if (surface is not null)
-        {
-            liveLights.UploadShadows(shader, surface, baked);
-        }
-    }
-
     private Raylib_cs.Material Shell(Engine.Material material)
     {
         if (!materials.TryGetValue(material, out var shell))
@@ -213,12 +236,117 @@ internal sealed partial class SceneRenderer
         shader.SetFloat(shader.Location("fogDensity"), lighting.fogDensity);
     }
 
+    // The draw's lights (indices into this frame's shining lights), unless the program holds that set already.
+    private void UploadLights(GpuShader shader, int count)
+    {
+        var set = picked.AsSpan(0, count);
+        if (shader.LightCount == count && set.SequenceEqual(shader.LightSet.AsSpan(0, count)))
+        {
+            return;
+        }
+
+        set.CopyTo(shader.LightSet);
+        shader.LightCount = count;
+        int countLoc = shader.Location("lightCount");
+        if (countLoc >= 0)
+        {
+            Raylib.SetShaderValue(shader.Shader, countLoc, count, ShaderUniformDataType.Int);
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            ref var u = ref shining[set[k]];
+            lightPosRange[k] = u.PosRange;
+            lightDirKind[k] = u.DirKind;
+            lightColor[k] = u.Color;
+            lightCone[k] = u.Cone;
+        }
+
+        SetArray(shader, "lightPosRange", lightPosRange.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightColor", lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4);
+        SetArray(shader, "lightCone", lightCone.AsSpan(0, count), ShaderUniformDataType.Vec2);
+    }
+
+    // Leaves of the draw's lights those whose light its bake holds: a baked surface pays only for the live ones.
+    private int LiveOnly(int count)
+    {
+        int kept = 0;
+        for (int k = 0; k < count; k++)
+        {
+            if (!baked.HoldsLightOf(lightSelection[picked[k]]))
+            {
+                picked[kept++] = picked[k];
+            }
+        }
+
+        return kept;
+    }
+
+    // Which of the surface's baked shadow channels shades each of the draw's live lights (all zero: unshadowed).
+    private void UploadShadows(GpuShader shader, BakedSurface surface, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            int live = baked.LiveIndexOf(lightSelection[picked[k]]);
+            int channel = live < 0 ? -1 : Array.IndexOf(surface.ShadowLights, live);
+            lightShadow[k] = channel switch { 0 => Vector4.UnitX, 1 => Vector4.UnitY, 2 => Vector4.UnitZ, 3 => Vector4.UnitW, _ => Vector4.Zero };
+        }
+
+        SetArray(shader, "lightShadow", lightShadow.AsSpan(0, count), ShaderUniformDataType.Vec4);
+    }
+
     private static void SetVec3(GpuShader shader, string name, Vector3 v)
     {
         int loc = shader.Location(name);
         if (loc >= 0)
         {
             Raylib.SetShaderValue(shader.Shader, loc, v, ShaderUniformDataType.Vec3);
+        }
+    }
+
+    private static void SetArray<T>(GpuShader shader, string name, Span<T> values, ShaderUniformDataType type)
+        where T : unmanaged
+    {
+        int loc = shader.Location(name);
+        if (loc >= 0)
+        {
+            Raylib.SetShaderValueV(shader.Shader, loc, values, type, values.Length);
+        }
+    }
+
+    // Directional lights first, then the nearest point and spot lights; each draw takes those that reach it.
+    private void PickLights(RenderWorld world, Vector3 eye)
+    {
+        lightSelection.Begin(world.Lights, eye);
+        if (shining.Length < lightSelection.Count)
+        {
+            Array.Resize(ref shining, Math.Max(lightSelection.Count, shining.Length * 2));
+        }
+
+        for (int k = 0; k < lightSelection.Count; k++)
+        {
+            var l = lightSelection[k];
+            var t = l.Transform;
+            float kind = l.kind switch { LightKind.Point => 0f, LightKind.Spot => 1f, _ => 2f };
+            float half = Math.Clamp(l.spotAngle, 1f, 179f) * 0.5f * Engine.Rotation.Deg2Rad;
+            shining[k] = new LightUniforms
+            {
+                PosRange = new Vector4(t.Position, l.range),
+                DirKind = new Vector4(t.Forward, kind),
+                Color = new Vector4(l.color.R * l.intensity, l.color.G * l.intensity, l.color.B * l.intensity, 1f),
+                Cone = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f)),
+            };
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed class ShaderLibrary : IDisposable
 {
     private readonly Func<ResourceStore> resources;
     private readonly Dictionary<(string, ShaderStage), GpuShader[]> cache = [];
+    private GpuShader?[] litVariants = new GpuShader?[64];
 
     public ShaderLibrary(Func<ResourceStore> resources) => this.resources = resources;
 
@@ -33,6 +34,30 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         return passes[pass];
+    }
+
+    /// <summary>
+    /// The lit shader made for one procedural pattern (<see cref="Patterns.Index"/>) and one number of lights:
+    /// both are constants of the program, so the compiler keeps only that pattern's code and unrolls exactly
+    /// that many lights. Software GL runs every branch and every turn of a loop that a uniform bounds for every
+    /// fragment, so one program for all would cost each surface every pattern and the most lights. A baked
+    /// surface (<paramref name="baked"/>) has programs of its own, which take the bake's light and shadows.
+    /// </summary>
+    public GpuShader Lit(int pattern, int lights, bool baked = false)
+    {
+        int at = (((baked ? Engine.Material.Patterns.Count : 0) + pattern) * (BuiltinShaders.MaxLights + 1)) + lights;
+        if (litVariants.Length <= at)
+        {
+            Array.Resize(ref litVariants, at + 1);
+        }
+
+        return litVariants[at] ??= Compile(
+            $"built-in shader Lit (pattern {pattern}, {lights} lights{(baked ? ", baked" : "")})",
+            BuiltinShaders.MeshVertex,
+            BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
+                .Replace(BuiltinShaders.PatternUniform, $"const int pattern = {pattern};", StringComparison.Ordinal)
+                .Replace(BuiltinShaders.LightCountUniform, $"const int lightCount = {lights};", StringComparison.Ordinal)
+                .Replace(BuiltinShaders.BakedUniform, $"const int baked = {(baked ? 1 : 0)};", StringComparison.Ordinal));
     }
 
     public int PassCount(string shader) => Passes(shader, ShaderStage.Screen).Length;
@@ -116,5 +141,11 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         cache.Clear();
+        foreach (var s in litVariants)
+        {
+            s?.Dispose();
+        }
+
+        Array.Clear(litVariants);
     }
 }

@@ -78,20 +78,22 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    private (Vector3 Min, Vector3 Max) ComputeWorldBounds()
+    /// <summary>The mesh's local bounds carried through <paramref name="localToWorld"/> (a box round the eight moved corners).</summary>
+    public (Vector3 Min, Vector3 Max) BoundsThrough(Matrix4x4 localToWorld)
     {
         var (lo, hi) = LocalBounds;
-        var m = Transform.LocalToWorld;
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         for (int i = 0; i < 8; i++)
         {
             var corner = new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-            var w = Vector3.Transform(corner, m);
+            var w = Vector3.Transform(corner, localToWorld);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }
 
         return (min, max);
     }
+
+    private (Vector3 Min, Vector3 Max) ComputeWorldBounds() => BoundsThrough(Transform.LocalToWorld);
 }
