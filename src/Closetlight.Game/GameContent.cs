@@ -40,6 +40,7 @@ public static class GameContent
         LightBakeSceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
+        host.Content.AddCheck(FigureShadowCheck.Check);
         host.Content.AddCheck(CaptionCheck.Check);
         host.Content.AddCheck(static (store, errors) => errors.AddRange(GameConfig.CheckFile(store.Root)));
 

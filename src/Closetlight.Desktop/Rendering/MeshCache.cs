@@ -39,7 +39,7 @@ internal sealed class MeshCache(Func<ResourceStore> resources) : IDisposable
     {
         if (renderer.mesh != PrimitiveMesh.None)
         {
-            return primitives[(int)renderer.mesh] ??= new GpuMesh([MeshBuilder.Primitive(renderer.mesh).Upload("the " + renderer.mesh + " mesh")], false, null);
+            return Primitive(renderer.mesh);
         }
 
         if (renderer.meshFile is not { } asset)
@@ -55,6 +55,10 @@ internal sealed class MeshCache(Func<ResourceStore> resources) : IDisposable
 
         return gpu;
     }
+
+    /// <summary>A built-in mesh's geometry (not <see cref="PrimitiveMesh.None"/>).</summary>
+    public GpuMesh Primitive(PrimitiveMesh kind) =>
+        primitives[(int)kind] ??= new GpuMesh([MeshBuilder.Primitive(kind).Upload("the " + kind + " mesh")], false, null);
 
     private GpuMesh Load(MeshAsset asset)
     {

@@ -19,6 +19,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private readonly BakedSurfaces baked = new();
+    private readonly ContactShadowPass contactShadows;
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
     private ScreenPass[] passOrder = new ScreenPass[4];
@@ -36,6 +37,7 @@ internal sealed partial class SceneRenderer : IDisposable
         meshes = new MeshCache(Resources);
         textures = new TextureCache();
         ui = new UiRenderer(textures, labels);
+        contactShadows = new ContactShadowPass(shaders, meshes);
     }
 
     public RaylibGraphics Graphics => graphics;
@@ -49,6 +51,9 @@ internal sealed partial class SceneRenderer : IDisposable
     internal bool LastStepToWindow { get; set; } = true;
 
     public ShaderLibrary Shaders => shaders;
+
+    /// <summary>The contact shadows' pass (the tests read how many it drew).</summary>
+    internal ContactShadowPass ContactShadows => contactShadows;
 
     /// <summary>Where the first frame's milestones are written (--trace-start), or null.</summary>
     public StartTrace? Trace { get; init; }
@@ -289,6 +294,7 @@ internal sealed partial class SceneRenderer : IDisposable
         }
 
         materials.Clear();
+        contactShadows.Dispose();
         graphics.DestroyTarget(frameA);
         graphics.DestroyTarget(frameB);
         graphics.Dispose();

@@ -4,11 +4,11 @@ using Raylib_cs;
 
 namespace Closetlight.Desktop;
 
-// The 3D pass of one camera: opaque meshes front to back, then blended ones back to front without
-// writing depth; ambient light and fog, and for each draw up to eight of the lights that reach it (directional
-// first, then the nearest to the eye). What the fog hides completely is not drawn. A still renderer of a baked
-// set draws its baked grid instead: its still lights' light and shadows and its ambient occlusion come from the
-// bake, and each live light that reaches it is lit as ever, times its baked shadow.
+// The 3D pass of one camera: opaque meshes front to back, the contact shadows on them, then blended ones back to
+// front without writing depth; ambient light and fog, and for each draw up to eight of the lights that reach it
+// (directional first, then the nearest to the eye). What the fog hides completely is not drawn. A still renderer of
+// a baked set draws its baked grid instead: its still lights' light and shadows and its ambient occlusion come from
+// the bake, and each live light that reaches it is lit as ever, times its baked shadow.
 internal sealed partial class SceneRenderer
 {
     private const int CullFront = 0;
@@ -130,6 +130,8 @@ internal sealed partial class SceneRenderer
             Draw(ref opaque[i], eye, lighting);
         }
 
+        // On the opaque surfaces, under anything blended over them.
+        contactShadows.Draw(world, eye, lighting, fogHides);
         if (blendedCount > 0)
         {
             Rlgl.DisableDepthMask();

@@ -25,6 +25,9 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The post-processing pass.</summary>
     public GpuShader Post => Passes("(post)", ShaderStage.Screen)[0];
 
+    /// <summary>The contact shadows' pass, over the unit plane.</summary>
+    public GpuShader ContactShadow => Passes("(contact shadow)", ShaderStage.Mesh)[0];
+
     public GpuShader Pass(string shader, int pass, ShaderStage stage)
     {
         var passes = Passes(shader, stage);
@@ -81,6 +84,9 @@ internal sealed class ShaderLibrary : IDisposable
                 break;
             case "(post)":
                 made = [Compile("built-in post-processing", vertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Post)];
+                break;
+            case "(contact shadow)":
+                made = [Compile("built-in contact shadow", vertex, BuiltinShaders.FragmentHeader + ContactShadowPass.Fragment)];
                 break;
             default:
                 var asset = resources().Load<ShaderAsset>("Shader/" + shader)

@@ -2,7 +2,7 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// What a scene gives the renderer: its cameras, mesh renderers, lights, lighting, post-processing
-/// volumes, canvases and screen passes, each registered when it is created and dropped when it leaves the
+/// volumes, canvases, screen passes and contact shadows, each registered when it is created and dropped when it leaves the
 /// scene. In the late phase of every frame it works out the renderers' visibility to the cameras and sends
 /// the notices of <see cref="IVisibilityReceiver"/>, on every backend alike.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class RenderWorld : ISceneSystem
     private readonly List<PostProcessVolume> volumes = [];
     private readonly List<Canvas> canvases = [];
     private readonly List<ScreenPass> screenPasses = [];
+    private readonly List<ContactShadow> contactShadows = [];
     private Frustum[] frusta = new Frustum[4];
     private int createdRenderers;
     private int createdLights;
@@ -49,6 +50,9 @@ public sealed class RenderWorld : ISceneSystem
 
     /// <summary>Every screen pass, active or not.</summary>
     public IReadOnlyList<ScreenPass> ScreenPasses => screenPasses;
+
+    /// <summary>Every contact shadow, active or not.</summary>
+    public IReadOnlyList<ContactShadow> ContactShadows => contactShadows;
 
     /// <summary>The first active lighting component, or null (then the defaults of <see cref="SceneLighting"/> hold).</summary>
     public SceneLighting? Lighting
@@ -106,6 +110,8 @@ public sealed class RenderWorld : ISceneSystem
     internal void Add(Canvas c) => canvases.Add(c);
 
     internal void Add(ScreenPass p) => screenPasses.Add(p);
+
+    internal void Add(ContactShadow s) => contactShadows.Add(s);
 
     /// <inheritdoc/>
     public void PhysicsStep(float dt)
@@ -203,6 +209,7 @@ public sealed class RenderWorld : ISceneSystem
         volumes.RemoveAll(static c => c.Removed);
         canvases.RemoveAll(static c => c.Removed);
         screenPasses.RemoveAll(static c => c.Removed);
+        contactShadows.RemoveAll(static c => c.Removed);
     }
 
     /// <inheritdoc/>
