@@ -98,8 +98,8 @@ internal sealed class BakedSurfaces : IDisposable
         }
 
         var grid = BakeGrid.Build(surface.Mesh, surface.Divisions);
-        var mesh = BakedMeshUpload.Upload(grid, surface, "the bake of " + surface.Path);
-        return new BakedDraw(new GpuMesh([mesh], false, null), surface);
+        // A grid buried whole cannot be seen either way: it is drawn as it was.
+        return BakedMeshUpload.Upload(grid, surface, "the bake of " + surface.Path) is { } mesh ? new BakedDraw(new GpuMesh([mesh], false, null), surface) : null;
     }
 
     private void Clear()
