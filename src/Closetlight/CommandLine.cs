@@ -15,7 +15,7 @@ internal sealed record CommandLine
         ("--frames", "N", "run N frames, then quit"),
         ("--screenshot", "FILE", "draw the scene in the window, save the frame as PNG to FILE, then quit (with --at)"),
         ("--at", "SECONDS", "with --screenshot: the game time of the frame saved (default 1)"),
-        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel), chapters (its list of chapters, every one shown) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page, options-access or pause-access on its third"),
+        ("--menu", "NAME", "with --screenshot: open a menu first: options (the main menu's options panel), chapters (its list of chapters, every one shown) or pause (the pause panel of a story scene); options-more or pause-more open it on its second page, options-access or pause-access on its third, options-controls or pause-controls on its Controls page"),
         ("--check-content", null, "load and validate every scene, template and cutscene (and what each story scene needs), decode every sound, picture and font face, check the UI texts' placeholders and the configuration files; print every error, the captioned sounds and the effects that break the general flash threshold, then the errors' count by kind; exit 1 if any"),
         ("--line", "I", "with --lang N: print cell (N, I) of the line table and exit (1 when outside the table)"),
         ("--lang", "N", "the language index for --line and --render-text; with --screenshot or --playthrough, the language of that run (the stored setting is left as it is)"),
@@ -205,9 +205,9 @@ internal sealed record CommandLine
         where T : IParsable<T> =>
         T.TryParse(text, CultureInfo.InvariantCulture, out var v) ? v : throw new ArgumentException($"{name} needs a whole number, not '{text}'.");
 
-    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more" or "options-access" or "pause-access" or "chapters"
+    private static string MenuName(string text) => text is "options" or "pause" or "options-more" or "pause-more" or "options-access" or "pause-access" or "options-controls" or "pause-controls" or "chapters"
         ? text
-        : throw new ArgumentException($"--menu takes options, pause, options-more, pause-more, options-access, pause-access or chapters, not '{text}'.");
+        : throw new ArgumentException($"--menu takes options, pause, options-more, pause-more, options-access, pause-access, options-controls, pause-controls or chapters, not '{text}'.");
 
     // KEY=N: a setting's name (letters and digits) and a whole number.
     private static (string Key, int Value) SettingValue(string text)

@@ -65,6 +65,7 @@ internal static class ScreenshotRun
 
         bool more = menu.EndsWith("-more", StringComparison.Ordinal);
         bool access = menu.EndsWith("-access", StringComparison.Ordinal);
+        bool controls = menu.EndsWith("-controls", StringComparison.Ordinal);
         if (menu.StartsWith("options", StringComparison.Ordinal))
         {
             var main = scene.FindComponent<Closetlight.Game.Main>();
@@ -77,6 +78,10 @@ internal static class ScreenshotRun
             else if (access)
             {
                 options?.ShowAccess();
+            }
+            else if (controls)
+            {
+                options?.ShowControls();
             }
 
             return main is not null;
@@ -94,6 +99,10 @@ internal static class ScreenshotRun
                 else if (access)
                 {
                     pause.ShowAccess();
+                }
+                else if (controls)
+                {
+                    pause.ShowControls();
                 }
 
                 return true;

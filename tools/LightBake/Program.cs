@@ -58,18 +58,29 @@ int faults = 0;
 foreach (var scene in scenes)
 {
     using var host = BakeTool.Host(resources);
-    if (check)
+    BakeResult result;
+    try
     {
-        if (BakeTool.Staleness(host, scene) is { } why)
+        if (check)
         {
-            Console.WriteLine(why);
-            faults++;
+            if (BakeTool.Staleness(host, scene) is { } why)
+            {
+                Console.WriteLine(why);
+                faults++;
+            }
+
+            continue;
         }
 
+        result = SetBaker.Bake(host, scene);
+    }
+    catch (ContentException e)
+    {
+        Console.Error.WriteLine($"LightBake: {scene} cannot be built: {e.Message}");
+        faults++;
         continue;
     }
 
-    var result = SetBaker.Bake(host, scene);
     foreach (var error in result.Errors)
     {
         Console.Error.WriteLine("LightBake: " + error);

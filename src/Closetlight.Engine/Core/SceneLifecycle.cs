@@ -51,6 +51,11 @@ internal sealed class SceneLifecycle
     {
         components.Add(component);
         Index.Changed();
+        if (component is IVisibilityReceiver)
+        {
+            scene.FindSystem<RenderWorld>()?.ReceiverAdded(component.Object);
+        }
+
         if (!building && component.Object.ActiveInHierarchy)
         {
             Create(component);

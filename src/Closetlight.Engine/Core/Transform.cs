@@ -15,6 +15,8 @@ public sealed class Transform
     private long stamp;
     private Matrix4x4 world;
     private long worldBuiltAt = -1;
+    private Matrix4x4 local;
+    private long localBuiltAt = -1;
 
     /// <summary>The world-space move its object is drawn with in frame <see cref="DrawCorrectedAt"/> (see <see cref="DrawPoses"/>).</summary>
     internal Matrix4x4 DrawCorrection { get; set; }
@@ -84,9 +86,15 @@ public sealed class Transform
             long current = WorldStamp;
             if (current != worldBuiltAt)
             {
-                var local = Matrix4x4.CreateScale(localScale)
-                    * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
+                // A child moved only by its parent keeps its own matrix.
+                if (stamp != localBuiltAt)
+                {
+                    local = Matrix4x4.CreateScale(localScale)
+                        * Matrix4x4.CreateFromQuaternion(localRotation)
+                        * Matrix4x4.CreateTranslation(localPosition);
+                    localBuiltAt = stamp;
+                }
+
                 var parent = Parent;
                 world = parent is null ? local : local * parent.LocalToWorld;
                 worldBuiltAt = current;

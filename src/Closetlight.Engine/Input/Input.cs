@@ -117,6 +117,9 @@ public sealed class Input
     /// <summary>True when <paramref name="key"/> went up in this frame.</summary>
     public bool GetKeyUp(Key key) => (frame.KeysUp & InputFrame.Bit(key)) != 0;
 
+    /// <summary>Keys that went down on the keyboard itself in this frame (none the touch controls or a gamepad hold), one bit a <see cref="Key"/>.</summary>
+    public ulong KeyboardKeysDown => raw.KeysDown;
+
     /// <summary>True while <paramref name="action"/> is held: its key, its gamepad button or its touch control.</summary>
     public bool GetAction(GameAction action) => (actionsHeld & KeyBindings.Bit(action)) != 0;
 

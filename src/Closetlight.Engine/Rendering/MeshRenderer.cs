@@ -32,9 +32,26 @@ public sealed class MeshRenderer : Component
     internal (int Bounds, int Views, bool Visible) LastTest { get; set; }
 
     /// <summary>
-    /// True while some view camera saw the renderer at the last visibility test (see <see cref="IVisibilityReceiver"/>).
+    /// True when some view camera sees the renderer: with the views of the last frame's late phase, where the renderer is
+    /// now (as the window draws it, right after that phase). A renderer whose object has a visibility receiver is
+    /// tested in that phase, and this is what its notices said (see <see cref="IVisibilityReceiver"/>).
     /// </summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible => Watched ? Seen : World?.Sees(this) ?? false;
+
+    /// <summary>The render world this renderer joined when it was created; null before.</summary>
+    internal RenderWorld? World { get; set; }
+
+    /// <summary>True once the renderer joined its render world.</summary>
+    internal bool Registered => World is not null;
+
+    /// <summary>True when its object has a visibility receiver: it is tested in every late phase and its notices sent.</summary>
+    internal bool Watched { get; set; }
+
+    /// <summary>The count of late phases its render world had run when the renderer joined it.</summary>
+    internal int JoinedAt { get; set; }
+
+    /// <summary>For a watched renderer, what its last notice said (visible or not).</summary>
+    internal bool Seen { get; set; }
 
     /// <summary>The shared material: changing it changes every renderer that uses it.</summary>
     public Material? SharedMaterial

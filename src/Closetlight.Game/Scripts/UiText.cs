@@ -19,6 +19,7 @@ public sealed class UiText : Component
     private int applied = NotApplied;
     private Action<Language>? onLanguage;
     private int[] numbers = [];
+    private string[] words = [];
 
     /// <summary>The key of the text shown; setting it shows the new text at once.</summary>
     public string Key
@@ -44,6 +45,23 @@ public sealed class UiText : Component
     {
         ArgumentNullException.ThrowIfNull(values);
         numbers = values;
+        applied = NotApplied;
+        Apply();
+    }
+
+    /// <summary>
+    /// Fills the text's placeholders ({0}, {1}, …) with <paramref name="values"/> as they are (the names of keys), now
+    /// and at every change of language; nothing is shown anew when they are the values shown.
+    /// </summary>
+    public void SetWords(params string[] values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        if (values.AsSpan().SequenceEqual(words))
+        {
+            return;
+        }
+
+        words = values;
         applied = NotApplied;
         Apply();
     }
@@ -88,8 +106,8 @@ public sealed class UiText : Component
         }
 
         var table = UiTexts.Of(Scene.Resources);
-        label.Text = numbers.Length == 0
-            ? table.Text(language, key)
+        label.Text = words.Length > 0 ? table.Fill(language, key, Scene.Host.Log, [.. words])
+            : numbers.Length == 0 ? table.Text(language, key)
             : table.Fill(language, key, Scene.Host.Log, [.. numbers.Select(n => (object?)Digits.Format(n, lang.ZeroDigit))]);
         ChosenLanguage.Dress(Scene.Resources, label, lang, alignment);
         applied = language;

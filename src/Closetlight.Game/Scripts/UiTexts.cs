@@ -24,6 +24,11 @@ public sealed class UiTexts
         ["crash.report"] = 1,
         ["menu.lastCrash"] = 1,
         ["menu.restart"] = 1,
+        ["pause.keys"] = 1,
+        ["pause.keysPad"] = 1,
+        ["history.keys"] = 1,
+        ["history.keysPad"] = 1,
+        ["gallery.notice"] = 1,
     };
 
     private readonly Dictionary<string, string>[] byLanguage;

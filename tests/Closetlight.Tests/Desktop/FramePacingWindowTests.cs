@@ -1,4 +1,5 @@
 using Closetlight.Engine;
+using Closetlight.Game;
 using Raylib_cs;
 
 namespace Closetlight.Tests;
@@ -61,5 +62,39 @@ public sealed class FramePacingWindowTests
         Assert.False((bool)Raylib.IsWindowState(ConfigFlags.VSyncHint));
         Assert.Equal(0, game.Platform.Pacer.TargetFps);
         Assert.Equal((true, 30), (game.Platform.Pacer.VerticalSync, game.Platform.Pacer.FrameCap));
+    }
+
+    [SkippableFact]
+    public void Clicks_on_the_options_rows_turn_vertical_sync_off_and_cap_the_frames_in_the_window()
+    {
+        using var game = new WindowGame(fixture: null, paced: true);
+        using var x = new XTest();
+        game.Load("Main");
+        game.Frames(3);
+        game.Scene.FindComponent<Main>()!.Options();
+        game.Frames(1);
+
+        Click(game, x, "Canvas/OptionsMenu/Panel/General/Frames/VerticalSync/Next");
+        game.FramesUntil(() => !Raylib.IsWindowState(ConfigFlags.VSyncHint), "a click on vertical sync did not turn it off in the window");
+        Click(game, x, "Canvas/OptionsMenu/Panel/General/Frames/FrameCap/Next");
+        game.FramesUntil(() => game.Platform.Pacer.TargetFps == 30, "a click on the frame cap did not cap the window at 30");
+        Assert.Equal(0, game.Host.Settings.GetInt(FramePacing.VerticalSyncKey, -1));
+        Assert.Equal(30, game.Host.Settings.GetInt(FramePacing.FrameCapKey, -1));
+    }
+
+    // Moves the pointer onto the middle of the UI object at path and clicks it, as a player's mouse does.
+    private static void Click(WindowGame game, XTest x, string path)
+    {
+        var r = game.Scene.FindPath(path)!.GetComponent<UiRect>()!.ScreenRect;
+        float scale = Canvas.ScaleFor(game.Platform.Screen.Width, game.Platform.Screen.Height);
+        var at = Raylib.GetWindowPosition();
+        int px = (int)((r.X + (r.Z / 2)) * scale);
+        int py = (int)((r.Y + (r.W / 2)) * scale);
+        x.MoveTo((int)at.X + px, (int)at.Y + py);
+        var input = game.Scene.Input;
+        game.FramesUntil(
+            () => Raylib.IsCursorOnScreen() && Math.Abs(input.MousePosition.X - px) < 1.5f && Math.Abs(input.MousePosition.Y - py) < 1.5f,
+            $"the pointer did not get onto {path}");
+        x.Click(1);
     }
 }

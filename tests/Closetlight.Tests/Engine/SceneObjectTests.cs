@@ -169,10 +169,23 @@ public sealed class SceneObjectTests
         var handMesh = hand.AddComponent<MeshRenderer>();
         arm.AddComponent<MeshRenderer>();
         other.AddComponent<MeshRenderer>();
-        game.Frames(2);
+        // Each frame's renderers read as the window's draw reads them, through their visibility.
+        void Drawn(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                game.Frames(1);
+                foreach (var r in RenderWorld.Of(scene).Renderers)
+                {
+                    _ = r.IsVisible;
+                }
+            }
+        }
+
+        Drawn(2);
 
         long before = scene.WorldMatrixBuilds;
-        game.Frames(3);
+        Drawn(3);
         Assert.Equal(before, scene.WorldMatrixBuilds); // nothing moved: visibility read every matrix from the cache
 
         root.Transform.LocalPosition = new Vector3(10, 0, 0);
@@ -190,10 +203,10 @@ public sealed class SceneObjectTests
         Assert.Equal(new Vector3(0, 1, 0), hand.Transform.LocalToWorld.Translation);
         Assert.Equal(new Vector3(-0.5f, 0.5f, -0.5f), handMesh.WorldBounds.Min);
 
-        game.Frames(1);
+        Drawn(1);
         before = scene.WorldMatrixBuilds;
         arm.Transform.LocalScale = new Vector3(2);
-        game.Frames(1);
+        Drawn(1);
         Assert.Equal(before + 1, scene.WorldMatrixBuilds); // the arm's alone: the hand no longer hangs below it
     }
 }

@@ -135,6 +135,30 @@ public sealed class VisibilityTests
     }
 
     [Fact]
+    public void A_renderer_without_a_receiver_reads_as_seen_and_a_receiver_added_later_hears_only_the_changes()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        scene.CreateObject("Eye").AddComponent<Camera>();
+        var thing = scene.CreateObject("Thing");
+        thing.Transform.LocalPosition = new Vector3(0, 0, 5);
+        var renderer = thing.AddComponent<MeshRenderer>();
+        Assert.False(renderer.IsVisible); // no view taken yet
+        game.Frames(1);
+        Assert.True(renderer.IsVisible);
+        Assert.True(renderer.IsVisible); // read again with nothing changed
+
+        var log = thing.AddComponent<SeenLog>();
+        game.Frames(1);
+        Assert.Empty(log.Notices); // it was seen before the receiver came
+
+        thing.Transform.LocalPosition = new Vector3(0, 0, -5);
+        game.Frames(1);
+        Assert.Equal(["invisible"], log.Notices);
+        Assert.False(renderer.IsVisible);
+    }
+
+    [Fact]
     public void A_mesh_files_bounds_are_mirrored_into_the_left_handed_world()
     {
         using var game = new TestGame();

@@ -65,7 +65,8 @@ public sealed partial class Options : Component
     {
         // Runs at time scale 0 too: that is how Escape ends a pause.
         var input = Scene.Input;
-        if (input.GetActionDown(GameAction.Pause) && active)
+        bool keys = !ControlsTakeInput;
+        if (keys && input.GetActionDown(GameAction.Pause) && active)
         {
             // Escape belongs to the topmost panel as the frame began: over the history or an ad it is theirs.
             var top = Scene.Time.TopHolderAtFrameStart;
@@ -83,11 +84,38 @@ public sealed partial class Options : Component
         }
 
         // The mute answers in the main menu's options as in the pause menu, playing or paused.
-        if (input.GetActionDown(GameAction.Mute))
+        if (keys && input.GetActionDown(GameAction.Mute))
         {
             ToggleMute();
         }
 
+        if (keys)
+        {
+            // While the Controls page waits for a key, that key is its alone.
+            StepByKeys(input);
+        }
+
+        if (active)
+        {
+            // Skip held runs the story faster by a multiplier of its own, never through the time scale, so a paused
+            // game stays paused; let go, and it is normal at once. While the player walks freely, the walk is the
+            // player's own: a step eight times as long would carry them past doorways and edges.
+            bool walks = PlayerManager.instance.Exists() && PlayerManager.instance!.CanWalk;
+            Scene.Time.SpeedUp = Reading.SkipHeld(Scene) ? (walks ? Reading.SkipWalkSpeedUp : Reading.SkipSpeedUp) : 1f;
+        }
+
+        if (active && optionsPanel.ActiveSelf)
+        {
+            // On a touch screen the pause button that paused the game stays to resume it.
+            input.Touch.KeepPauseButton();
+        }
+
+        ShowValues();
+    }
+
+    // Keys 1 to 5: at most one, the first that applies, per frame.
+    private void StepByKeys(Engine.Input input)
+    {
         if (input.GetKeyDown(Key.Alpha1) && active)
         {
             ChangeSensitivity(-1f);
@@ -108,23 +136,6 @@ public sealed partial class Options : Component
         {
             NextFilter();
         }
-
-        if (active)
-        {
-            // Skip held runs the story faster by a multiplier of its own, never through the time scale, so a paused
-            // game stays paused; let go, and it is normal at once. While the player walks freely, the walk is the
-            // player's own: a step eight times as long would carry them past doorways and edges.
-            bool walks = PlayerManager.instance.Exists() && PlayerManager.instance!.CanWalk;
-            Scene.Time.SpeedUp = Reading.SkipHeld(Scene) ? (walks ? Reading.SkipWalkSpeedUp : Reading.SkipSpeedUp) : 1f;
-        }
-
-        if (active && optionsPanel.ActiveSelf)
-        {
-            // On a touch screen the pause button that paused the game stays to resume it.
-            input.Touch.KeepPauseButton();
-        }
-
-        ShowValues();
     }
 
     /// <summary>Hides the pause panel, locks the cursor and lets game time run.</summary>

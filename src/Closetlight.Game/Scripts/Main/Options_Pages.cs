@@ -6,11 +6,13 @@ namespace Closetlight.Game;
 // language, the look sensitivity, the brightness, the colour filter, vertical sync and the frame cap), "More" (the reading, sound, touch and picture
 // settings) and "Accessibility" (solid ground, reduce flashing, read aloud, captions). Tabs under the title switch
 // them; the tab of the page shown carries a mark. The buttons below the pages (Resume, Home, Quit, Back) are on all.
+// "Controls" (the keys and buttons of every action) opens from a button beside the title, on every page.
 public sealed partial class Options
 {
     [SceneField] private SceneObject? generalPage;
     [SceneField] private SceneObject? morePage;
     [SceneField] private SceneObject? accessPage;
+    [SceneField] private SceneObject? controlsPage;
     [SceneField] private SceneObject? generalMark;
     [SceneField] private SceneObject? moreMark;
     [SceneField] private SceneObject? accessMark;
@@ -20,6 +22,15 @@ public sealed partial class Options
 
     /// <summary>True while the third page ("Accessibility") is shown.</summary>
     public bool ShowsAccess => accessPage is not null && accessPage.ActiveSelf;
+
+    /// <summary>True while the Controls page is shown.</summary>
+    public bool ShowsControls => controlsPage is not null && controlsPage.ActiveSelf;
+
+    // While the Controls page waits for a key, that key is the page's: it neither pauses, mutes nor steps a value.
+    private bool ControlsTakeInput => controlsPage is not null && controlsPage.GetComponent<ControlsPage>() is { TakesInput: true };
+
+    /// <summary>Shows the Controls page: the key and the gamepad button of every action.</summary>
+    public void ShowControls() => ShowPage(3);
 
     /// <summary>Shows the first page: language, sensitivity, brightness, colour filter, vertical sync, frame cap.</summary>
     public void ShowGeneral() => ShowPage(0);
@@ -35,6 +46,7 @@ public sealed partial class Options
         generalPage?.SetActive(page == 0);
         morePage?.SetActive(page == 1);
         accessPage?.SetActive(page == 2);
+        controlsPage?.SetActive(page == 3);
         generalMark?.SetActive(page == 0);
         moreMark?.SetActive(page == 1);
         accessMark?.SetActive(page == 2);
