@@ -15,12 +15,15 @@ namespace Closetlight.Bench;
 /// </summary>
 internal sealed unsafe class BareRoom : IDisposable
 {
-    private readonly List<(Mesh Mesh, int Material, Matrix4x4 Model)> draws = [];
+    private readonly List<(Mesh Mesh, int Material, Matrix4x4 Model, int Program, int Lights)> draws = [];
+    private readonly ShaderLibrary litPrograms = new(() => throw new InvalidOperationException("The floor draws no shader files with the lit shader's library."));
+    private readonly List<GpuShader> programs = [];
+    private readonly List<(Vector4[] Pos, Vector4[] Dir, Vector4[] Col, Vector2[] Cone)> lightSets = [];
+    private int[] programLights = [];
     private readonly Dictionary<PrimitiveMesh, Mesh> meshes = [];
     private readonly Dictionary<uint, (int Time, int Texel)> passLocations = [];
     private readonly Raylib_cs.Material[] materials;
     private readonly int[] patterns;
-    private readonly Shader lit;
     private readonly Shader post;
     private readonly Shader brightness;
     private readonly Shader[] graBlit;
@@ -34,7 +37,6 @@ internal sealed unsafe class BareRoom : IDisposable
     private readonly Raylib_cs.Color panelColor;
     private readonly Matrix4x4 view;
     private readonly Matrix4x4 projection;
-    private readonly int patternLoc;
     private readonly int width;
     private readonly int height;
     private float time;
@@ -43,7 +45,6 @@ internal sealed unsafe class BareRoom : IDisposable
     {
         this.width = width;
         this.height = height;
-        lit = Raylib.LoadShaderFromMemory(BuiltinShaders.MeshVertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Lit);
         post = Raylib.LoadShaderFromMemory(BuiltinShaders.ScreenVertex, BuiltinShaders.FragmentHeader + BuiltinShaders.Post);
         var gra = ShaderAsset.Parse("GraBlit", "GraBlit.shader", File.ReadAllText(Path.Combine(resources, "Shader", "GraBlit.shader")));
         graBlit = gra.Passes.Select(p => Raylib.LoadShaderFromMemory(BuiltinShaders.ScreenVertex, BuiltinShaders.FragmentHeader + gra.Common + p.Source)).ToArray();
@@ -107,16 +108,13 @@ internal sealed unsafe class BareRoom : IDisposable
         float f = 1f / MathF.Tan(30f * Closetlight.Engine.Rotation.Deg2Rad);
         float n = 0.05f, fr = 60f, aspect = width / (float)height;
         projection = Matrix4x4.Transpose(new Matrix4x4(f / aspect, 0, 0, 0, 0, f, 0, 0, 0, 0, (fr + n) / (n - fr), -1, 0, 0, 2 * fr * n / (n - fr), 0));
-        SetLights(shape);
 
-        patternLoc = Raylib.GetShaderLocation(lit, "pattern");
         materials = new Raylib_cs.Material[BenchRoom.Materials.Length];
         patterns = new int[materials.Length];
         for (int i = 0; i < materials.Length; i++)
         {
             var (c, pattern) = BenchRoom.Materials[i];
             materials[i] = Raylib.LoadMaterialDefault();
-            materials[i].Shader = lit;
             materials[i].Maps[0].Color = new Raylib_cs.Color((byte)(c.R * 255), (byte)(c.G * 255), (byte)(c.B * 255), (byte)255);
             patterns[i] = Array.IndexOf([.. Closetlight.Engine.Material.Patterns], pattern);
         }
@@ -131,8 +129,11 @@ internal sealed unsafe class BareRoom : IDisposable
             }
 
             var model = Matrix4x4.CreateScale(t.Scale) * Matrix4x4.CreateFromQuaternion(Closetlight.Engine.Rotation.FromEuler(t.Angles)) * Matrix4x4.CreateTranslation(t.Position);
-            draws.Add((mesh, t.Material, Matrix4x4.Transpose(model)));
+            var (program, lights) = LitFor(shape, t, model, patterns[t.Material]);
+            draws.Add((mesh, t.Material, Matrix4x4.Transpose(model), program, lights));
         }
+
+        programLights = Enumerable.Repeat(-1, programs.Count).ToArray();
     }
 
     public int DrawCount => draws.Count;
@@ -152,16 +153,28 @@ internal sealed unsafe class BareRoom : IDisposable
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         Rlgl.SetCullFace(0);
-        int last = -1;
-        foreach (var (mesh, material, model) in draws)
+        foreach (var (mesh, material, model, program, lights) in draws)
         {
-            if (material != last)
+            // As the game's renderer: a program made for the draw's pattern and lights, which are uploaded
+            // when the program holds other ones.
+            var shader = programs[program].Shader;
+            if (programLights[program] != lights)
             {
-                Raylib.SetShaderValue(lit, patternLoc, patterns[material], ShaderUniformDataType.Int);
-                last = material;
+                var (pos, dir, col, cone) = lightSets[lights];
+                if (pos.Length > 0)
+                {
+                    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightPosRange"), pos, ShaderUniformDataType.Vec4, pos.Length);
+                    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightDirKind"), dir, ShaderUniformDataType.Vec4, dir.Length);
+                    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightColor"), col, ShaderUniformDataType.Vec4, col.Length);
+                    Raylib.SetShaderValueV(shader, Raylib.GetShaderLocation(shader, "lightCone"), cone, ShaderUniformDataType.Vec2, cone.Length);
+                }
+
+                programLights[program] = lights;
             }
 
-            Raylib.DrawMesh(mesh, materials[material], model);
+            var m = materials[material];
+            m.Shader = shader;
+            Raylib.DrawMesh(mesh, m, model);
         }
 
         Rlgl.SetCullFace(1);
@@ -219,16 +232,46 @@ internal sealed unsafe class BareRoom : IDisposable
         }
     }
 
-    private void SetLights(BenchRoom.Shape shape)
+    // The lamps that reach the thing (directional first, then the nearest to the eye, at most the shader's
+    // limit), grouped by kind, and the lit program made for them and the pattern, as the game's renderer picks them.
+    private (int Program, int Lights) LitFor(BenchRoom.Shape shape, BenchRoom.Thing thing, Matrix4x4 model, int pattern)
     {
-        var lamps = shape.Lamps;
-        var pos = new Vector4[lamps.Length];
-        var dir = new Vector4[lamps.Length];
-        var col = new Vector4[lamps.Length];
-        var cone = new Vector2[lamps.Length];
-        for (int i = 0; i < lamps.Length; i++)
+        var (lo, hi) = new MeshRenderer { mesh = thing.Mesh }.LocalBounds;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
         {
-            var l = lamps[i];
+            var w = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), model);
+            (min, max) = (Vector3.Min(min, w), Vector3.Max(max, w));
+        }
+
+        var reaching = shape.Lamps
+            .OrderBy(l => l.Kind == LightKind.Directional ? -1f : Vector3.DistanceSquared(BenchRoom.Eye, l.Position))
+            .Where(l => l.Kind == LightKind.Directional || DrawCulling.DistanceToBox(l.Position, min, max) < l.Range)
+            .Take(BuiltinShaders.MaxLights)
+            .OrderBy(l => l.Kind switch { LightKind.Directional => 0, LightKind.Point => 1, _ => 2 })
+            .ToArray();
+        var program = litPrograms.Lit(pattern, reaching.Count(l => l.Kind == LightKind.Directional), reaching.Count(l => l.Kind == LightKind.Point), reaching.Count(l => l.Kind == LightKind.Spot));
+        int at = programs.IndexOf(program);
+        if (at < 0)
+        {
+            at = programs.Count;
+            programs.Add(program);
+            var s = program.Shader;
+            var lighting = new SceneLighting();
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "viewPos"), BenchRoom.Eye, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "ambient"), new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogColor"), new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B), ShaderUniformDataType.Vec3);
+            Set(s, "fogDensity", shape.Fog);
+        }
+
+        var pos = new Vector4[reaching.Length];
+        var dir = new Vector4[reaching.Length];
+        var col = new Vector4[reaching.Length];
+        var cone = new Vector2[reaching.Length];
+        for (int i = 0; i < reaching.Length; i++)
+        {
+            var l = reaching[i];
             var forward = Vector3.Transform(Vector3.UnitZ, Closetlight.Engine.Rotation.FromEuler(l.Angles));
             pos[i] = new Vector4(l.Position, l.Range);
             dir[i] = new Vector4(forward, l.Kind == LightKind.Point ? 0 : l.Kind == LightKind.Spot ? 1 : 2);
@@ -237,16 +280,8 @@ internal sealed unsafe class BareRoom : IDisposable
             cone[i] = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.75f));
         }
 
-        var lighting = new SceneLighting();
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "viewPos"), BenchRoom.Eye, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "ambient"), new Vector3(lighting.ambient.R, lighting.ambient.G, lighting.ambient.B), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "fogColor"), new Vector3(lighting.fogColor.R, lighting.fogColor.G, lighting.fogColor.B), ShaderUniformDataType.Vec3);
-        Set(lit, "fogDensity", shape.Fog);
-        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightCount"), lamps.Length, ShaderUniformDataType.Int);
-        Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightPosRange"), pos, ShaderUniformDataType.Vec4, pos.Length);
-        Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightDirKind"), dir, ShaderUniformDataType.Vec4, dir.Length);
-        Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightColor"), col, ShaderUniformDataType.Vec4, col.Length);
-        Raylib.SetShaderValueV(lit, Raylib.GetShaderLocation(lit, "lightCone"), cone, ShaderUniformDataType.Vec2, cone.Length);
+        lightSets.Add((pos, dir, col, cone));
+        return (at, lightSets.Count - 1);
     }
 
     private static void Set(Shader s, string name, float value) =>
@@ -269,7 +304,8 @@ internal sealed unsafe class BareRoom : IDisposable
 
         Raylib.UnloadTexture(text);
         Raylib.UnloadTexture(cursor);
-        foreach (var s in graBlit.Append(lit).Append(post).Append(brightness))
+        litPrograms.Dispose();
+        foreach (var s in graBlit.Append(post).Append(brightness))
         {
             Raylib.UnloadShader(s);
         }

@@ -19,10 +19,16 @@ internal static class WindowKeysOf
     /// <summary>
     /// The window keys that went down in <paramref name="frame"/>: the keys and pad buttons bound to full screen and
     /// screenshot (F11 and F12 unless the player bound others; the pad's buttons that went down are
-    /// <paramref name="padDown"/>), and Alt+Return, which always toggles full screen.
+    /// <paramref name="padDown"/>), and Alt+Return, which always toggles full screen; none while a key is being bound.
     /// </summary>
     public static WindowKeys Frame(in InputFrame frame, KeyBindings? bindings, GamepadButtons padDown)
     {
+        if (bindings is { Listening: true })
+        {
+            // The key is being bound to an action: it toggles nothing.
+            return WindowKeys.None;
+        }
+
         var fullKey = bindings?.KeyOf(GameAction.FullScreen) ?? Key.F11;
         var shotKey = bindings?.KeyOf(GameAction.Screenshot) ?? Key.F12;
         var fullPad = bindings?.ButtonOf(GameAction.FullScreen) ?? GamepadButtons.None;

@@ -169,18 +169,70 @@ internal static class BuiltinShaders
             return 0.75 + 0.25 * noise2(uv * 4.0);
         }
 
+        // What light i adds along l (towards it) at attenuation att.
+        vec3 lightTerm(int i, vec3 l, float att, vec3 n, vec3 v)
+        {
+            float ndl = max(dot(n, l), 0.0);
+            vec3 h = normalize(l + v);
+        #ifdef LIGHTS_BY_KIND
+            // x to the 32nd by squaring: the same highlight without the cost of pow on software GL.
+            float s = max(dot(n, h), 0.0);
+            s *= s; s *= s; s *= s; s *= s; s *= s;
+            float specular = s * 0.2 * ndl;
+        #else
+            float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
+        #endif
+            float shadow = baked != 0 ? dot(lightShadow[i], fragColor) + 1.0 - dot(lightShadow[i], vec4(1.0)) : 1.0;
+            return lightColor[i].rgb * att * (ndl + specular) * shadow;
+        }
+
+        // The falloff of point or spot light i at the fragment, and the way to it.
+        float falloff(int i, out vec3 l)
+        {
+            vec3 d = lightPosRange[i].xyz - fragPosition;
+            float dist = length(d);
+            l = d / max(dist, 1e-4);
+            float x = dist / max(lightPosRange[i].w, 1e-3);
+            float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            return window * window / (1.0 + dist * dist);
+        }
+
+        float cone(int i, vec3 l)
+        {
+            float cd = dot(-l, lightDirKind[i].xyz);
+            return smoothstep(lightCone[i].x, lightCone[i].y, cd);
+        }
+
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            bool isBaked = baked != 0;
-            vec4 base = texel * colDiffuse * (isBaked ? vec4(1.0) : fragColor);
+            vec4 base = texel * colDiffuse * (baked != 0 ? vec4(1.0) : fragColor);
             base.rgb *= patternShade(fragPosition, fragNormal);
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = isBaked ? ambient * fragBaked.a + fragBaked.rgb : ambient;
+            vec3 light = baked != 0 ? ambient * fragBaked.a + fragBaked.rgb : ambient;
+        #ifdef LIGHTS_BY_KIND
+            // The lights come directional first, then point, then spot, each kind's number a constant: no
+            // branch on a light's kind is left for software GL to run both ways.
+            for (int i = 0; i < directionalCount; i++)
+            {
+                light += lightTerm(i, -lightDirKind[i].xyz, 1.0, n, v);
+            }
+            for (int i = directionalCount; i < directionalCount + pointCount; i++)
+            {
+                vec3 l;
+                float att = falloff(i, l);
+                light += lightTerm(i, l, att, n, v);
+            }
+            for (int i = directionalCount + pointCount; i < directionalCount + pointCount + spotCount; i++)
+            {
+                vec3 l;
+                float att = falloff(i, l);
+                light += lightTerm(i, l, att * cone(i, l), n, v);
+            }
+        #else
             for (int i = 0; i < lightCount; i++)
             {
-                float shadow = isBaked ? dot(lightShadow[i], fragColor) + 1.0 - dot(lightShadow[i], vec4(1.0)) : 1.0;
                 float kind = lightDirKind[i].w;
                 vec3 l;
                 float att = 1.0;
@@ -190,23 +242,15 @@ internal static class BuiltinShaders
                 }
                 else
                 {
-                    vec3 d = lightPosRange[i].xyz - fragPosition;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float x = dist / max(lightPosRange[i].w, 1e-3);
-                    float window = clamp(1.0 - x * x * x * x, 0.0, 1.0);
-                    att = window * window / (1.0 + dist * dist);
+                    att = falloff(i, l);
                     if (kind > 0.5)
                     {
-                        float cd = dot(-l, lightDirKind[i].xyz);
-                        att *= smoothstep(lightCone[i].x, lightCone[i].y, cd);
+                        att *= cone(i, l);
                     }
                 }
-                float ndl = max(dot(n, l), 0.0);
-                vec3 h = normalize(l + v);
-                float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
-                light += lightColor[i].rgb * att * (ndl + specular) * shadow;
+                light += lightTerm(i, l, att, n, v);
             }
+        #endif
             vec3 c = base.rgb * light;
             float fog = exp(-fogDensity * length(viewPos - fragPosition));
             c = mix(fogColor, c, clamp(fog, 0.0, 1.0));

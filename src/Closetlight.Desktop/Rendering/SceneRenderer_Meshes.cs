@@ -33,8 +33,8 @@ internal sealed partial class SceneRenderer
     private static readonly (Vector3 Min, Vector3 Max) Everywhere = (new Vector3(float.MinValue), new Vector3(float.MaxValue));
 
     /// <summary>
-    /// Draws every lit surface through the one lit program for all patterns with every shining light (up to the
-    /// shader's limit), as before the programs were made per pattern and number of lights: the picture the
+    /// Draws every lit surface through the one lit program for all patterns and kinds of light with every shining
+    /// light (up to the shader's limit), as before the programs were made per pattern and lights: the picture the
     /// specialised ones are checked against.
     /// </summary>
     internal bool ReferenceLighting { get; set; }
@@ -169,13 +169,25 @@ internal sealed partial class SceneRenderer
     private unsafe void Draw(ref DrawItem item, Vector3 eye, SceneLighting lighting)
     {
         var material = item.Renderer.material!;
-        int lights = ReferenceLighting ? lightSelection.Select(Everywhere.Min, Everywhere.Max, picked) : lightSelection.Select(item.Min, item.Max, picked);
-        if (item.Baked is not null)
+        int lights;
+        GpuShader shader;
+        if (ReferenceLighting || material.shader != "Lit")
         {
-            lights = LiveOnly(lights);
+            lights = lightSelection.Select(ReferenceLighting ? Everywhere.Min : item.Min, ReferenceLighting ? Everywhere.Max : item.Max, picked);
+            shader = shaders.Pass(material.shader, 0, ShaderStage.Mesh);
+        }
+        else
+        {
+            var (directional, point, spot) = lightSelection.SelectByKind(item.Min, item.Max, picked);
+            if (item.Baked is not null)
+            {
+                (directional, point, spot) = LiveOnly(directional, point, spot);
+            }
+
+            lights = directional + point + spot;
+            shader = shaders.Lit(Patterns.Index(material), directional, point, spot, item.Baked is not null);
         }
 
-        var shader = material.shader == "Lit" && !ReferenceLighting ? shaders.Lit(Patterns.Index(material), lights, item.Baked is not null) : shaders.Pass(material.shader, 0, ShaderStage.Mesh);
         if (shader.LightsFrame != lightStamp)
         {
             UploadScene(shader, eye, lighting);
@@ -275,19 +287,22 @@ internal sealed partial class SceneRenderer
         SetArray(shader, "lightCone", lightCone.AsSpan(0, count), ShaderUniformDataType.Vec2);
     }
 
-    // Leaves of the draw's lights those whose light its bake holds: a baked surface pays only for the live ones.
-    private int LiveOnly(int count)
+    // Leaves of the draw's lights (by kind, in order) those whose light its bake holds: a baked surface pays only for
+    // the live ones.
+    private (int Directional, int Point, int Spot) LiveOnly(int directional, int point, int spot)
     {
         int kept = 0;
-        for (int k = 0; k < count; k++)
+        Span<int> counts = [0, 0, 0];
+        for (int k = 0; k < directional + point + spot; k++)
         {
             if (!baked.HoldsLightOf(lightSelection[picked[k]]))
             {
+                counts[k < directional ? 0 : k < directional + point ? 1 : 2]++;
                 picked[kept++] = picked[k];
             }
         }
 
-        return kept;
+        return (counts[0], counts[1], counts[2]);
     }
 
     // Which of the surface's baked shadow channels shades each of the draw's live lights (all zero: unshadowed).

@@ -18,7 +18,7 @@ internal sealed class ShaderLibrary : IDisposable
 {
     private readonly Func<ResourceStore> resources;
     private readonly Dictionary<(string, ShaderStage), GpuShader[]> cache = [];
-    private GpuShader?[] litVariants = new GpuShader?[64];
+    private readonly Dictionary<int, GpuShader> litVariants = [];
 
     public ShaderLibrary(Func<ResourceStore> resources) => this.resources = resources;
 
@@ -40,27 +40,32 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>
-    /// The lit shader made for one procedural pattern (<see cref="Patterns.Index"/>) and one number of lights:
-    /// both are constants of the program, so the compiler keeps only that pattern's code and unrolls exactly
-    /// that many lights. Software GL runs every branch and every turn of a loop that a uniform bounds for every
-    /// fragment, so one program for all would cost each surface every pattern and the most lights. A baked
-    /// surface (<paramref name="baked"/>) has programs of its own, which take the bake's light and shadows.
+    /// The lit shader made for one procedural pattern (<see cref="Patterns.Index"/>) and a number of lights of
+    /// each kind, taken in the order directional, point, spot: all are constants of the program, so the compiler
+    /// keeps only that pattern's code and unrolls exactly those lights with no test of their kind. Software GL
+    /// runs every branch and every turn of a loop that a uniform chooses for every fragment, so one program for
+    /// all would cost each surface every pattern and the most lights of every kind. A baked surface
+    /// (<paramref name="baked"/>) has programs of its own, which take the bake's light and shadows.
     /// </summary>
-    public GpuShader Lit(int pattern, int lights, bool baked = false)
+    public GpuShader Lit(int pattern, int directional, int point, int spot, bool baked = false)
     {
-        int at = (((baked ? Engine.Material.Patterns.Count : 0) + pattern) * (BuiltinShaders.MaxLights + 1)) + lights;
-        if (litVariants.Length <= at)
+        int key = (((((((pattern * 16) + directional) * 16) + point) * 16) + spot) * 2) + (baked ? 1 : 0);
+        if (!litVariants.TryGetValue(key, out var shader))
         {
-            Array.Resize(ref litVariants, at + 1);
+            var constants = $"#define LIGHTS_BY_KIND\nconst int pattern = {pattern};\n"
+                + $"const int directionalCount = {directional};\nconst int pointCount = {point};\nconst int spotCount = {spot};";
+            var bakedConstant = $"const int baked = {(baked ? 1 : 0)};";
+            shader = Compile(
+                $"built-in shader Lit (pattern {pattern}, {directional} directional, {point} point and {spot} spot lights{(baked ? ", baked" : "")})",
+                BuiltinShaders.MeshVertex,
+                BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
+                    .Replace(BuiltinShaders.PatternUniform, "", StringComparison.Ordinal)
+                    .Replace(BuiltinShaders.LightCountUniform, constants, StringComparison.Ordinal)
+                    .Replace(BuiltinShaders.BakedUniform, bakedConstant, StringComparison.Ordinal));
+            litVariants[key] = shader;
         }
 
-        return litVariants[at] ??= Compile(
-            $"built-in shader Lit (pattern {pattern}, {lights} lights{(baked ? ", baked" : "")})",
-            BuiltinShaders.MeshVertex,
-            BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
-                .Replace(BuiltinShaders.PatternUniform, $"const int pattern = {pattern};", StringComparison.Ordinal)
-                .Replace(BuiltinShaders.LightCountUniform, $"const int lightCount = {lights};", StringComparison.Ordinal)
-                .Replace(BuiltinShaders.BakedUniform, $"const int baked = {(baked ? 1 : 0)};", StringComparison.Ordinal));
+        return shader;
     }
 
     public int PassCount(string shader) => Passes(shader, ShaderStage.Screen).Length;
@@ -147,11 +152,11 @@ internal sealed class ShaderLibrary : IDisposable
         }
 
         cache.Clear();
-        foreach (var s in litVariants)
+        foreach (var s in litVariants.Values)
         {
-            s?.Dispose();
+            s.Dispose();
         }
 
-        Array.Clear(litVariants);
+        litVariants.Clear();
     }
 }

@@ -33,6 +33,12 @@ public sealed class KeyBindings
         }
     }
 
+    /// <summary>
+    /// True while a page waits for the next key or button to bind: that press is the page's, and the window's own keys
+    /// (full screen, screenshot) do nothing meanwhile.
+    /// </summary>
+    public bool Listening { get; set; }
+
     /// <summary>Every action, in the order the Controls page lists them.</summary>
     public static IReadOnlyList<GameAction> Actions => AllActions;
 

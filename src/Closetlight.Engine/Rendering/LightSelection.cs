@@ -88,6 +88,39 @@ public sealed class LightSelection
         return n;
     }
 
+    /// <summary>
+    /// As <see cref="Select"/>, with the picked lights grouped by kind (directional, then point, then spot; each
+    /// group in this frame's order), for a shader that takes each kind in a loop of its own. Returns each group's size.
+    /// </summary>
+    public (int Directional, int Point, int Spot) SelectByKind(Vector3 min, Vector3 max, Span<int> picked)
+    {
+        int n = Select(min, max, picked);
+        int directional = 0;
+        while (directional < n && order[picked[directional]].kind == LightKind.Directional)
+        {
+            directional++;
+        }
+
+        // Directional lights lead the order; the rest is split stably, the spot lights moved behind.
+        Span<int> spots = stackalloc int[n];
+        int point = 0;
+        int spot = 0;
+        for (int i = directional; i < n; i++)
+        {
+            if (order[picked[i]].kind == LightKind.Spot)
+            {
+                spots[spot++] = picked[i];
+            }
+            else
+            {
+                picked[directional + point++] = picked[i];
+            }
+        }
+
+        spots[..spot].CopyTo(picked[(directional + point)..]);
+        return (directional, point, spot);
+    }
+
     /// <summary>Lets go of this frame's lights (nothing of a scene is held until the next frame).</summary>
     public void Clear()
     {

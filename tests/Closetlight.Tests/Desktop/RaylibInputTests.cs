@@ -93,6 +93,11 @@ public sealed class RaylibInputTests
         Assert.Equal(WindowKeys.Screenshot, Down(Key.F12));
         Assert.Equal(WindowKeys.Screenshot, Down(Key.Space, GamepadButtons.X));
         Assert.Equal(WindowKeys.FullScreen, Down(Key.Return, held: Key.LeftAlt));
+
+        // While the Controls page waits for a key, F11 is the key to bind, not a toggle.
+        bindings.Listening = true;
+        Assert.Equal(WindowKeys.None, Down(Key.P));
+        Assert.Equal(WindowKeys.None, Down(Key.Return, held: Key.LeftAlt));
     }
 
     [Theory]

@@ -81,9 +81,11 @@ public sealed class ControlsPageTests : IDisposable
         UiPointer.ClickOn(game, Cell(menu, GameAction.Use, "Key"));
         Assert.Equal(GameAction.Use, Page(menu).Pending);
         Assert.Equal("...", Shown(menu, GameAction.Use, "Key"));
+        Assert.True(Bindings.Listening);
         Tap(Key.F);
 
         Assert.Null(Page(menu).Pending);
+        Assert.False(Bindings.Listening);
         Assert.Equal(Key.F, Bindings.KeyOf(GameAction.Use));
         Assert.Equal("F", Shown(menu, GameAction.Use, "Key"));
     }
@@ -175,6 +177,30 @@ public sealed class ControlsPageTests : IDisposable
         UiPointer.ClickOn(game, Box(menu) + "Controls/Status");
         Assert.Null(Page(menu).Pending);
         Assert.Equal(Key.Tab, Bindings.KeyOf(GameAction.History));
+    }
+
+    [Fact]
+    public void A_tap_on_a_cell_waits_and_a_tap_beside_the_cells_gives_up()
+    {
+        var menu = Menu(pause: true);
+        Open(menu);
+        void TapOn(string path)
+        {
+            var r = game.Scene.FindPath(path)!.GetComponent<UiRect>()!.ScreenRect;
+            float scale = Canvas.ScaleFor(game.Platform.Screen.Width, game.Platform.Screen.Height);
+            game.Input.Touch(1, (r.X + (r.Z / 2)) * scale, (r.Y + (r.W / 2)) * scale);
+            game.Frames(1);
+            game.Input.Lift(1);
+            game.Frames(2);
+        }
+
+        TapOn(Cell(menu, GameAction.Skip, "Pad"));
+        Assert.Equal(GameAction.Skip, Page(menu).Pending);
+        Assert.Equal("...", Shown(menu, GameAction.Skip, "Pad"));
+
+        TapOn(Box(menu) + "Controls/Status");
+        Assert.Null(Page(menu).Pending);
+        Assert.Equal("RB", Shown(menu, GameAction.Skip, "Pad"));
     }
 
     [Fact]

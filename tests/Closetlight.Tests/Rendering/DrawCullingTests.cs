@@ -153,6 +153,50 @@ public sealed class DrawCullingTests
     }
 
     [Fact]
+    public void A_light_beyond_the_eyes_nearest_eight_still_lights_what_it_reaches()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        for (int i = 0; i < 8; i++)
+        {
+            AddLight(scene, LightKind.Point, new Vector3(i, 0, 1), range: 2f);
+        }
+
+        // The farthest from the eye, the only one that reaches the far end.
+        var far = AddLight(scene, LightKind.Point, new Vector3(0, 0, 30), range: 12f);
+        var selection = new LightSelection(8);
+        selection.Begin(RenderWorld.Of(scene).Lights, Eye);
+        var picked = new int[8];
+
+        Assert.Equal(1, selection.Select(new Vector3(-1, -1, 25), new Vector3(1, 1, 26), picked));
+        Assert.Same(far, selection[picked[0]]);
+    }
+
+    [Fact]
+    public void Lights_by_kind_come_directional_then_point_then_spot_each_kind_nearest_first()
+    {
+        using var game = new TestGame();
+        var scene = game.Empty();
+        AddLight(scene, LightKind.Spot, new Vector3(0, 0, 1));
+        AddLight(scene, LightKind.Point, new Vector3(0, 0, 2));
+        AddLight(scene, LightKind.Spot, new Vector3(0, 0, 3));
+        AddLight(scene, LightKind.Directional, new Vector3(0, 0, 4));
+        AddLight(scene, LightKind.Point, new Vector3(0, 0, 5));
+        AddLight(scene, LightKind.Point, new Vector3(0, 0, 50), range: 1f); // out of reach
+        var selection = new LightSelection(8);
+        selection.Begin(RenderWorld.Of(scene).Lights, Eye);
+        var picked = new int[8];
+
+        var (directional, point, spot) = selection.SelectByKind(new Vector3(-1), new Vector3(1), picked);
+
+        Assert.Equal((1, 2, 2), (directional, point, spot));
+        Assert.Equal(
+            [LightKind.Directional, LightKind.Point, LightKind.Point, LightKind.Spot, LightKind.Spot],
+            picked.Take(5).Select(i => selection[i].kind));
+        Assert.Equal([4f, 2f, 5f, 1f, 3f], picked.Take(5).Select(i => selection[i].Transform.Position.Z));
+    }
+
+    [Fact]
     public void A_moved_light_is_selected_where_it_is_at_the_next_frame()
     {
         using var game = new TestGame();

@@ -19,7 +19,9 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
     private static readonly string[] Templates = ["Prefabs/PauseMenu", "Prefabs/OptionsPanel", "Prefabs/Warning", "Prefabs/Credits"];
     private static readonly string[] AdKeys = ["ad.tag", "ad.body", "ad.link", "ad.rewardIn"];
     private static readonly IReadOnlyList<string>[] ValueNames =
-        [["filter.0", "filter.1", "filter.2", "filter.3"], .. OptionChoice.All.Select(c => c.TextKeys)];
+        [["filter.0", "filter.1", "filter.2", "filter.3"], .. OptionChoice.All.Select(c => c.TextKeys),
+        ["controls.note", "controls.pressKey", "controls.pressButton"], ["pause.keys", "pause.keysPad", "pause.keysTouch"],
+        ["history.keys", "history.keysPad", "history.keysTouch"], ["gallery.notice", "gallery.noticeTouch"]];
 
     [Theory]
     [MemberData(nameof(DialogueFitTests.AllLanguages), MemberType = typeof(DialogueFitTests))]
@@ -56,6 +58,31 @@ public sealed class UiFitTests(TextFixture text) : IClassFixture<TextFixture>
             AdCard.Show(scene, sdk, new AdInfo("unit", AdKind.Rewarded, LocalAdSdk.NetworkName, "fit", 0));
             Check(scene, language, w, h, failures);
             CheckTouchWords(scene, language, w, h, failures);
+        }
+
+        Assert.True(failures.Count == 0, string.Join("\n", failures));
+    }
+
+    [Fact]
+    public void Every_key_and_button_name_fits_its_cell_on_the_Controls_page_at_every_window_size()
+    {
+        using var game = new TestGame(TestGame.GameResources);
+        var failures = new List<string>();
+        string[] names = [.. Enum.GetValues<Key>().Select(KeyNames.Of), .. Enum.GetValues<GamepadButtons>().Select(KeyNames.Of)];
+        foreach (var (w, h) in Sizes)
+        {
+            game.Platform.Screen.SetResolution(w, h, false);
+            var scene = game.Empty();
+            var panel = scene.Instantiate(game.Host.Resources.Load<Template>("Prefabs/PauseMenu")!);
+            game.Frames(1);
+            float scale = Canvas.ScaleFor(w, h);
+            var cell = panel.FindPath("Options/Panel/Box/Controls/Rows/Use/Key/Label")!;
+            var label = cell.GetComponent<TextLabel>()!;
+            foreach (var name in names)
+            {
+                label.Text = name;
+                Fits(label, cell.GetComponent<UiRect>()!, scale, $"the key name '{name}' on the Controls page", w, h, failures);
+            }
         }
 
         Assert.True(failures.Count == 0, string.Join("\n", failures));

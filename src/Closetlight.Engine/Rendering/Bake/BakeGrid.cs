@@ -13,7 +13,7 @@ public sealed class BakeGrid
     public const float CellSize = 0.25f;
 
     /// <summary>The most cells along one side of a face.</summary>
-    public const int MaxDivisions = 64;
+    public const int MaxDivisions = 32;
 
     private BakeGrid(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] triangles)
     {

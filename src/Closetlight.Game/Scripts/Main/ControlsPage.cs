@@ -68,6 +68,9 @@ public sealed class ControlsPage : Component
     protected override void OnDisable() => Stop();
 
     /// <inheritdoc/>
+    protected override void OnDestroy() => Stop();
+
+    /// <inheritdoc/>
     protected override void OnUpdate()
     {
         var input = Scene.Input;
@@ -139,6 +142,7 @@ public sealed class ControlsPage : Component
         pending = action;
         pendingPad = pad;
         pendingSince = Scene.Time.FrameCount;
+        Scene.Input.Bindings.Listening = true;
         Show();
     }
 
@@ -147,6 +151,7 @@ public sealed class ControlsPage : Component
         if (pending is not null)
         {
             endedAt = Scene.Time.FrameCount;
+            Scene.Input.Bindings.Listening = false;
         }
 
         pending = null;
