@@ -9,7 +9,8 @@ namespace Closetlight.Bench;
 /// headless story (game seconds per wall second of the whole process, the game seconds from the playthrough's
 /// summary line) and the start to the
 /// first frame in the window (a screenshot of the splash at game time 0). Peak memory is the process's
-/// resident high-water mark.
+/// resident high-water mark. With <c>--against OTHER</c> each round runs the story with OTHER right after the
+/// game, so that the two builds share the machine's load, and both are summed up.
 /// </summary>
 internal static partial class ProcessBench
 {
@@ -24,6 +25,13 @@ internal static partial class ProcessBench
             return 2;
         }
 
+        string? against = mode == "story" ? Value(args, "--against") : null;
+        if (against is not null && !File.Exists(against))
+        {
+            Console.Error.WriteLine($"story benchmark: no game executable at '{against}' to run against.");
+            return 2;
+        }
+
         var shot = Path.Combine(Path.GetTempPath(), $"closetlight-bench-{Environment.ProcessId}.png");
 
         // Each story run starts from new settings, as a new player does: the user's own (a saved chapter, a page
@@ -35,8 +43,25 @@ internal static partial class ProcessBench
         var walls = new List<double>();
         var speeds = new List<double>();
         var peaks = new List<double>();
+        var otherSpeeds = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
+            if (against is not null)
+            {
+                File.Delete(settings);
+                var (otherWall, otherOutput, _, otherCode) = RunOnce(against, gameArgs);
+                var played = PlayedLine().Match(otherOutput);
+                if (otherCode != 0 || !played.Success)
+                {
+                    Console.Error.WriteLine($"story benchmark: '{against}' exited {otherCode} without its play time: {otherOutput.Trim()}");
+                    return 1;
+                }
+
+                double otherPlay = double.Parse(played.Groups[1].Value, CultureInfo.InvariantCulture);
+                otherSpeeds.Add(otherPlay / otherWall);
+                Console.WriteLine($"run {i + 1}, against: {otherPlay:F1} s of play in {otherWall:F2} s wall = {otherPlay / otherWall:F0}x, load {Load()}");
+            }
+
             File.Delete(settings);
             var (wall, output, peakMb, code) = RunOnce(exe, gameArgs);
             if (code != 0)
@@ -58,7 +83,7 @@ internal static partial class ProcessBench
 
                 double play = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
                 speeds.Add(play / wall);
-                Console.WriteLine($"run {i + 1}: {play:F1} s of play in {wall:F2} s wall = {play / wall:F0}x, peak {peakMb:F0} MB  ({output.Trim().Split('\n')[^1]})");
+                Console.WriteLine($"run {i + 1}: {play:F1} s of play in {wall:F2} s wall = {play / wall:F0}x, peak {peakMb:F0} MB, load {Load()}  ({output.Trim().Split('\n')[^1]})");
             }
             else
             {
@@ -72,6 +97,11 @@ internal static partial class ProcessBench
         if (speeds.Count > 0)
         {
             Console.WriteLine($"times real time: median {Median(speeds):F0}, min {speeds.Min():F0}, max {speeds.Max():F0}");
+        }
+
+        if (otherSpeeds.Count > 0)
+        {
+            Console.WriteLine($"against, times real time: median {Median(otherSpeeds):F0}, min {otherSpeeds.Min():F0}, max {otherSpeeds.Max():F0}; the game {Median(speeds) / Median(otherSpeeds):F2} times as fast at the median");
         }
 
         Console.WriteLine($"peak MB: median {Median(peaks):F0}, max {peaks.Max():F0}");
@@ -119,6 +149,9 @@ internal static partial class ProcessBench
 
         return 0;
     }
+
+    // The machine's load average over the last minute, as the runs share it.
+    private static string Load() => File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
 
     internal static double Median(List<double> values)
     {

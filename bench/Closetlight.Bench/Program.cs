@@ -7,7 +7,7 @@ using BenchmarkDotNet.Running;
 // dotnet run -c Release --project bench/Closetlight.Bench -- game-loads --exe build/game/Closetlight [--rounds 5]
 // dotnet run -c Release --project bench/Closetlight.Bench -- frame-bytes [--scenes Scene1,Scene6] [--frames 900] [--window]
 // dotnet run -c Release --project bench/Closetlight.Bench -- typewriter --lang 5 --by-type
-// dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight
+// dotnet run -c Release --project bench/Closetlight.Bench -- story --exe build/game/Closetlight [--rounds 5] [--until Scene7] [--against OTHER]
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- start --exe build/game/Closetlight
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- frame-cap [--scene Scene1] [--frames 300]
 // xvfb-run -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/Closetlight.Bench -- memory --exe build/game/Closetlight [--until Scene3] [--headless]

@@ -9,6 +9,9 @@ internal sealed class ComponentIndex(List<Component> components)
     private readonly Dictionary<Type, object> byType = [];
     private int version;
 
+    /// <summary>Counts the times a component joined or left the list.</summary>
+    public int Version => version;
+
     /// <summary>A component joined or left the list: every sorting is made again when next asked for.</summary>
     public void Changed() => version++;
 

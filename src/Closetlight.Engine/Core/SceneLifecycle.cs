@@ -10,6 +10,7 @@ namespace Closetlight.Engine;
 internal sealed class SceneLifecycle
 {
     private readonly Scene scene;
+    private readonly StepLists steps;
     private readonly List<Component> components = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<SceneObject> destroyedObjects = [];
@@ -20,6 +21,7 @@ internal sealed class SceneLifecycle
     {
         this.scene = scene;
         Index = new ComponentIndex(components);
+        steps = new StepLists(components, Index);
     }
 
     /// <summary>Every component of the scene, in creation order.</summary>
@@ -210,11 +212,12 @@ internal sealed class SceneLifecycle
     /// <summary>The physics steps of the started, active components.</summary>
     public void RunPhysicsSteps()
     {
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        // Those added meanwhile are not started yet: they take their first step in the next frame.
+        var having = steps.Of(FrameSteps.PhysicsStep);
+        for (int i = 0; i < having.Length; i++)
         {
-            var c = components[i];
-            if (c.Started && (c.HandledSteps & FrameSteps.PhysicsStep) != 0 && c.IsActiveAndEnabled)
+            var c = having[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 c.DoPhysicsStep();
             }
@@ -224,11 +227,12 @@ internal sealed class SceneLifecycle
     /// <summary>The per-frame steps of the started, active components.</summary>
     public void RunUpdates()
     {
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        // Those added meanwhile are not started yet: they take their first step in the next frame.
+        var having = steps.Of(FrameSteps.Update);
+        for (int i = 0; i < having.Length; i++)
         {
-            var c = components[i];
-            if (c.Started && (c.HandledSteps & FrameSteps.Update) != 0 && c.IsActiveAndEnabled)
+            var c = having[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 c.DoUpdate();
             }
@@ -238,11 +242,12 @@ internal sealed class SceneLifecycle
     /// <summary>The late steps of the started, active components.</summary>
     public void RunLateUpdates()
     {
-        int count = components.Count;
-        for (int i = 0; i < count; i++)
+        // Those added meanwhile are not started yet: they take their first step in the next frame.
+        var having = steps.Of(FrameSteps.LateUpdate);
+        for (int i = 0; i < having.Length; i++)
         {
-            var c = components[i];
-            if (c.Started && (c.HandledSteps & FrameSteps.LateUpdate) != 0 && c.IsActiveAndEnabled)
+            var c = having[i];
+            if (c.Started && c.IsActiveAndEnabled)
             {
                 c.DoLateUpdate();
             }

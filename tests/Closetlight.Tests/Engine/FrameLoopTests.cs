@@ -22,6 +22,33 @@ public sealed class FrameLoopTests
         Assert.Equal(["p:start", "p:update", "routine", "p:physics", "p:physics", "p:late"], log);
     }
 
+    [Fact]
+    public void Components_added_or_destroyed_between_frames_take_their_steps_from_the_next_frame_in_creation_order()
+    {
+        using var game = new TestGame(frameSeconds: 0.02f);
+        var scene = game.Empty();
+        var log = new List<string>();
+        Probe Add(string label)
+        {
+            var probe = scene.CreateObject(label).AddComponent<Probe>();
+            probe.Log = log;
+            probe.label = label;
+            return probe;
+        }
+
+        var a = Add("a");
+        game.Frames(1);
+        var b = Add("b");
+        log.Clear();
+        game.Frames(1);
+        Assert.Equal(["b:start", "a:update", "b:update", "a:physics", "b:physics", "a:late", "b:late"], log);
+
+        a.Object.Destroy();
+        log.Clear();
+        game.Frames(1);
+        Assert.Equal(["b:update", "b:physics", "b:late", "a:destroy"], log);
+    }
+
     private static IEnumerator<Wait> LogEachFrame(List<string> log)
     {
         while (true)
