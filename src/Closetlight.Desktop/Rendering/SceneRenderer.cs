@@ -11,13 +11,14 @@ namespace Closetlight.Desktop;
 /// (<see cref="RenderScale"/>, read every frame) and drawn up to the window with bilinear filtering; the
 /// canvases are always drawn at the window's full size. Allocation-free in steady state.
 /// </summary>
-internal sealed partial class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
 {
     private readonly ShaderLibrary shaders;
     private readonly RaylibGraphics graphics;
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
+    private readonly BakedSurfaces baked = new();
     private readonly ContactShadowPass contactShadows;
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
@@ -68,6 +69,7 @@ internal sealed partial class SceneRenderer : IDisposable
         var world = scene.FindSystem<RenderWorld>();
         if (world is not null && width > 0 && height > 0)
         {
+            baked.Use(scene);
             var (pictureWidth, pictureHeight) = PictureSize(width, height, RenderScale.ReadPercent(scene.Settings));
             EnsureTargets(pictureWidth, pictureHeight, width, height);
             graphics.PixelScale = new Vector2(pictureWidth / (float)width, pictureHeight / (float)height);
@@ -281,6 +283,21 @@ internal sealed partial class SceneRenderer : IDisposable
         frameB = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8, depthOf: frameA);
     }
 
+    /// <summary>Frees what was made of a resource the engine let go: a material's shell, a texture's or a mesh file's upload.</summary>
+    public void Release(object resource)
+    {
+        if (resource is Engine.Material material && materials.Remove(material, out var shell))
+        {
+            UnloadMaterialShell(shell);
+        }
+
+        textures.Release(resource);
+        meshes.Release(resource);
+    }
+
+    /// <summary>Textures and meshes on the GPU and material shells now (tests).</summary>
+    internal (int Textures, int Meshes, int Materials) Held => (textures.Count, meshes.Count, materials.Count);
+
     private ResourceStore Resources() => resources ?? throw new InvalidOperationException("Nothing was drawn yet, so no resources are known.");
 
     /// <summary>Frees every GPU resource; the window must still be open.</summary>
@@ -298,6 +315,7 @@ internal sealed partial class SceneRenderer : IDisposable
         graphics.Dispose();
         ui.Dispose();
         meshes.Dispose();
+        baked.Dispose();
         textures.Dispose();
         shaders.Dispose();
     }
