@@ -52,10 +52,12 @@ for n in 1 2 3 4 5 6 7 8 9 10; do
     row "Scene$n frame, 1120x832, 100%" "$aim" "$m" "$l0" "$l1"
 done
 
-l0=$(load); bench frame-bytes > "$log/bytes.txt"; l1=$(load)
+# Frames 1 to 120 (the start steps and the first stretch) are the scene's start; from frame 121 on every frame
+# counts, the first line's frame among the new lines.
+l0=$(load); bench frame-bytes --warm 120 > "$log/bytes.txt"; l1=$(load)
 still=$(grep -E '^Scene[0-9]+, frames' "$log/bytes.txt" | sed -E 's/.*without, ([0-9,]+) B \(max ([0-9,]+)\).*/\2/' | tr -d , | sort -n | tail -1)
 line=$(grep -E '^Scene[0-9]+, frames' "$log/bytes.txt" | sed -E 's/.*new line, [0-9,]+ B \(max ([0-9,]+)\).*/\1/' | tr -d , | sort -n | tail -1)
-row "bytes a frame, headless, 10 scenes" "0 B without a new line" "largest such frame ${still} B" "$l0" "$l1"
+row "bytes a frame, headless, 10 scenes" "0 B without a new line" "largest such frame ${still} B (frames 121 on)" "$l0" "$l1"
 row "bytes of a new line's frame" "<= 64 KB" "largest ${line} B" "$l0" "$l1"
 
 l0=$(load); bench game-loads --exe "$exe" --rounds "$rounds" > "$log/loads.txt"; l1=$(load)
@@ -73,10 +75,10 @@ l0=$(load); bench story --exe "$exe" --rounds "$rounds" > "$log/story.txt"; l1=$
 row "headless story" ">= 500x real time" "$(grep -m1 '^times real time' "$log/story.txt" | sed 's/times real time: //')x" "$l0" "$l1"
 
 if [ "$memory" = 1 ]; then
-    settings="$log/settings.json"
-    l0=$(load); xvfb /usr/bin/time -f "peak %M KB" "$exe" --playthrough --settings "$settings" > "$log/memory.txt" 2>&1; l1=$(load)
-    kb=$(grep -o 'peak [0-9]*' "$log/memory.txt" | tail -1 | cut -d' ' -f2)
-    row "whole story in the window, peak" "<= 200 MB" "$((kb / 1024)) MB" "$l0" "$l1"
+    l0=$(load); xvfb "${harness[@]}" memory --exe "$exe" > "$log/memory.txt"; l1=$(load)
+    peak=$(grep -m1 '^whole run' "$log/memory.txt" | sed -E 's/.*max ([0-9.]+).*/\1/')
+    top=$(awk '$1 ~ /^(Splash|Main|Scene[0-9]+|Credits|Exhibition)/ && $2 ~ /^[0-9.]+$/ {print $2, $1}' "$log/memory.txt" | sort -n | tail -1)
+    row "whole story in the window, peak" "<= 200 MB" "${peak} MB (largest: ${top#* })" "$l0" "$l1"
 fi
 
 echo

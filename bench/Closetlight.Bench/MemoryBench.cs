@@ -7,7 +7,8 @@ namespace Closetlight.Bench;
 /// Peak memory by chapter as a player meets it: the published executable plays the whole story in the window
 /// (or with <c>--headless</c> without one) from the splash, each round a fresh process on new settings, and says
 /// each scene's peaks as the scene ends (<c>--trace-memory</c>): the process's resident peak over that scene, the
-/// managed heap's, and (on Linux) what the C heap holds in use at its end. Prints one row a scene (the largest over the rounds, and the smallest), then the whole run's peak,
+/// managed heap's (its most allocated, its committed size, and what a full collection leaves once the scene after it
+/// is built), and (on Linux) what the C heap holds in use at its end. Prints one row a scene (the largest over the rounds, and the smallest), then the whole run's peak,
 /// which is its largest scene's.
 /// </summary>
 internal static partial class MemoryBench
@@ -31,7 +32,7 @@ internal static partial class MemoryBench
 
         var settings = Directory.CreateTempSubdirectory("closetlight-bench-");
         var order = new List<string>();
-        var peaks = new Dictionary<string, List<(double Resident, double Managed, double Committed, double CHeap)>>();
+        var peaks = new Dictionary<string, List<(double Resident, double Managed, double Committed, double Live, double CHeap)>>();
         var wholes = new List<double>();
         try
         {
@@ -44,7 +45,7 @@ internal static partial class MemoryBench
                     .. ProcessBench.Value(args, "--until") is { } until ? new[] { "--until", until } : [],
                     .. ProcessBench.Value(args, "--lang") is { } lang ? new[] { "--lang", lang } : [],
                 ];
-                var (wall, output, _, code) = ProcessBench.RunOnce(exe, gameArgs);
+                var (wall, output, code) = RunTelling(exe, gameArgs);
                 if (code != 0)
                 {
                     Console.Error.WriteLine($"memory benchmark: the game exited {code}: {output.Trim()}");
@@ -66,7 +67,7 @@ internal static partial class MemoryBench
                         order.Add(key);
                     }
 
-                    var row = (Number(m.Groups[2]), Number(m.Groups[3]), Number(m.Groups[4]), m.Groups[5].Success ? Number(m.Groups[5]) : double.NaN);
+                    var row = (Number(m.Groups[2]), Number(m.Groups[3]), Number(m.Groups[4]), Number(m.Groups[5]), m.Groups[6].Success ? Number(m.Groups[6]) : double.NaN);
                     list.Add(row);
                     whole = Math.Max(whole, row.Item1);
                 }
@@ -80,16 +81,53 @@ internal static partial class MemoryBench
             settings.Delete(recursive: true);
         }
 
-        Console.WriteLine($"{"scene",-14} {"resident peak MB",17} {"managed peak MB",16} {"committed MB",13} {"C heap MB",10}   ({rounds} process(es), {(headless ? "headless" : "in the window")}; the largest of them, the smallest after /)");
+        Console.WriteLine($"{"scene",-14} {"resident peak MB",17} {"managed peak MB",16} {"committed MB",13} {"live at change MB",18} {"C heap MB",10}   ({rounds} process(es), {(headless ? "headless" : "in the window")}; the largest of them, the smallest after /)");
         foreach (var scene in order)
         {
             var list = peaks[scene];
             Console.WriteLine(FormattableString.Invariant(
-                $"{scene,-14} {Spread(list.Select(l => l.Resident)),17} {Spread(list.Select(l => l.Managed)),16} {Spread(list.Select(l => l.Committed)),13} {Spread(list.Select(l => l.CHeap)),10}"));
+                $"{scene,-14} {Spread(list.Select(l => l.Resident)),17} {Spread(list.Select(l => l.Managed)),16} {Spread(list.Select(l => l.Committed)),13} {Spread(list.Select(l => l.Live)),18} {Spread(list.Select(l => l.CHeap)),10}"));
         }
 
         Console.WriteLine(FormattableString.Invariant($"whole run, resident peak MB: max {wholes.Max():F1}, min {wholes.Min():F1}"));
         return 0;
+    }
+
+    // The game's output, each scene's line written out as it comes (a run in the window takes many minutes).
+    private static (double Wall, string Output, int Code) RunTelling(string exe, string[] args)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var output = new System.Text.StringBuilder();
+        using var p = System.Diagnostics.Process.Start(start)!;
+        p.OutputDataReceived += (_, e) => Keep(e.Data, echo: false);
+        p.ErrorDataReceived += (_, e) => Keep(e.Data, echo: true);
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        p.WaitForExit();
+        return (clock.Elapsed.TotalSeconds, output.ToString(), p.ExitCode);
+
+        void Keep(string? line, bool echo)
+        {
+            if (line is null)
+            {
+                return;
+            }
+
+            lock (output)
+            {
+                output.AppendLine(line);
+                if (echo && MemoryLine().IsMatch(line))
+                {
+                    Console.WriteLine(FormattableString.Invariant($"  {clock.Elapsed.TotalSeconds:F0} s: {line}"));
+                }
+            }
+        }
     }
 
     private static string Spread(IEnumerable<double> values)
@@ -100,6 +138,6 @@ internal static partial class MemoryBench
 
     private static double Number(Group g) => double.Parse(g.Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"closetlight: memory (\S+) resident peak ([0-9.]+) MB, managed peak ([0-9.]+) MB, managed committed ([0-9.]+) MB(?:, C heap in use ([0-9.]+) MB)?")]
+    [GeneratedRegex(@"closetlight: memory (\S+) resident peak ([0-9.]+) MB, managed peak ([0-9.]+) MB, managed committed ([0-9.]+) MB, managed live at the change ([0-9.]+) MB(?:, C heap in use ([0-9.]+) MB)?")]
     private static partial Regex MemoryLine();
 }

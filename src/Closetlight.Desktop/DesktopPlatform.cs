@@ -23,6 +23,7 @@ internal sealed class DesktopPlatform : IPlatform
     private readonly FramePacer pacer;
     private readonly SystemBrowser browser;
     private readonly Action overlay;
+    private readonly ResourceRelease release;
     private Scene? drawing;
     private double lastFrame;
     private string? pendingShot;
@@ -87,6 +88,7 @@ internal sealed class DesktopPlatform : IPlatform
         audio = options.Sound ? RaylibAudioDevice.Open(options.Log, () => clock.Elapsed.TotalSeconds) : new SilentAudioDevice(() => clock.Elapsed.TotalSeconds);
         browser = new SystemBrowser(options.Log);
         overlay = DrawOverlay;
+        release = new ResourceRelease(Environment.CurrentManagedThreadId, audio is RaylibAudioDevice sound ? [renderer, sound] : [renderer]);
         lastFrame = clock.Elapsed.TotalSeconds;
         options.Trace?.Mark("sound device and input ready");
     }
@@ -122,6 +124,8 @@ internal sealed class DesktopPlatform : IPlatform
 
     public float BeginFrame()
     {
+        release.RunPending();
+
         // The keys the last poll saw: a toggle or a picture follows the frame its key went down in.
         var keys = input.TakeWindowKeys();
         if ((keys & WindowKeys.FullScreen) != 0)
@@ -199,6 +203,8 @@ internal sealed class DesktopPlatform : IPlatform
     }
 
     public bool OpenUrl(string url) => browser.Open(url);
+
+    public void Release(IReadOnlyList<object> resources) => release.Release(resources);
 
     public void Dispose()
     {

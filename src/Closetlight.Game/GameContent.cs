@@ -14,10 +14,24 @@ public static class GameContent
     /// <summary>What the content check says besides its errors: which sounds are captioned, which effects flash.</summary>
     public static IEnumerable<string> CheckReport(ResourceStore store) => CaptionCheck.Report(store).Concat(FlashCheck.Report(store));
 
+    /// <summary>
+    /// The resources kept for the whole game: the line table, the UI texts, the chapter list, the sound table, the
+    /// fonts, the shaders, and the voice blips and footsteps that the code (not the scene data) names.
+    /// </summary>
+    public static IReadOnlyList<string> SharedResources { get; } =
+        [LineTable.ResourcePath, UiTexts.ResourcePath, Chapters.ResourcePath, SoundTable.ResourcePath, "Fonts", "Shader", "Sounds/Voice", "Sounds/Footstep"];
+
     /// <summary>Makes a host for the game on <paramref name="platform"/>.</summary>
     public static GameHost CreateHost(IPlatform platform, GameHostOptions options)
     {
         var host = new GameHost(platform, options, Assembly);
+
+        // What every scene uses stays for the game; the rest a scene change lets go when the next scene does not name it.
+        foreach (var path in SharedResources)
+        {
+            host.Resources.Share(path);
+        }
+
         host.Services.Add(new ShownLines());
         host.Content.AddCheck(static (store, errors) => errors.AddRange(ServiceConfig.CheckFile(store.Root)));
         LineTable.Register(host.Resources);

@@ -7,8 +7,8 @@ namespace Closetlight;
 /// --trace-memory: at every scene change, and when the game ends, one line on stderr for the scene that ran until
 /// then: the process's resident peak over that scene (on Linux the kernel's high-water mark, set back at each change
 /// so that each scene has its own; elsewhere the process's peak so far) and the managed heap's (the most allocated and
-/// not yet collected, read every frame, and the committed size at the end). Read by the memory harness; costs a
-/// counter read a frame.
+/// not yet collected, read every frame, the committed size at the end, and what a full collection leaves at the
+/// change). Read by the memory harness; costs a counter read a frame and a full collection at each change.
 /// </summary>
 internal sealed class MemoryTrace : IDisposable
 {
@@ -59,12 +59,16 @@ internal sealed class MemoryTrace : IDisposable
 
         Sample();
         const double Mb = 1024 * 1024;
+
+        // After a full collection: what is still held once the scene before has ended (the next one built, the
+        // resources it names kept), not what merely waits to be collected.
+        long live = GC.GetTotalMemory(forceFullCollection: true);
         var info = GC.GetGCMemoryInfo();
         var native = Closetlight.Desktop.NativeHeap.Usage() is { } heap
             ? string.Create(CultureInfo.InvariantCulture, $", C heap in use {heap.InUse / Mb:0.0} MB, free {heap.Free / Mb:0.0} MB")
             : "";
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"closetlight: memory {scene} resident peak {ResidentPeakBytes() / Mb:0.0} MB, managed peak {managedPeak / Mb:0.0} MB, managed committed {info.TotalCommittedBytes / Mb:0.0} MB{native}"));
+            $"closetlight: memory {scene} resident peak {ResidentPeakBytes() / Mb:0.0} MB, managed peak {managedPeak / Mb:0.0} MB, managed committed {info.TotalCommittedBytes / Mb:0.0} MB, managed live at the change {live / Mb:0.0} MB{native}"));
     }
 
     private static long ResidentPeakBytes()

@@ -9,7 +9,7 @@ namespace Closetlight.Desktop;
 /// loop through a music stream of its own, which loops without a gap. Without a device (raylib opens
 /// none, or there is no sound hardware) the game runs on the silent device, saying so once.
 /// </summary>
-internal sealed class RaylibAudioDevice : IAudioDevice
+internal sealed class RaylibAudioDevice : IAudioDevice, IResourceOwner
 {
     private readonly Dictionary<AudioClip, Sound> sounds = [];
     private readonly HashSet<AudioClip> broken = [];
@@ -96,6 +96,28 @@ internal sealed class RaylibAudioDevice : IAudioDevice
         Raylib.UnloadWave(wave);
         sounds[clip] = sound;
         return sound;
+    }
+
+    /// <summary>Frees the decoded sound of a clip the engine let go, after every voice has let go of it.</summary>
+    public void Release(object resource)
+    {
+        if (resource is not AudioClip clip)
+        {
+            return;
+        }
+
+        broken.Remove(clip);
+        if (closed || !sounds.Remove(clip, out var sound))
+        {
+            return;
+        }
+
+        foreach (var v in voices)
+        {
+            v.Drop(clip);
+        }
+
+        Raylib.UnloadSound(sound);
     }
 
     /// <summary>A clip raylib cannot play stays silent, and the game goes on; the file is named once.</summary>

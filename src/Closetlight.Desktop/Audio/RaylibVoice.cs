@@ -156,6 +156,23 @@ internal sealed unsafe class RaylibVoice(RaylibAudioDevice device, string owner)
         }
     }
 
+    /// <summary>Lets go of <paramref name="clip"/>'s alias (stopped first), before the device frees the clip's sound.</summary>
+    internal void Drop(AudioClip clip)
+    {
+        if (!aliases.Remove(clip, out var alias))
+        {
+            return;
+        }
+
+        if (current is { } s && s.Stream.Buffer == alias.Stream.Buffer)
+        {
+            current = null;
+        }
+
+        Raylib.StopSound(alias);
+        Raylib.UnloadSoundAlias(alias);
+    }
+
     public void Dispose()
     {
         if (!device.IsClosed)

@@ -27,7 +27,7 @@ internal sealed class GpuMesh(Mesh[] meshes, bool mirrored, Model? model)
 }
 
 /// <summary>The built-in meshes and the mesh files, each uploaded once on first use.</summary>
-internal sealed class MeshCache(Func<ResourceStore> resources) : IDisposable
+internal sealed class MeshCache(Func<ResourceStore> resources) : IDisposable, IResourceOwner
 {
     private readonly GpuMesh?[] primitives = new GpuMesh?[Enum.GetValues<PrimitiveMesh>().Length];
     private readonly Dictionary<MeshAsset, GpuMesh> files = [];
@@ -90,6 +90,15 @@ internal sealed class MeshCache(Func<ResourceStore> resources) : IDisposable
             }
 
             return new GpuMesh(meshes, true, model);
+        }
+    }
+
+    /// <summary>Frees the geometry of a mesh file the engine let go; the built-in meshes stay.</summary>
+    public void Release(object resource)
+    {
+        if (resource is MeshAsset asset && files.Remove(asset, out var gpu))
+        {
+            gpu.Unload();
         }
     }
 

@@ -11,7 +11,7 @@ namespace Closetlight.Desktop;
 /// (<see cref="RenderScale"/>, read every frame) and drawn up to the window with bilinear filtering; the
 /// canvases are always drawn at the window's full size. Allocation-free in steady state.
 /// </summary>
-internal sealed partial class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
 {
     private readonly ShaderLibrary shaders;
     private readonly RaylibGraphics graphics;
@@ -280,6 +280,21 @@ internal sealed partial class SceneRenderer : IDisposable
         // full-size buffer less).
         frameB = graphics.CreateTarget(pictureWidth, pictureHeight, 24, RenderFormat.Rgba8, depthOf: frameA);
     }
+
+    /// <summary>Frees what was made of a resource the engine let go: a material's shell, a texture's or a mesh file's upload.</summary>
+    public void Release(object resource)
+    {
+        if (resource is Engine.Material material && materials.Remove(material, out var shell))
+        {
+            UnloadMaterialShell(shell);
+        }
+
+        textures.Release(resource);
+        meshes.Release(resource);
+    }
+
+    /// <summary>Textures and meshes on the GPU and material shells now (tests).</summary>
+    internal (int Textures, int Meshes, int Materials) Held => (textures.Count, meshes.Count, materials.Count);
 
     private ResourceStore Resources() => resources ?? throw new InvalidOperationException("Nothing was drawn yet, so no resources are known.");
 

@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Closetlight.Desktop;
 
 /// <summary>Images on the GPU, decoded from the bytes read in C# and uploaded once, with mipmaps made on the CPU (<see cref="MipChain"/>).</summary>
-internal sealed class TextureCache : IDisposable
+internal sealed class TextureCache : IDisposable, IResourceOwner
 {
     private readonly Dictionary<Engine.Texture, Texture2D> textures = [];
 
@@ -55,6 +55,18 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
         return gpu;
+    }
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int Count => textures.Count;
+
+    /// <summary>Frees the upload of a texture the engine let go.</summary>
+    public void Release(object resource)
+    {
+        if (resource is Engine.Texture texture && textures.Remove(texture, out var gpu))
+        {
+            Raylib.UnloadTexture(gpu);
+        }
     }
 
     public void Dispose()

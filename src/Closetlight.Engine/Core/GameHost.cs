@@ -131,7 +131,16 @@ public sealed partial class GameHost : IDisposable
     {
         MakeCurrent();
         long start = Stopwatch.GetTimestamp();
-        return Begin(Content.BuildScene(name), start);
+        return Begin(Build(name), start);
+    }
+
+    // What the build asks for is what the next scene names: it stays when the scene before is let go.
+    private Scene Build(string name)
+    {
+        using (Resources.Naming())
+        {
+            return Content.BuildScene(name);
+        }
     }
 
     /// <summary>
@@ -141,8 +150,18 @@ public sealed partial class GameHost : IDisposable
     internal Scene Begin(Scene built, long buildStarted)
     {
         long started = Stopwatch.GetTimestamp();
-        Scene?.Unload();
-        Scene = null;
+        if (Scene is { } old)
+        {
+            old.Unload();
+            Scene = null;
+            ReleaseUnnamed();
+        }
+        else
+        {
+            // The first scene: what its build named counts for nothing at the next change.
+            Resources.ForgetNames();
+        }
+
         built.EndBuild();
         Scene = built;
         LastLoad = new SceneLoadTime(built.Name, Stopwatch.GetElapsedTime(buildStarted, started), Stopwatch.GetElapsedTime(started));
@@ -153,14 +172,15 @@ public sealed partial class GameHost : IDisposable
     /// <summary>
     /// Gets a later load of <paramref name="name"/> ready without loading it: the scene is read and built, then let
     /// go, so that its files and templates wait in <see cref="Resources"/> and the loader has set up its component
-    /// types. Nothing of the scene is created or started, and the current scene is not touched. Returns false when
-    /// the scene cannot be built; the load itself names the fault then.
+    /// types; they count as named by the next scene, so the next scene change keeps them. Nothing of the scene is
+    /// created or started, and the current scene is not touched. Returns false when the scene cannot be built; the
+    /// load itself names the fault then.
     /// </summary>
     public bool PrepareScene(string name)
     {
         try
         {
-            Content.BuildScene(name);
+            Build(name);
             return true;
         }
         catch (ContentException)
@@ -250,7 +270,7 @@ public sealed partial class GameHost : IDisposable
         long start = Stopwatch.GetTimestamp();
         try
         {
-            built = Content.BuildScene(next);
+            built = Build(next);
         }
         catch (ContentException e)
         {
@@ -260,6 +280,17 @@ public sealed partial class GameHost : IDisposable
         }
 
         Begin(built, start);
+    }
+
+    // The scene before has ended (its sounds stopped, its objects gone): what it alone used is let go, and the
+    // platform frees what it made of it, here on the main thread, before the next scene makes anything.
+    private void ReleaseUnnamed()
+    {
+        var released = Resources.ReleaseUnnamed();
+        if (released.Count > 0)
+        {
+            Platform.Release(released);
+        }
     }
 
     private void RunPhysicsSteps(Scene scene)

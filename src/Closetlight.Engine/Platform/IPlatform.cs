@@ -29,4 +29,13 @@ public interface IPlatform : IDisposable
 
     /// <summary>Hands an absolute http or https address to the system's browser. Returns false when refused.</summary>
     bool OpenUrl(string url);
+
+    /// <summary>
+    /// Frees what the platform made of <paramref name="resources"/> (textures and meshes uploaded, sounds decoded),
+    /// which the resource store has let go at a scene change: called on the main thread, after the scene before has
+    /// ended and before the next one starts. A platform that keeps nothing of resources does nothing.
+    /// </summary>
+    void Release(IReadOnlyList<object> resources)
+    {
+    }
 }

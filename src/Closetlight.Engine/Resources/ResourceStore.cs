@@ -6,9 +6,10 @@ namespace Closetlight.Engine;
 /// Resources by path under the game's Resources folder ("Sounds/SFX/Click", "Prefabs/Doll").
 /// Paths have no extension; each resource kind has a loader that knows its file extensions.
 /// A resource missing at its path is absent (null), never an exception; a file that exists but
-/// is broken is an error that names the file. Loaded resources are cached.
+/// is broken is an error that names the file. Loaded resources are cached until a scene change lets them go
+/// (<see cref="ReleaseUnnamed"/>): what the next scene names stays, and so do the shared folders (<see cref="Share"/>).
 /// </summary>
-public sealed class ResourceStore
+public sealed partial class ResourceStore
 {
     private readonly Dictionary<Type, Loader> loaders = [];
     private readonly Dictionary<(Type, string), object?> cache = [];
@@ -60,14 +61,26 @@ public sealed class ResourceStore
     {
         Requested?.Invoke(type, path);
         var (loaderType, loader) = FindLoader(type) ?? throw new InvalidOperationException($"No loader is registered for resources of type {type.Name}.");
-        if (cache.TryGetValue((loaderType, path), out var cached))
+        var key = (loaderType, path);
+        Needed(key);
+        if (cache.TryGetValue(key, out var cached))
         {
             return cached;
         }
 
         var file = loader.Folder ? FindFolder(path) : FindFile(path, loader.Extensions);
-        object? loaded = file is null ? null : FileRead is null ? LoadFile(loader, path, file) : LoadTimed(loaderType, loader, path, file);
-        cache[(loaderType, path)] = loaded;
+        object? loaded;
+        reading.Add(key);
+        try
+        {
+            loaded = file is null ? null : FileRead is null ? LoadFile(loader, path, file) : LoadTimed(loaderType, loader, path, file);
+        }
+        finally
+        {
+            reading.RemoveAt(reading.Count - 1);
+        }
+
+        cache[key] = loaded;
         return loaded;
     }
 
@@ -165,8 +178,13 @@ public sealed class ResourceStore
         }
     }
 
-    /// <summary>Drops every cached resource (content checks, tests that rewrite files).</summary>
-    public void ClearCache() => cache.Clear();
+    /// <summary>Drops every cached resource (content checks, tests that rewrite files); nothing is told of it.</summary>
+    public void ClearCache()
+    {
+        cache.Clear();
+        needs.Clear();
+        named.Clear();
+    }
 
     private (Type, Loader)? FindLoader(Type type)
     {
