@@ -51,6 +51,7 @@ public static class GameContent
         host.Content.AddSceneCheck(UiTextCheck.KeysExist);
         StorySceneCheck.Register(host);
         ChapterCheck.Register(host);
+        LightBakeSceneCheck.Register(host);
         host.Content.AddSceneCheck(ReadableChecks.SpellNeedsItsScript);
         host.Content.AddCheck(PlayerRigCheck.Check);
         host.Content.AddCheck(FigureShadowCheck.Check);

@@ -15,12 +15,16 @@ internal static class BuiltinShaders
     /// <summary>The lit shader's declaration of its number of lights, which a program made for one number replaces by a constant.</summary>
     public const string LightCountUniform = "uniform int lightCount;";
 
+    /// <summary>The lit shader's declaration of whether it draws baked surfaces, which a program made for one kind replaces by a constant.</summary>
+    public const string BakedUniform = "uniform int baked;";
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
+        in vec4 vertexTangent;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -28,10 +32,12 @@ internal static class BuiltinShaders
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragBaked;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+            fragBaked = vertexTangent;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -87,6 +93,13 @@ internal static class BuiltinShaders
         uniform vec2 lightCone[MAX_LIGHTS];
         uniform int pattern;
         uniform float _PatternScale;
+
+        // A baked surface (baked != 0) brings its still lights' light and its ambient occlusion in fragBaked and the
+        // shadows of up to four live lights in fragColor, and is given only the live lights; lightShadow picks each
+        // light's shadow channel (all zero: unshadowed).
+        in vec4 fragBaked;
+        uniform int baked;
+        uniform vec4 lightShadow[MAX_LIGHTS];
 
         float hash12(vec2 p)
         {
@@ -169,7 +182,8 @@ internal static class BuiltinShaders
         #else
             float specular = pow(max(dot(n, h), 0.0), 32.0) * 0.2 * ndl;
         #endif
-            return lightColor[i].rgb * att * (ndl + specular);
+            float shadow = baked != 0 ? dot(lightShadow[i], fragColor) + 1.0 - dot(lightShadow[i], vec4(1.0)) : 1.0;
+            return lightColor[i].rgb * att * (ndl + specular) * shadow;
         }
 
         // The falloff of point or spot light i at the fragment, and the way to it.
@@ -192,11 +206,11 @@ internal static class BuiltinShaders
         void main()
         {
             vec4 texel = texture(texture0, fragTexCoord);
-            vec4 base = texel * colDiffuse * fragColor;
+            vec4 base = texel * colDiffuse * (baked != 0 ? vec4(1.0) : fragColor);
             base.rgb *= patternShade(fragPosition, fragNormal);
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 light = ambient;
+            vec3 light = baked != 0 ? ambient * fragBaked.a + fragBaked.rgb : ambient;
         #ifdef LIGHTS_BY_KIND
             // The lights come directional first, then point, then spot, each kind's number a constant: no
             // branch on a light's kind is left for software GL to run both ways.

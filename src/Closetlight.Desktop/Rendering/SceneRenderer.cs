@@ -18,6 +18,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
     private readonly MeshCache meshes;
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
+    private readonly BakedSurfaces baked = new();
     private readonly ContactShadowPass contactShadows;
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
@@ -68,6 +69,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
         var world = scene.FindSystem<RenderWorld>();
         if (world is not null && width > 0 && height > 0)
         {
+            baked.Use(scene);
             var (pictureWidth, pictureHeight) = PictureSize(width, height, RenderScale.ReadPercent(scene.Settings));
             EnsureTargets(pictureWidth, pictureHeight, width, height);
             graphics.PixelScale = new Vector2(pictureWidth / (float)width, pictureHeight / (float)height);
@@ -313,6 +315,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
         graphics.Dispose();
         ui.Dispose();
         meshes.Dispose();
+        baked.Dispose();
         textures.Dispose();
         shaders.Dispose();
     }

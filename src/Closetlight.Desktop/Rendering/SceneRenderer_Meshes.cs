@@ -6,7 +6,9 @@ namespace Closetlight.Desktop;
 
 // The 3D pass of one camera: opaque meshes front to back, the contact shadows on them, then blended ones back to
 // front without writing depth; ambient light and fog, and for each draw up to eight of the lights that reach it
-// (directional first, then the nearest to the eye). What the fog hides completely is not drawn.
+// (directional first, then the nearest to the eye). What the fog hides completely is not drawn. A still renderer of
+// a baked set draws its baked grid instead: its still lights' light and shadows and its ambient occlusion come from
+// the bake, and each live light that reaches it is lit as ever, times its baked shadow.
 internal sealed partial class SceneRenderer
 {
     private const int CullFront = 0;
@@ -22,6 +24,7 @@ internal sealed partial class SceneRenderer
     private readonly Vector2[] lightCone = new Vector2[BuiltinShaders.MaxLights];
     private readonly LightSelection lightSelection = new(BuiltinShaders.MaxLights);
     private readonly int[] picked = new int[BuiltinShaders.MaxLights];
+    private readonly Vector4[] lightShadow = new Vector4[BuiltinShaders.MaxLights];
     private LightUniforms[] shining = new LightUniforms[16];
     private DrawItem[] opaque = new DrawItem[64];
     private DrawItem[] blended = new DrawItem[16];
@@ -43,6 +46,7 @@ internal sealed partial class SceneRenderer
     {
         public MeshRenderer Renderer;
         public GpuMesh Mesh;
+        public BakedSurface? Baked;
         public Matrix4x4 Model;
         public Vector3 Min;
         public Vector3 Max;
@@ -76,7 +80,9 @@ internal sealed partial class SceneRenderer
                 continue;
             }
 
-            var item = new DrawItem { Renderer = r, Mesh = mesh, Model = poses.WorldMatrix(r.Transform) };
+            // The reference picture lights everything live.
+            var bakedDraw = ReferenceLighting ? null : baked.For(r);
+            var item = new DrawItem { Renderer = r, Mesh = bakedDraw?.Mesh ?? mesh, Baked = bakedDraw?.Surface, Model = poses.WorldMatrix(r.Transform) };
 
             // A body drawn between its physics poses is lit and fogged where it is drawn.
             (item.Min, item.Max) = item.Model == r.Transform.LocalToWorld ? r.WorldBounds : r.BoundsThrough(item.Model);
@@ -173,8 +179,13 @@ internal sealed partial class SceneRenderer
         else
         {
             var (directional, point, spot) = lightSelection.SelectByKind(item.Min, item.Max, picked);
+            if (item.Baked is not null)
+            {
+                (directional, point, spot) = LiveOnly(directional, point, spot);
+            }
+
             lights = directional + point + spot;
-            shader = shaders.Lit(Patterns.Index(material), directional, point, spot);
+            shader = shaders.Lit(Patterns.Index(material), directional, point, spot, item.Baked is not null);
         }
 
         if (shader.LightsFrame != lightStamp)
@@ -185,6 +196,11 @@ internal sealed partial class SceneRenderer
         }
 
         UploadLights(shader, lights);
+        if (item.Baked is { } surface)
+        {
+            UploadShadows(shader, surface, lights);
+        }
+
         shader.Apply(material);
         var shell = Shell(material);
         shell.Shader = shader.Shader;
@@ -269,6 +285,42 @@ internal sealed partial class SceneRenderer
         SetArray(shader, "lightDirKind", lightDirKind.AsSpan(0, count), ShaderUniformDataType.Vec4);
         SetArray(shader, "lightColor", lightColor.AsSpan(0, count), ShaderUniformDataType.Vec4);
         SetArray(shader, "lightCone", lightCone.AsSpan(0, count), ShaderUniformDataType.Vec2);
+    }
+
+    // Leaves of the draw's lights (by kind, in order) those whose light its bake holds: a baked surface pays only for
+    // the live ones.
+    private (int Directional, int Point, int Spot) LiveOnly(int directional, int point, int spot)
+    {
+        int kept = 0;
+        Span<int> counts = [0, 0, 0];
+        for (int k = 0; k < directional + point + spot; k++)
+        {
+            if (!baked.HoldsLightOf(lightSelection[picked[k]]))
+            {
+                counts[k < directional ? 0 : k < directional + point ? 1 : 2]++;
+                picked[kept++] = picked[k];
+            }
+        }
+
+        return (counts[0], counts[1], counts[2]);
+    }
+
+    // Which of the surface's baked shadow channels shades each of the draw's live lights (all zero: unshadowed).
+    private void UploadShadows(GpuShader shader, BakedSurface surface, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+
+        for (int k = 0; k < count; k++)
+        {
+            int live = baked.LiveIndexOf(lightSelection[picked[k]]);
+            int channel = live < 0 ? -1 : Array.IndexOf(surface.ShadowLights, live);
+            lightShadow[k] = channel switch { 0 => Vector4.UnitX, 1 => Vector4.UnitY, 2 => Vector4.UnitZ, 3 => Vector4.UnitW, _ => Vector4.Zero };
+        }
+
+        SetArray(shader, "lightShadow", lightShadow.AsSpan(0, count), ShaderUniformDataType.Vec4);
     }
 
     private static void SetVec3(GpuShader shader, string name, Vector3 v)

@@ -34,6 +34,9 @@ public sealed class AnimationPlayer : Component, IAnimationStatePlayer
     /// <summary>The names of the states.</summary>
     public IEnumerable<string> StateNames => states?.Keys ?? Enumerable.Empty<string>();
 
+    /// <summary>The clip of <paramref name="state"/>, or null when there is no such state.</summary>
+    public AnimationClip? ClipOf(string state) => states?.GetValueOrDefault(state);
+
     /// <summary>True when a state of that name exists.</summary>
     public bool HasState(string state) => states?.ContainsKey(state) ?? false;
 

@@ -49,6 +49,7 @@ public sealed class ContentLoader
         RegisterDataKind(store, (path, _) => new PostProfile { Name = path });
         store.Register([".font.jsonc"], (s, path, file) => LoadFont(s, path, file));
         store.Register([".jsonc", ".json"], (s, path, file) => CutsceneAsset.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file)));
+        store.Register([".bake"], (s, path, file) => LightBakeFile.Read(FileBounds.ReadAllBytes(file), Relative(s, file)));
         store.Register([".shader"], (s, path, file) => ShaderAsset.Parse(Path.GetFileName(path), Relative(s, file), FileBounds.ReadAllText(file)));
         checker.AddErrorCheck(ContentChecker.CheckMaterials);
         store.Register([".jsonc", ".json"], (s, path, file) => AnimationClip.Parse(path, Relative(s, file), ContentFile.Parse(Relative(s, file), file), host.ComponentTypes));

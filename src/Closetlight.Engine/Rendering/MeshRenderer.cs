@@ -22,6 +22,9 @@ public sealed class MeshRenderer : Component
     private PrimitiveMesh boundsMesh;
     private MeshAsset? boundsFile;
 
+    /// <summary>The renderer's number in its scene's creation order (the bake names surfaces by it); -1 before it is in a scene.</summary>
+    public int SceneIndex { get; internal set; } = -1;
+
     /// <summary>Counts the times <see cref="WorldBounds"/> was worked out anew: a test of the bounds holds while it stays.</summary>
     internal int BoundsVersion { get; private set; }
 

@@ -19,6 +19,8 @@ public sealed class RenderWorld : ISceneSystem
     private readonly List<ScreenPass> screenPasses = [];
     private readonly List<ContactShadow> contactShadows = [];
     private readonly Visibility visibility;
+    private int createdRenderers;
+    private int createdLights;
 
     private RenderWorld(Scene scene) => visibility = new Visibility(scene, renderers);
 
@@ -82,8 +84,10 @@ public sealed class RenderWorld : ISceneSystem
 
     internal void Add(Camera c) => cameras.Add(c);
 
+    // Numbers never reused within the scene, so a destroyed renderer or light does not shift the ones after it.
     internal void Add(MeshRenderer r)
     {
+        r.SceneIndex = createdRenderers++;
         renderers.Add(r);
         r.World = this;
         visibility.Added(r);
@@ -95,7 +99,11 @@ public sealed class RenderWorld : ISceneSystem
     /// <summary>True when some view camera of the last late phase sees <paramref name="r"/> where it is now.</summary>
     internal bool Sees(MeshRenderer r) => visibility.Sees(r);
 
-    internal void Add(Light l) => lights.Add(l);
+    internal void Add(Light l)
+    {
+        l.SceneIndex = createdLights++;
+        lights.Add(l);
+    }
 
     internal void Add(SceneLighting l) => lightings.Add(l);
 
