@@ -12,16 +12,15 @@ namespace Closetlight.Desktop;
 /// </summary>
 internal sealed class ContactShadowPass : IDisposable
 {
-    /// <summary>The fragment stage: an ellipse filling the quad, darkest at its centre, fading with the scene's fog.</summary>
+    /// <summary>The fragment stage: an ellipse filling the quad, dark over its middle, fading with the scene's fog.</summary>
     public const string Fragment = """
         uniform vec3 viewPos;
         uniform float fogDensity;
 
         void main()
         {
-            vec2 p = fragTexCoord * 2.0 - 1.0;
-            float shade = clamp(1.0 - dot(p, p), 0.0, 1.0);
-            shade *= shade;
+            // Full strength over the middle, where the caster stands on it, and soft from there to the rim.
+            float shade = 1.0 - smoothstep(0.45, 1.0, length(fragTexCoord * 2.0 - 1.0));
             float fog = clamp(exp(-fogDensity * length(viewPos - fragPosition)), 0.0, 1.0);
             finalColor = vec4(0.0, 0.0, 0.0, colDiffuse.a * shade * fog);
         }

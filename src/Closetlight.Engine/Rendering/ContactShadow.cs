@@ -27,7 +27,7 @@ public sealed class ContactShadow : Component
     [SceneField] public float fadeHeight = 1f;
 
     /// <summary>How dark the shadow's centre is at contact: 0 none, 1 black.</summary>
-    [SceneField] public float strength = 0.55f;
+    [SceneField] public float strength = 0.65f;
 
     /// <inheritdoc/>
     protected override void OnCreate() => RenderWorld.Of(Scene).Add(this);

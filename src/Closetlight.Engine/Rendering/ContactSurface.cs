@@ -4,14 +4,17 @@ namespace Closetlight.Engine;
 
 /// <summary>
 /// Finds the surface a <see cref="ContactShadow"/> lies on: the highest of the nearest solid collider below the
-/// caster's point and the flat tops of the set's level boxes and planes under it (a pillow, a chair's seat, a
-/// desk), which often have no collider of their own. Only primitives that stay upright count as flat tops: a
-/// sphere's or a mesh file's bounds say nothing of where its surface is.
+/// caster's point and the flat tops of the set's upright boxes, planes and cylinders under it (a pillow, a chair's
+/// seat, a stump), which often have no collider of their own. Only these count as flat tops, and only standing
+/// upright: a sphere's, a tipped box's or a mesh file's bounds say nothing of where its surface is.
 /// </summary>
 internal static class ContactSurface
 {
     // How near to upright a box or plane must stand for its top to count as flat.
     private const float Upright = 0.999f;
+
+    // How far under a collider's top a drawn top may lie and still be taken for the same surface, in metres.
+    private const float ColliderSlack = 0.1f;
 
     /// <summary>
     /// The surface's point straight below <paramref name="point"/> within <paramref name="reach"/> (measured down
@@ -36,13 +39,14 @@ internal static class ContactSurface
             return found;
         }
 
-        float lowest = start.Y - reach;
-        float best = found ? at.Y : float.NegativeInfinity;
+        // A collider is a rough box round what is drawn: a drawn top a little under it is the surface the eye sees.
+        float lowest = found ? at.Y - ColliderSlack : start.Y - reach;
+        float best = float.NegativeInfinity;
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane) || !r.IsActiveAndEnabled || r.material is not { IsTransparent: false })
+            if (r.mesh is not (PrimitiveMesh.Cube or PrimitiveMesh.Plane or PrimitiveMesh.Cylinder) || !r.IsActiveAndEnabled || r.material is not { IsTransparent: false })
             {
                 continue;
             }
@@ -59,7 +63,11 @@ internal static class ContactSurface
             }
 
             best = max.Y;
-            at = new Vector3(point.X, max.Y, point.Z);
+        }
+
+        if (best > float.NegativeInfinity)
+        {
+            at = new Vector3(point.X, best, point.Z);
             normal = Vector3.UnitY;
             found = true;
         }

@@ -53,7 +53,7 @@ public sealed class FigureShadowTests : IDisposable
 
         // Wider than deep, as the figure is, and turned with it: its width lies along the world's z.
         Assert.True(Math.Abs(f.HalfRight.Z) > 0.99f * f.HalfRight.Length(), $"{figure}'s shadow is not turned with it: {f.HalfRight}");
-        Assert.InRange(f.HalfRight.Length() * 2f, 0.2f, 0.7f);
+        Assert.InRange(f.HalfRight.Length() * 2f, 0.3f, 0.8f);
     }
 
     [Fact]

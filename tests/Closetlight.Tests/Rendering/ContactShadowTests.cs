@@ -123,6 +123,7 @@ public sealed class ContactShadowTests : IDisposable
     [Theory]
     [InlineData(PrimitiveMesh.Cube, 0f, 0.5f)]      // a pillow: its top is a surface
     [InlineData(PrimitiveMesh.Plane, 0f, 0.5f)]     // a level plane too
+    [InlineData(PrimitiveMesh.Cylinder, 0f, 0.5f)]  // and a stump's top
     [InlineData(PrimitiveMesh.Sphere, 0f, 0f)]      // a ball's bounds are not where its surface is
     [InlineData(PrimitiveMesh.Cube, 40f, 0f)]       // nor are a tipped box's
     public void A_level_drawn_box_without_a_collider_is_a_surface_and_other_shapes_are_not(PrimitiveMesh mesh, float pitch, float top)
@@ -137,6 +138,18 @@ public sealed class ContactShadowTests : IDisposable
         {
             Assert.Equal(mesh == PrimitiveMesh.Plane ? 0.25f : top, f.Center.Y, 3);
         }
+    }
+
+    [Fact]
+    public void A_drawn_top_just_under_a_rough_collider_is_the_surface_the_shadow_lies_on()
+    {
+        // A stump: a collider box 4 cm higher than its drawn top, and the cat sitting on what is drawn.
+        Box("StumpBody", new Vector3(0, 0.225f, 0), new Vector3(0.6f, 0.45f, 0.6f));
+        Block(new Vector3(0, 0.205f, 0), new Vector3(0.55f, 0.41f, 0.55f), PrimitiveMesh.Cylinder);
+        var cat = Caster(new Vector3(0, 0.41f, 0), fadeHeight: 0.4f);
+        game.Frames(2);
+
+        Assert.Equal(0.41f, Footprint(cat).Center.Y, 3);
     }
 
     [Fact]
