@@ -251,7 +251,7 @@ internal sealed unsafe class BareRoom : IDisposable
             .Take(BuiltinShaders.MaxLights)
             .OrderBy(l => l.Kind switch { LightKind.Directional => 0, LightKind.Point => 1, _ => 2 })
             .ToArray();
-        var program = litPrograms.Lit(pattern, reaching.Count(l => l.Kind == LightKind.Directional), reaching.Count(l => l.Kind == LightKind.Point), reaching.Count(l => l.Kind == LightKind.Spot));
+        var program = litPrograms.Lit(pattern, reaching.Count(l => l.Kind == LightKind.Directional), reaching.Count(l => l.Kind == LightKind.Point), reaching.Count(l => l.Kind == LightKind.Spot), textured: false);
         int at = programs.IndexOf(program);
         if (at < 0)
         {

@@ -205,7 +205,13 @@ internal static class BuiltinShaders
 
         void main()
         {
+        #ifdef UNTEXTURED
+            // A material without a texture would read the white one, 1 exactly: the same without the cost of a
+            // texture read per fragment on software GL.
+            vec4 texel = vec4(1.0);
+        #else
             vec4 texel = texture(texture0, fragTexCoord);
+        #endif
             vec4 base = texel * colDiffuse * (baked != 0 ? vec4(1.0) : fragColor);
             base.rgb *= patternShade(fragPosition, fragNormal);
             vec3 n = normalize(fragNormal);

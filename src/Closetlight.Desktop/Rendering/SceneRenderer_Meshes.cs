@@ -185,7 +185,7 @@ internal sealed partial class SceneRenderer
             }
 
             lights = directional + point + spot;
-            shader = shaders.Lit(Patterns.Index(material), directional, point, spot, item.Baked is not null);
+            shader = shaders.Lit(Patterns.Index(material), directional, point, spot, material.texture is not null, item.Baked is not null);
         }
 
         if (shader.LightsFrame != lightStamp)

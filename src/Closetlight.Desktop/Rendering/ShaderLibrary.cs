@@ -44,19 +44,20 @@ internal sealed class ShaderLibrary : IDisposable
     /// each kind, taken in the order directional, point, spot: all are constants of the program, so the compiler
     /// keeps only that pattern's code and unrolls exactly those lights with no test of their kind. Software GL
     /// runs every branch and every turn of a loop that a uniform chooses for every fragment, so one program for
-    /// all would cost each surface every pattern and the most lights of every kind. A baked surface
-    /// (<paramref name="baked"/>) has programs of its own, which take the bake's light and shadows.
+    /// all would cost each surface every pattern and the most lights of every kind. A material without a texture
+    /// (not <paramref name="textured"/>) gets a program that reads none. A baked surface (<paramref name="baked"/>)
+    /// has programs of its own, which take the bake's light and shadows.
     /// </summary>
-    public GpuShader Lit(int pattern, int directional, int point, int spot, bool baked = false)
+    public GpuShader Lit(int pattern, int directional, int point, int spot, bool textured, bool baked = false)
     {
-        int key = (((((((pattern * 16) + directional) * 16) + point) * 16) + spot) * 2) + (baked ? 1 : 0);
+        int key = (((((((((pattern * 16) + directional) * 16) + point) * 16) + spot) * 2) + (baked ? 1 : 0)) * 2) + (textured ? 1 : 0);
         if (!litVariants.TryGetValue(key, out var shader))
         {
-            var constants = $"#define LIGHTS_BY_KIND\nconst int pattern = {pattern};\n"
+            var constants = (textured ? "" : "#define UNTEXTURED\n") + $"#define LIGHTS_BY_KIND\nconst int pattern = {pattern};\n"
                 + $"const int directionalCount = {directional};\nconst int pointCount = {point};\nconst int spotCount = {spot};";
             var bakedConstant = $"const int baked = {(baked ? 1 : 0)};";
             shader = Compile(
-                $"built-in shader Lit (pattern {pattern}, {directional} directional, {point} point and {spot} spot lights{(baked ? ", baked" : "")})",
+                $"built-in shader Lit (pattern {pattern}, {directional} directional, {point} point and {spot} spot lights{(baked ? ", baked" : "")}{(textured ? "" : ", no texture")})",
                 BuiltinShaders.MeshVertex,
                 BuiltinShaders.FragmentHeader + BuiltinShaders.Lit
                     .Replace(BuiltinShaders.PatternUniform, "", StringComparison.Ordinal)

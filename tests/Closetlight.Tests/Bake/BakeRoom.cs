@@ -30,8 +30,8 @@ internal sealed class BakeRoom : IDisposable
     /// <inheritdoc cref="InShadow"/>
     public static readonly Vector3 InTheOpen = new(2f, 0f, 3.5f);
 
-    /// <summary>A point on the floor a hand's breadth from the block's foot, and one far from everything.</summary>
-    public static readonly Vector3 AtTheFoot = new(0.75f, 0f, 0f);
+    /// <summary>A point on the floor at the block's foot, and one far from everything.</summary>
+    public static readonly Vector3 AtTheFoot = new(0.5f, 0f, 0f);
 
     /// <inheritdoc cref="AtTheFoot"/>
     public static readonly Vector3 FarOut = new(-3f, 0f, -3f);

@@ -10,10 +10,10 @@ namespace Closetlight.Engine;
 public sealed class BakeGrid
 {
     /// <summary>The side of a cell the grid aims at, in world units.</summary>
-    public const float CellSize = 0.25f;
+    public const float CellSize = 0.5f;
 
     /// <summary>The most cells along one side of a face.</summary>
-    public const int MaxDivisions = 32;
+    public const int MaxDivisions = 24;
 
     private BakeGrid(Vector3[] positions, Vector3[] normals, Vector2[] uvs, int[] triangles)
     {

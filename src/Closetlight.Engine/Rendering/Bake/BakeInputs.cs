@@ -13,7 +13,7 @@ namespace Closetlight.Engine;
 public static class BakeInputs
 {
     /// <summary>Changes whenever the bake would come out different for the same content (the baker's own rules).</summary>
-    public const int BakeVersion = 2;
+    public const int BakeVersion = 3;
 
     private static readonly string[] TextFiles = [".jsonc", ".json"];
 
