@@ -235,11 +235,14 @@ public sealed class Input
         actionsUp = (sourceUp & ~deviceActions) | (lastDevices & ~deviceActions & ~sourceActions);
     }
 
+    // Read every frame: walked by index, as an enumerator of the list would be made anew each time.
     private static uint DeviceKeyActions(ulong keys)
     {
         uint actions = 0;
-        foreach (var action in KeyBindings.Actions)
+        var all = KeyBindings.Actions;
+        for (int i = 0; i < all.Count; i++)
         {
+            var action = all[i];
             if ((keys & InputFrame.Bit(KeyBindings.DefaultKey(action))) != 0)
             {
                 actions |= KeyBindings.Bit(action);

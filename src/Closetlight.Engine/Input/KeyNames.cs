@@ -6,8 +6,18 @@ namespace Closetlight.Engine;
 /// </summary>
 public static class KeyNames
 {
+    // The Controls page and the hints ask for names every frame; each is made once, since an enum's own name would be
+    // made by boxing it at every call.
+    private static readonly string[] KeyTable = [.. Enum.GetValues<Key>().Select(Name)];
+    private static readonly Dictionary<GamepadButtons, string> ButtonTable = Enum.GetValues<GamepadButtons>().ToDictionary(b => b, Name);
+
     /// <summary>The name of <paramref name="key"/>.</summary>
-    public static string Of(Key key) => key switch
+    public static string Of(Key key) => (uint)key < (uint)KeyTable.Length ? KeyTable[(int)key] : Name(key);
+
+    /// <summary>The name of <paramref name="button"/> (one button), or an empty text for none.</summary>
+    public static string Of(GamepadButtons button) => ButtonTable.TryGetValue(button, out var name) ? name : Name(button);
+
+    private static string Name(Key key) => key switch
     {
         Key.Space => "Space",
         Key.Return => "Enter",
@@ -28,8 +38,7 @@ public static class KeyNames
         _ => key.ToString(),
     };
 
-    /// <summary>The name of <paramref name="button"/> (one button), or an empty text for none.</summary>
-    public static string Of(GamepadButtons button) => button switch
+    private static string Name(GamepadButtons button) => button switch
     {
         GamepadButtons.None => "",
         GamepadButtons.DpadUp => "D-pad Up",

@@ -71,7 +71,15 @@ public sealed class CaptionBar : Component
     protected override void OnUpdate()
     {
         double now = Scene.Time.Now;
-        captions.RemoveAll(c => now - c.Since >= LeastSeconds && !c.Playing);
+        // A loop, not RemoveAll: a predicate that reads the time would be made anew every frame.
+        for (int i = captions.Count - 1; i >= 0; i--)
+        {
+            if (now - captions[i].Since >= LeastSeconds && !captions[i].Playing)
+            {
+                captions.RemoveAt(i);
+            }
+        }
+
         bool on = OptionChoice.Captions.IsOn(Scene.Settings);
         bool solid = SolidGround.IsOn(Scene.Settings);
         int first = Math.Max(0, captions.Count - Rows);

@@ -13,6 +13,9 @@ public sealed class ControlsPage : Component
 {
     private const string Waiting = "...";
 
+    // Every key, looked through in each frame of a wait.
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
     [SceneField] private UiText? status;
 
     private readonly TextLabel?[] keyLabels = new TextLabel?[KeyBindings.Actions.Count];
@@ -110,7 +113,7 @@ public sealed class ControlsPage : Component
 
         // Keys from the keyboard only: the pad's A holds Return and Space for the menus, and is no key to bind.
         ulong down = input.KeyboardKeysDown;
-        foreach (var key in Enum.GetValues<Key>())
+        foreach (var key in AllKeys)
         {
             if ((down & InputFrame.Bit(key)) != 0 && bindings.BindKey(action, key))
             {
