@@ -43,6 +43,16 @@ public sealed class KeyTests : IDisposable
         Assert.Equal(0UL, Input.Frame.KeysHeld);
     }
 
+    // The masks are 64 bits for keys and 32 for actions: one more than that would share a bit with the first silently.
+    [Fact]
+    public void Every_key_and_every_action_has_a_bit_of_its_own_in_the_frames_masks()
+    {
+        var keys = Enum.GetValues<Key>();
+        Assert.Equal(keys.Length, keys.Select(InputFrame.Bit).Distinct().Count());
+        var actions = KeyBindings.Actions;
+        Assert.Equal(actions.Count, actions.Select(KeyBindings.Bit).Distinct().Count());
+    }
+
     [Fact]
     public void Mouse_button_0_clicks_down_then_up_in_the_next_frame()
     {
