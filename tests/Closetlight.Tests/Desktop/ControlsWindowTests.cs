@@ -37,7 +37,12 @@ public sealed class ControlsWindowTests
         var room = game.Load("TestRoom");
         game.Frames(3);
         var door = room.FindPath("Door")!.GetComponent<AnimationPlayer>()!;
+        string? shut = door.CurrentState;
+        bool sawE = false;
         x.Strike(0x65); // e: no longer use
+        game.FramesUntil(() => sawE |= room.Input.GetKeyDown(Key.E), "E did not reach the game");
+        game.Frames(5);
+        Assert.Equal(shut, door.CurrentState);
         x.Strike(0x66); // f
         game.FramesUntil(() => door.CurrentState == "Open", "F did not open the door");
     }

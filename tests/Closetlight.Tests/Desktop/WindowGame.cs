@@ -78,16 +78,16 @@ internal sealed class WindowGame : IDisposable
 
     /// <summary>
     /// Runs frames until <paramref name="done"/> holds, for what comes from outside the game (the X server's
-    /// events): fails naming <paramref name="what"/> only when 30 s pass first, however busy the machine is.
+    /// events): fails naming <paramref name="what"/> only when 2 minutes pass first, however busy the machine is.
     /// </summary>
     public void FramesUntil(Func<bool> done, string what)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            if (clock.Elapsed > TimeSpan.FromMinutes(2))
             {
-                throw new Xunit.Sdk.XunitException(what + " (waited 30 s)");
+                throw new Xunit.Sdk.XunitException(what + " (waited 2 minutes)");
             }
 
             Host.RunFrame();
