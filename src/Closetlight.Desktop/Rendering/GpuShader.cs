@@ -31,6 +31,9 @@ internal sealed class GpuShader : IDisposable
 
     public int ColorLocation { get; }
 
+    /// <summary>The number of the scene it last drew in (lit programs only).</summary>
+    public int SceneUsed { get; set; }
+
     /// <summary>The frame whose lights were last uploaded.</summary>
     public long LightsFrame { get; set; } = -1;
 

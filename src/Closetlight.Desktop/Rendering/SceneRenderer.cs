@@ -19,6 +19,7 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
     private readonly TextureCache textures;
     private readonly UiRenderer ui;
     private readonly BakedSurfaces baked = new();
+    private Scene? drawnScene;
     private readonly ContactShadowPass contactShadows;
     private readonly Dictionary<Engine.Material, Raylib_cs.Material> materials = [];
     private Camera[] cameraOrder = new Camera[4];
@@ -69,6 +70,16 @@ internal sealed partial class SceneRenderer : IDisposable, IResourceOwner
         var world = scene.FindSystem<RenderWorld>();
         if (world is not null && width > 0 && height > 0)
         {
+            if (!ReferenceEquals(scene, drawnScene))
+            {
+                if (drawnScene is not null)
+                {
+                    shaders.NextScene();
+                }
+
+                drawnScene = scene;
+            }
+
             baked.Use(scene);
             var (pictureWidth, pictureHeight) = PictureSize(width, height, RenderScale.ReadPercent(scene.Settings));
             EnsureTargets(pictureWidth, pictureHeight, width, height);

@@ -19,6 +19,8 @@ internal sealed class ShaderLibrary : IDisposable
     private readonly Func<ResourceStore> resources;
     private readonly Dictionary<(string, ShaderStage), GpuShader[]> cache = [];
     private readonly Dictionary<int, GpuShader> litVariants = [];
+    private readonly List<int> unused = [];
+    private int sceneNumber;
 
     public ShaderLibrary(Func<ResourceStore> resources) => this.resources = resources;
 
@@ -66,7 +68,34 @@ internal sealed class ShaderLibrary : IDisposable
             litVariants[key] = shader;
         }
 
+        shader.SceneUsed = sceneNumber;
         return shader;
+    }
+
+    /// <summary>
+    /// Lets go of the lit programs the scene just ended did not draw with, as the next one starts. Each chapter
+    /// lights its sets with counts of its own, and software GL keeps a compiled program's code in the C heap, so
+    /// kept for the process the programs would grow memory by chapter; those of the scene before are kept for the
+    /// sets the two share.
+    /// </summary>
+    public void NextScene()
+    {
+        unused.Clear();
+        foreach (var (key, shader) in litVariants)
+        {
+            if (shader.SceneUsed < sceneNumber)
+            {
+                unused.Add(key);
+            }
+        }
+
+        foreach (int key in unused)
+        {
+            litVariants.Remove(key, out var shader);
+            shader!.Dispose();
+        }
+
+        sceneNumber++;
     }
 
     public int PassCount(string shader) => Passes(shader, ShaderStage.Screen).Length;
